@@ -1,0 +1,120 @@
+using System.Text.Json;
+
+namespace Purrhaven.Engine;
+
+/// <summary>
+/// The persistent store of 32-bit integers under string keys. Absent keys read as the reader's default.
+/// Changes are kept in memory and written atomically by <see cref="Flush"/>, which the world calls at the
+/// end of any frame that changed the store and at quit.
+/// </summary>
+public sealed class SettingsStore
+{
+    private readonly SortedDictionary<string, int> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private readonly Log? _log;
+    private readonly IFileSystem _fs;
+
+    /// <summary>A store that lives only in memory (tests, tools).</summary>
+    public SettingsStore()
+    {
+        _fs = RealFileSystem.Instance;
+    }
+
+    /// <summary>A store backed by a file; reads it now. An unreadable file is moved aside and the store starts empty.</summary>
+    public SettingsStore(string path, Log? log, IFileSystem? fs = null)
+    {
+        _path = path;
+        _log = log;
+        _fs = fs ?? RealFileSystem.Instance;
+        Load();
+    }
+
+    public bool IsDirty { get; private set; }
+
+    public IReadOnlyDictionary<string, int> Values => _values;
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        if (_values.TryGetValue(key, out var old) && old == value)
+        {
+            return;
+        }
+        _values[key] = value;
+        IsDirty = true;
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+        {
+            IsDirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        if (_values.Count > 0)
+        {
+            _values.Clear();
+        }
+        IsDirty = true;
+    }
+
+    /// <summary>Writes the store if it changed since the last write. A failed write is logged and retried next time.</summary>
+    public void Flush()
+    {
+        if (!IsDirty || _path is null)
+        {
+            IsDirty = false;
+            return;
+        }
+        try
+        {
+            var json = JsonSerializer.Serialize(_values, EngineJsonContext.Default.SortedDictionaryStringInt32);
+            DurableFile.WriteAllText(_path, json, keepBackup: false, _fs);
+            IsDirty = false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Error($"Could not write the settings store {_path}: {e.Message}");
+        }
+    }
+
+    private void Load()
+    {
+        if (_path is null || !_fs.Exists(_path))
+        {
+            return;
+        }
+        try
+        {
+            var text = _fs.ReadAllText(_path);
+            var read = JsonSerializer.Deserialize(text, EngineJsonContext.Default.DictionaryStringJsonElement)
+                ?? throw new JsonException("empty settings file");
+            foreach (var (key, element) in read)
+            {
+                if (element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var value))
+                {
+                    _values[key] = value;
+                }
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            _values.Clear();
+            string? aside = null;
+            try
+            {
+                aside = DurableFile.Quarantine(_path, DateTime.UtcNow, _fs);
+            }
+            catch (IOException)
+            {
+            }
+            _log?.Warning($"The settings store {_path} could not be read ({e.Message}); it was kept as {aside ?? "(not moved)"} and an empty store is used.");
+        }
+    }
+}
