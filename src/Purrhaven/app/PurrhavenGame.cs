@@ -110,8 +110,8 @@ public static class PurrhavenGame
 
     private static void RegisterArt(World world)
     {
-        // Filled in when the painter and synthesizer land.
-        _ = world;
+        // Registration is cheap: each picture is painted only when a window first draws it.
+        Art.Painter.RegisterUi(world.Pictures);
     }
 }
 
