@@ -48,7 +48,7 @@ public static partial class Painter
             case 'e':
             {
                 var e = new List<Vector2> { V(2, 70), V(42, 70) };
-                e.AddRange(ArcPoints(22, 70, 20, 29, 0, -MathF.PI * 1.72f, 36).Skip(1));
+                e.AddRange(ArcPoints(22, 70, 20, 29, 0, -MathF.PI * 1.62f, 36).Skip(1));
                 return (44, [e]);
             }
             case 'n':
@@ -74,7 +74,7 @@ public static partial class Painter
         PawPicture(c, 774, 210, 0.9f, Theme.Peach, Theme.Cream);
 
         const string word = "Purrhaven";
-        const float scale = 2.05f, stroke = 24f, gap = 26f;
+        const float scale = 1.55f, stroke = 23f, gap = 27f;
         float total = 0f;
         foreach (char ch in word)
         {
@@ -88,8 +88,8 @@ public static partial class Painter
             var (w, strokes) = Letter(word[i]);
             float dy = MathF.Sin(i * 1.1f) * 10f;
             float rot = (i % 2 == 0 ? -1 : 1) * 0.05f;
-            var m = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(x, 290 + dy);
-            m = m * Matrix3x2.CreateRotation(rot, V(x + w * scale / 2, 390 + dy));
+            var m = Matrix3x2.CreateScale(scale) * Matrix3x2.CreateTranslation(x, 330 + dy);
+            m = m * Matrix3x2.CreateRotation(rot, V(x + w * scale / 2, 410 + dy));
             var s = Shape.Empty();
             foreach (var st in strokes)
             {
@@ -104,13 +104,13 @@ public static partial class Painter
             all.Add(l);
         }
         // Thick ink outline, a drop shadow lip, then the gold face with a light top.
-        c.Fill(all.Grow(20).Translated(0, 12), Theme.Outline);
-        c.Fill(all.Grow(20), Theme.Outline);
-        c.Fill(all.Grow(10), Theme.White);
+        c.Fill(all.Grow(16).Translated(0, 12), Theme.Outline);
+        c.Fill(all.Grow(16), Theme.Outline);
+        c.Fill(all.Grow(8), Theme.White);
         c.Fill(all.Translated(0, 6), Theme.OrangeDark);
-        c.Fill(all, Paint.Vertical(300, Theme.GoldLight, 520, Theme.Orange));
+        c.Fill(all, Paint.Vertical(320, Theme.GoldLight, 500, Theme.Orange));
         c.PushClip(all);
-        c.Fill(Shape.Rect(0, 290, 1024, 40), Color.White, 0.35f);
+        c.Fill(Shape.Rect(0, 300, 1024, 50), Color.White, 0.35f);
         c.PopClip();
         Sparkle(c, 930, 300, 30, Theme.GoldLight);
         Sparkle(c, 92, 470, 22, Theme.GoldLight);

@@ -15,12 +15,20 @@ public class ContactSheetTests
     {
         var lib = new PictureLibrary();
         Painter.RegisterUi(lib);
+        SampleLooks.RegisterAll(lib);
         var dir = Environment.GetEnvironmentVariable("PURRHAVEN_ART_SHEET_DIR");
         bool keep = !string.IsNullOrEmpty(dir);
         dir = keep ? dir! : Directory.CreateTempSubdirectory("art-sheet").FullName;
         try
         {
             var all = lib.All.OrderBy(p => p.Id, StringComparer.Ordinal).ToList();
+            var only = Environment.GetEnvironmentVariable("PURRHAVEN_ART_ONLY");
+            if (!string.IsNullOrEmpty(only))
+            {
+                var pics = only.Split(',').Select(lib.Get).ToList();
+                PngWriter.Save(ContactSheet.Render(pics, pics.Max(p => Math.Max(p.Width, p.Height)), Math.Min(4, pics.Count)), Path.Combine(dir, "art-only.png"));
+                return;
+            }
             var filter = Environment.GetEnvironmentVariable("PURRHAVEN_ART_SHEET_FILTER");
             var groups = all.GroupBy(p => p.Id.Split('/')[0]).Where(g => string.IsNullOrEmpty(filter) || g.Key == filter);
             foreach (var g in groups)
