@@ -90,7 +90,9 @@ public static class ContentLoader
         var reader = new Reader(source);
         var content = reader.ReadAll();
         ContentRules.Check(content, reader.Labels, reader.Broken, reader.Problems, pictureExists ?? PictureIds.All(content).Contains);
-        return new ContentLoadResult(content, reader.Problems);
+        // Grouped by file, in the order the files are read, each file's problems in the order found.
+        var ordered = reader.Problems.OrderBy(p => Files.ToList().IndexOf(p.File)).ToList();
+        return new ContentLoadResult(content, ordered);
     }
 
     private static ContentLoadResult Failed(string file, string message) =>
@@ -328,7 +330,8 @@ public static class ContentLoader
             }
             catch (JsonException ex)
             {
-                var where = ex.LineNumber is { } line ? $" at line {Num((int)line + 1)}" : "";
+                var where = ex.LineNumber is { } line
+                    ? $" at line {Num((int)line + 1)}, column {Num((int)(ex.BytePositionInLine ?? 0) + 1)}" : "";
                 Problems.Add(new ContentProblem(file, "", "", $"is not valid JSON{where}: {FirstSentence(ex.Message)}"));
                 return null;
             }
@@ -370,8 +373,15 @@ public static class ContentLoader
 
         private static string FirstSentence(string message)
         {
-            var cut = message.IndexOf(" Path:", StringComparison.Ordinal);
-            return cut > 0 ? message[..cut] : message;
+            foreach (var tail in new[] { " LineNumber:", " Path:" })
+            {
+                var cut = message.IndexOf(tail, StringComparison.Ordinal);
+                if (cut > 0)
+                {
+                    message = message[..cut];
+                }
+            }
+            return message.TrimEnd();
         }
     }
 }

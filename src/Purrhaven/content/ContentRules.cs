@@ -348,6 +348,11 @@ internal static class ContentRules
 
         public void Picture(string file, object record, string field, string? id)
         {
+            // Own pictures are named after the record's code; with the code unreadable they cannot be judged.
+            if (broken.TryGetValue(record, out var fields) && (fields.Contains("ItemCode") || fields.Contains("HumenID")))
+            {
+                return;
+            }
             if (string.IsNullOrEmpty(id))
             {
                 Add(file, record, field, "names no picture");
