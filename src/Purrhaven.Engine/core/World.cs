@@ -732,6 +732,9 @@ public sealed partial class World
 
     private void PhysicsStep()
     {
+        // Objects made in the previous step (a tap's probe) start before the step that first tests their areas,
+        // so their own contact calls are not skipped.
+        RunPendingStarts();
         Time.InPhysicsStep = true;
         Input.BeginPhysicsStep();
         try
