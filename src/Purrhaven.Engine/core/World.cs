@@ -740,9 +740,12 @@ public sealed partial class World
         try
         {
             Dispatch(_fixedUpdaters, static c => c.FixedUpdate());
-            foreach (var body in FindBodies())
+            foreach (var body in Physics.Bodies)
             {
-                body.ApplyStep(Time.FixedDeltaTime);
+                if (body.IsActiveAndEnabled)
+                {
+                    body.ApplyStep(Time.FixedDeltaTime);
+                }
             }
             var began = Physics.Step(Time.PhysicsStepCount);
             foreach (var (a, b) in began)
@@ -757,20 +760,6 @@ public sealed partial class World
             Time.InPhysicsStep = false;
             Time.PhysicsStepCount++;
         }
-    }
-
-    private List<KinematicBody> FindBodies()
-    {
-        var bodies = new List<KinematicBody>();
-        foreach (var c in Physics.Colliders)
-        {
-            var body = c.GameObject.GetComponent<KinematicBody>();
-            if (body is not null && body.IsActiveAndEnabled && !bodies.Contains(body))
-            {
-                bodies.Add(body);
-            }
-        }
-        return bodies;
     }
 
     private void SendTrigger(Collider self, Collider other)
