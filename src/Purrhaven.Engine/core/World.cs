@@ -451,10 +451,8 @@ public sealed partial class World
     {
         if (!c.Awoken)
         {
-            if (c.GameObject.ActiveInHierarchy && !c.IsDestroyed)
-            {
-                OnComponentAdded(c);
-            }
+            // Not awoken yet: adding it or showing its object wakes it and then enables it. Waking it here as
+            // well (an init action that disables it) gave it a second Awake and a second frame tick.
             return;
         }
         bool shouldBe = c.IsActiveAndEnabled;
