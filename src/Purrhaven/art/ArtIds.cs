@@ -175,7 +175,7 @@ public static class ArtIds
     /// <summary>Width of the path on the map tile, in pixels.</summary>
     public const float MapPathWidth = 190f;
 
-    // Rats: "rat/<kind>" is frame 0 of the run, "rat/<kind>#1" frame 1. 200 x 140, facing right; pivot at the feet.
+    // Rats: "rat/<kind>" is frame 0 of the run, "rat/<kind>#1" frame 1. 200 x 160, facing right; pivot at the feet.
     public const string RatBlack = "rat/black";
     public const string RatRed = "rat/red";
     public const string RatGreen = "rat/green";
@@ -203,7 +203,7 @@ public static class ArtIds
 
     public static string BossBottom(int n) => $"boss/{n}/bottom";
 
-    /// <summary>The boss's minion rat, 200 x 140 like the rats, and the same dazed.</summary>
+    /// <summary>The boss's minion rat, 200 x 160 like the rats, and the same dazed.</summary>
     public const string BossMinion = "boss/minion";
     public const string BossMinionDead = "boss/minion-dead";
     /// <summary>Shield bubble drawn over a shielded boss, 720 x 720.</summary>

@@ -28,7 +28,7 @@ public static partial class Painter
             (ArtIds.IconHome, HomeIcon),
             (ArtIds.IconRetry, RetryIcon),
             (ArtIds.IconAd, AdIcon),
-            (ArtIds.IconHat, c => { c.Translate(-64, -70); c.Scale(1.0f); TopHat(c, 128, 132, 96, Theme.Shade(Theme.Outline, 0.2f), Theme.Coral); }),
+            (ArtIds.IconHat, c => TopHat(c, 64, 116, 104, Theme.Shade(Theme.Outline, 0.25f), Theme.Coral)),
             (ArtIds.IconGlasses, c => RoundGlasses(c, 64, 64, 116, Theme.Outline, Color.Hex("#BFE8F8"))),
             (ArtIds.IconNecklace, c => BellCollar(c, 64, 40, 110, Theme.Coral, Theme.Gold)),
             (ArtIds.IconCat, c => CatHeadIcon(c, 64, 70, 52, Theme.Orange)),

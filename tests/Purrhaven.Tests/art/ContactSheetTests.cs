@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using Purrhaven.Art;
 using Purrhaven.Engine;
+using Canvas = Purrhaven.Art.Canvas;
 
 namespace Purrhaven.Tests.Art;
 
@@ -39,6 +40,10 @@ public class ContactSheetTests
                 PngWriter.Save(ContactSheet.Render(pics, cell, Math.Min(8, pics.Count)), png);
                 AssertValidPng(png);
             }
+            if (string.IsNullOrEmpty(filter) || filter == "dressed")
+            {
+                PngWriter.Save(DressedCats(lib), Path.Combine(dir, "art-dressed.png"));
+            }
             if (string.IsNullOrEmpty(filter))
             {
                 var sheet = Path.Combine(dir, "art-sheet.png");
@@ -53,6 +58,25 @@ public class ContactSheetTests
                 Directory.Delete(dir, recursive: true);
             }
         }
+    }
+
+    /// <summary>Cats wearing one hat, glasses and necklace each, placed by the anchors and pivots, to check the fit.</summary>
+    private static PixelImage DressedCats(PictureLibrary lib)
+    {
+        var sheet = new Canvas(CatAnchors.Size * 4, CatAnchors.Size * 2);
+        sheet.Clear(Theme.Backdrop);
+        for (int i = 0; i < 8; i++)
+        {
+            float ox = (i % 4) * CatAnchors.Size, oy = (i / 4) * CatAnchors.Size;
+            sheet.Draw(Canvas.FromImage(lib.Get(ArtIds.Cat(i)).Paint()), ox, oy);
+            foreach (var (code, anchor) in new[] { (10 + i % 6, CatAnchors.Glasses), (16 + i % 6, CatAnchors.Necklace), (i, CatAnchors.Hat) })
+            {
+                var worn = lib.Get(ArtIds.AccessoryWorn(code));
+                var at = new System.Numerics.Vector2(ox, oy) + anchor - worn.Pivot * worn.Size;
+                sheet.Draw(Canvas.FromImage(worn.Paint()), at.X, at.Y);
+            }
+        }
+        return sheet.ToImage();
     }
 
     [Fact]

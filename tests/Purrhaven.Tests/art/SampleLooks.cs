@@ -39,19 +39,19 @@ internal static class SampleLooks
         new("#F2C6A0", "#7A4A2A", "short", "#3FA57C", "#6B4536", "cap"),
     ];
 
-    public static readonly (string Slot, AccessoryLook Look)[] Accessories =
+    public static readonly (AccessorySlot Slot, AccessoryLook Look)[] Accessories =
     [
-        ("hat", new("tophat", "#3A3436", "#FF7B6B")), ("hat", new("beanie", "#FF7B6B", "#FFF6E6")),
-        ("hat", new("crown", "#FFCB3D", "#FF7B6B")), ("hat", new("bow", "#FF9DB7", "#E46A8C")),
-        ("hat", new("cap", "#4FA6D3", "#FFFFFF")), ("hat", new("flower", "#FFFFFF", "#FFCB3D")),
-        ("hat", new("wizard", "#8A6FD0", "#FFE98A")), ("hat", new("party", "#6FD3A8", "#FF7B6B")),
-        ("hat", new("beret", "#D9534A", "#4A2C2A")), ("hat", new("halo", "#FFE98A", "#FFCB3D")),
-        ("glasses", new("round", "#4A2C2A", "#BFE8F8")), ("glasses", new("star", "#FF9DB7", "#FFE98A")),
-        ("glasses", new("heart", "#D9534A", "#FF9DB7")), ("glasses", new("shades", "#2E2B2C", "#4A4A5A")),
-        ("glasses", new("monocle", "#E39A1B", "#BFE8F8")), ("glasses", new("goggles", "#4FA6D3", "#BFE8F8")),
-        ("necklace", new("bell", "#FF7B6B", "#FFCB3D")), ("necklace", new("scarf", "#6FD3A8", "#FFF6E6")),
-        ("necklace", new("bowtie", "#4FA6D3", "#2E4A7A")), ("necklace", new("pearls", "#FFF6E6", "#E8DCCF")),
-        ("necklace", new("medal", "#FF7B6B", "#FFCB3D")), ("necklace", new("bandana", "#D9534A", "#FFFFFF")),
+        (AccessorySlot.Hat, new("tophat", "#3A3436", "#FF7B6B")), (AccessorySlot.Hat, new("beanie", "#FF7B6B", "#FFF6E6")),
+        (AccessorySlot.Hat, new("crown", "#FFCB3D", "#FF7B6B")), (AccessorySlot.Hat, new("bow", "#FF9DB7", "#E46A8C")),
+        (AccessorySlot.Hat, new("cap", "#4FA6D3", "#FFFFFF")), (AccessorySlot.Hat, new("flower", "#FFFFFF", "#FFCB3D")),
+        (AccessorySlot.Hat, new("wizard", "#8A6FD0", "#FFE98A")), (AccessorySlot.Hat, new("party", "#6FD3A8", "#FF7B6B")),
+        (AccessorySlot.Hat, new("beret", "#D9534A", "#4A2C2A")), (AccessorySlot.Hat, new("halo", "#FFE98A", "#FFCB3D")),
+        (AccessorySlot.Glasses, new("round", "#4A2C2A", "#BFE8F8")), (AccessorySlot.Glasses, new("star", "#FF9DB7", "#FFE98A")),
+        (AccessorySlot.Glasses, new("heart", "#D9534A", "#FF9DB7")), (AccessorySlot.Glasses, new("shades", "#2E2B2C", "#4A4A5A")),
+        (AccessorySlot.Glasses, new("monocle", "#E39A1B", "#BFE8F8")), (AccessorySlot.Glasses, new("goggles", "#4FA6D3", "#BFE8F8")),
+        (AccessorySlot.Necklace, new("bell", "#FF7B6B", "#FFCB3D")), (AccessorySlot.Necklace, new("scarf", "#6FD3A8", "#FFF6E6")),
+        (AccessorySlot.Necklace, new("bowtie", "#4FA6D3", "#2E4A7A")), (AccessorySlot.Necklace, new("pearls", "#FFF6E6", "#E8DCCF")),
+        (AccessorySlot.Necklace, new("medal", "#FF7B6B", "#FFCB3D")), (AccessorySlot.Necklace, new("bandana", "#D9534A", "#FFFFFF")),
     ];
 
     /// <summary>Registers every sample under made-up codes, as the content would.</summary>

@@ -169,13 +169,11 @@ public sealed class Shape
     public Shape Grow(float d)
     {
         var s = new Shape();
+        // Holes keep their reversed contour; the stroke along their edge shrinks them by the same amount.
         foreach (var c in _contours)
         {
-            if (SignedArea(c) >= 0f)
-            {
-                s._contours.Add(c);
-                s.AddStroke(c, d, closed: true, roundCaps: false);
-            }
+            s._contours.Add(c);
+            s.AddStroke(c, d, closed: true, roundCaps: false);
         }
         return s;
     }
