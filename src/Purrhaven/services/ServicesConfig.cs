@@ -63,18 +63,11 @@ public sealed class ServicesConfig
         }
     }
 
-    /// <summary>Beside the program, or (in a source tree) in the nearest folder above it that has the assets.</summary>
+    /// <summary>The shipped file in the game's assets folder, or null when there is none.</summary>
     public static string? Locate()
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, RelativePath);
-            if (File.Exists(candidate))
-            {
-                return candidate;
-            }
-        }
-        return null;
+        var assets = Content.AssetPaths.Find();
+        return assets is null ? null : Path.Combine(assets, "config", "services.json");
     }
 }
 
