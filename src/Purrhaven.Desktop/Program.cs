@@ -104,26 +104,41 @@ internal static class Program
         try
         {
             log.Info($"Purrhaven starting; data in {folders.DataDir}");
-            var world = PurrhavenGame.CreateWorld(new GameOptions { Seed = options.Seed, Folders = folders, Log = log });
             int first = options.StartScene ?? PurrhavenGame.StartScene;
-            if (!world.Scenes.Contains(first))
+            var screens = new SceneRegistry();
+            PurrhavenGame.RegisterScenes(screens);
+            if (!screens.Contains(first))
             {
                 Console.Error.WriteLine($"purrhaven: there is no screen {first} in this build");
                 Console.Error.Write(CommandLine.Usage);
                 return UsageExitCode;
             }
 
-            using var host = new DesktopHost(world, new DesktopHostOptions
+            // The content loads on a worker thread while the window, the font and the audio device come up.
+            var loading = Task.Run(() => PurrhavenGame.CreateWorld(new GameOptions { Seed = options.Seed, Folders = folders, Log = log }));
+            using var host = new DesktopHost(new DesktopHostOptions
             {
                 WindowSize = options.Window,
                 FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
                 MaxFrames = options.Frames,
                 // A script must play the same whether or not the window has focus.
                 PauseOnFocusLoss = script is null,
-            });
+            }, log);
             host.Open();
-            host.FirstFramePresented += () =>
-                log.Info($"First frame presented after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms.");
+            World world;
+            try
+            {
+                world = loading.GetAwaiter().GetResult();
+            }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine($"purrhaven: the game's content is broken:\n{e.Message}");
+                return 1;
+            }
+            host.Attach(world);
+            host.FirstFramePresented += () => log.Info(
+                $"First frame presented after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
+                $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
             if (script is not null)
             {
                 var shots = options.ScreenshotDir ?? Path.Combine(folders.DataDir, "screenshots");

@@ -51,8 +51,9 @@ public sealed class DesktopHost : IDisposable
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
     ];
 
-    private readonly World _world;
     private readonly DesktopHostOptions _options;
+    private readonly Log _log;
+    private World? _world;
     private readonly HashSet<Key> _keys = new();
     private RaylibRenderer? _renderer;
     private IAudioBackend? _audio;
@@ -61,15 +62,25 @@ public sealed class DesktopHost : IDisposable
     private bool _resumed;
     private bool _f11Held;
     private bool _quitSent;
+    private bool _prepare = true;
     private int? _exitCode;
 
+    /// <summary>A host for a world that exists already.</summary>
     public DesktopHost(World world, DesktopHostOptions options)
+        : this(options, world.Log)
     {
-        _world = world;
-        _options = options;
+        Attach(world);
     }
 
-    public World World => _world;
+    /// <summary>A host whose window may open before the world is made (<see cref="Open"/>, then <see cref="Attach"/>):
+    /// the window, the font and the audio device come up while the game loads its content elsewhere.</summary>
+    public DesktopHost(DesktopHostOptions options, Log log)
+    {
+        _options = options;
+        _log = log;
+    }
+
+    public World World => _world ?? throw new InvalidOperationException("No world is attached.");
 
     /// <summary>Scripted play, if any.</summary>
     public IFrameDriver? Driver { get; set; }
@@ -84,8 +95,7 @@ public sealed class DesktopHost : IDisposable
 
     public long Frames => _renderer?.FramesPresented ?? 0;
 
-    /// <summary>Opens the window, the font and the audio device. Call before loading the first scene, so text is
-    /// measured with the real font from the start.</summary>
+    /// <summary>Opens the window, the font and the audio device.</summary>
     public void Open()
     {
         if (_windowOpen)
@@ -93,12 +103,9 @@ public sealed class DesktopHost : IDisposable
             return;
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (_world.Time.VSync)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-        RL.SetConfigFlags(flags);
+        // The font rasterises on worker threads while the window opens.
+        var fonts = new FontSet(_options.FontPath, _log);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var (w, h) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
         RL.InitWindow(w, h, _options.Title);
         _windowOpen = true;
@@ -108,16 +115,42 @@ public sealed class DesktopHost : IDisposable
         {
             FitToScreen(w, h);
         }
-        ApplyFrameRate(_world.Time.TargetFrameRate);
-        _world.Time.FrameRateRequested += ApplyFrameRate;
-        _world.Time.VSyncRequested += ApplyVSync;
-
-        _renderer = new RaylibRenderer(_options.FontPath, _world.Log);
-        _world.TextMeasurer = _renderer;
+        _renderer = new RaylibRenderer(fonts, _log);
         if (_options.Audio)
         {
-            _audio = RaylibAudio.Open(_world.Log);
-            _world.Audio = _audio;
+            _audio = RaylibAudio.Open(_log);
+        }
+        if (_world is { } world)
+        {
+            Connect(world);
+        }
+    }
+
+    /// <summary>Gives the world to the host. With the window open, text is measured with the real font from now on,
+    /// so attach before the first scene is built.</summary>
+    public void Attach(World world)
+    {
+        if (_world is not null)
+        {
+            throw new InvalidOperationException("A world is attached already.");
+        }
+        _world = world;
+        if (_windowOpen)
+        {
+            Connect(world);
+        }
+    }
+
+    private void Connect(World world)
+    {
+        ApplyFrameRate(world.Time.TargetFrameRate);
+        ApplyVSync(world.Time.VSync);
+        world.Time.FrameRateRequested += ApplyFrameRate;
+        world.Time.VSyncRequested += ApplyVSync;
+        world.TextMeasurer = _renderer!;
+        if (_audio is not null)
+        {
+            world.Audio = _audio;
         }
         UpdateScreenSize();
     }
@@ -128,7 +161,8 @@ public sealed class DesktopHost : IDisposable
     {
         Open();
         var renderer = Renderer;
-        _world.ApplyPendingSceneLoad();
+        World.ApplyPendingSceneLoad();
+        World.SceneLoaded += _ => _prepare = true;
         bool first = true;
         while (_exitCode is null)
         {
@@ -143,7 +177,7 @@ public sealed class DesktopHost : IDisposable
             {
                 // Unfocused: keep the window painted but leave the game where it is.
                 renderer.Veil = "Paused";
-                _world.Render(renderer);
+                World.Render(renderer);
                 continue;
             }
             renderer.Veil = null;
@@ -155,15 +189,20 @@ public sealed class DesktopHost : IDisposable
             var input = Driver?.Next(this, live, dt) ?? live;
             HandleHostKeys(input);
             UpdateScreenSize();
-            _world.Step(dt, input);
-            _world.Render(renderer);
+            World.Step(dt, input);
+            if (_prepare)
+            {
+                _prepare = false;
+                renderer.Prepare(World);
+            }
+            World.Render(renderer);
             FramePresented?.Invoke();
             if (first)
             {
                 first = false;
                 FirstFramePresented?.Invoke();
             }
-            if (_world.QuitRequested)
+            if (World.QuitRequested)
             {
                 _exitCode ??= 0;
             }
@@ -187,7 +226,7 @@ public sealed class DesktopHost : IDisposable
         if (!_quitSent)
         {
             _quitSent = true;
-            _world.Quit();
+            World.Quit();
         }
     }
 
@@ -218,7 +257,7 @@ public sealed class DesktopHost : IDisposable
         if (unfocused != _unfocused)
         {
             _unfocused = unfocused;
-            _world.SetPaused(unfocused);
+            World.SetPaused(unfocused);
             if (_audio is RaylibAudio audio)
             {
                 audio.Suspended = unfocused;
@@ -246,7 +285,7 @@ public sealed class DesktopHost : IDisposable
     {
         // The game's screen-fitting rules see the picture the canvas fills, which the letterboxing keeps at 9:16.
         var fit = CanvasFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
-        _world.ScreenSize = fit.PictureSize;
+        World.ScreenSize = fit.PictureSize;
     }
 
     private static void FitToScreen(int width, int height)
@@ -289,8 +328,11 @@ public sealed class DesktopHost : IDisposable
         {
             return;
         }
-        _world.Time.FrameRateRequested -= ApplyFrameRate;
-        _world.Time.VSyncRequested -= ApplyVSync;
+        if (_world is { } world)
+        {
+            world.Time.FrameRateRequested -= ApplyFrameRate;
+            world.Time.VSyncRequested -= ApplyVSync;
+        }
         (_audio as IDisposable)?.Dispose();
         _renderer?.Dispose();
         _renderer = null;

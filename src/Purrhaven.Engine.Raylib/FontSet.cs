@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RColor = Raylib_cs.Color;
@@ -8,14 +7,17 @@ using RImage = Raylib_cs.Image;
 namespace Purrhaven.Engine.Raylib;
 
 /// <summary>
-/// One TTF rasterised at a few pixel sizes (32, 64, 128, ... made when first needed), so a glyph is never drawn
+/// One TTF rasterised at a few pixel sizes (32, 64, 128; larger ones when first needed), so a glyph is never drawn
 /// at less than half or much more than its atlas size and every text size stays crisp with bilinear filtering.
-/// Advances always come from the largest atlas loaded at start, so measuring does not depend on the window size.
-/// The atlases are premultiplied to match the renderer's blending.
+/// Advances always come from the 128 atlas, so measuring does not depend on the window size. The atlases are
+/// rasterised on worker threads (they need no GL), started before the window opens; only the texture upload
+/// happens on the main thread. They are premultiplied to match the renderer's blending.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
     private const int MetricBase = 128;
+    private const int Padding = 4;
+    private static readonly int[] EarlySizes = [32, 64, MetricBase];
 
     /// <summary>What the game shows: ASCII, Latin-1 and the usual typographic marks.</summary>
     private const string ExtraGlyphs = "…–—‘’“”•€×·";
@@ -23,10 +25,12 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly byte[] _ttf;
     private readonly Log _log;
     private readonly SortedSet<int> _codepoints = new();
+    private readonly Dictionary<int, Task<Raster>> _pending = new();
     private readonly Dictionary<int, Atlas> _atlases = new();
-    private Atlas _metric;
+    private Atlas? _metric;
     private bool _codepointsChanged;
 
+    /// <summary>Reads the font and starts rasterising the usual sizes; no window is needed yet.</summary>
     public FontSet(string path, Log log)
     {
         _log = log;
@@ -43,18 +47,24 @@ internal sealed unsafe class FontSet : IDisposable
         {
             _codepoints.Add(rune.Value);
         }
-        _metric = Load(MetricBase);
-        _atlases[MetricBase] = _metric;
+        var codepoints = _codepoints.ToArray();
+        foreach (var size in EarlySizes)
+        {
+            _pending[size] = Task.Run(() => Raster.Make(_ttf, codepoints, size));
+        }
     }
+
+    private Atlas Metric => _metric ??= AtlasOfSize(MetricBase);
 
     /// <summary>Width and line height of one line at <paramref name="size"/> canvas units.</summary>
     public Vector2 Measure(string text, float size)
     {
-        float k = size / _metric.Font.BaseSize;
+        var metric = Metric;
+        float k = size / metric.Font.BaseSize;
         float width = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            width += _metric.Advance(rune.Value, Note) * k;
+            width += metric.Advance(rune.Value, Note) * k;
         }
         return new Vector2(width, size * 1.25f);
     }
@@ -63,7 +73,8 @@ internal sealed unsafe class FontSet : IDisposable
     public void Draw(string text, Vector2 position, float size, float pixelSize, RColor premultipliedTint)
     {
         var atlas = AtlasFor(pixelSize);
-        float k = size / _metric.Font.BaseSize;
+        var metric = Metric;
+        float k = size / metric.Font.BaseSize;
         float x = position.X;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -72,11 +83,11 @@ internal sealed unsafe class FontSet : IDisposable
             {
                 atlas.DrawGlyph(cp, new Vector2(x, position.Y), size, premultipliedTint);
             }
-            x += _metric.Advance(cp, Note) * k;
+            x += metric.Advance(cp, Note) * k;
         }
     }
 
-    /// <summary>Reloads the atlases when the game showed a character they lack (called between frames).</summary>
+    /// <summary>Rebuilds the atlases when the game showed a character they lack (called between frames).</summary>
     public void RefreshGlyphs()
     {
         if (!_codepointsChanged)
@@ -84,17 +95,18 @@ internal sealed unsafe class FontSet : IDisposable
             return;
         }
         _codepointsChanged = false;
+        var sizes = _atlases.Keys.ToArray();
         foreach (var atlas in _atlases.Values)
         {
             atlas.Unload();
         }
-        var sizes = _atlases.Keys.ToArray();
         _atlases.Clear();
+        _metric = null;
+        var codepoints = _codepoints.ToArray();
         foreach (var s in sizes)
         {
-            _atlases[s] = Load(s);
+            _atlases[s] = Atlas.Upload(Raster.Make(_ttf, codepoints, s));
         }
-        _metric = _atlases[MetricBase];
         _log.Info($"Font atlases rebuilt with {_codepoints.Count} characters.");
     }
 
@@ -113,36 +125,19 @@ internal sealed unsafe class FontSet : IDisposable
         {
             baseSize *= 2;
         }
-        if (!_atlases.TryGetValue(baseSize, out var atlas))
-        {
-            atlas = Load(baseSize);
-            _atlases[baseSize] = atlas;
-        }
-        return atlas;
+        return AtlasOfSize(baseSize);
     }
 
-    private Atlas Load(int baseSize)
+    private Atlas AtlasOfSize(int baseSize)
     {
-        var codepoints = _codepoints.ToArray();
-        Font font;
-        fixed (byte* data = _ttf)
-        fixed (int* cps = codepoints)
+        if (_atlases.TryGetValue(baseSize, out var atlas))
         {
-            var type = Encoding.ASCII.GetBytes(".ttf\0");
-            fixed (byte* t = type)
-            {
-                font = RL.LoadFontFromMemory((sbyte*)t, data, _ttf.Length, baseSize, cps, codepoints.Length);
-            }
+            return atlas;
         }
-        // Premultiply the atlas (white with coverage alpha) so it blends like every other texture.
-        RImage image = RL.LoadImageFromTexture(font.Texture);
-        RL.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-        RL.ImageAlphaPremultiply(&image);
-        RL.UnloadTexture(font.Texture);
-        font.Texture = RL.LoadTextureFromImage(image);
-        RL.UnloadImage(image);
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new Atlas(font);
+        var raster = _pending.Remove(baseSize, out var task) ? task.GetAwaiter().GetResult() : Raster.Make(_ttf, _codepoints.ToArray(), baseSize);
+        atlas = Atlas.Upload(raster);
+        _atlases[baseSize] = atlas;
+        return atlas;
     }
 
     public void Dispose()
@@ -152,6 +147,50 @@ internal sealed unsafe class FontSet : IDisposable
             atlas.Unload();
         }
         _atlases.Clear();
+        foreach (var task in _pending.Values)
+        {
+            task.GetAwaiter().GetResult().Free();
+        }
+        _pending.Clear();
+    }
+
+    /// <summary>A rasterised atlas not yet on the GPU: glyph data, their rectangles and the premultiplied picture.</summary>
+    private readonly struct Raster(int size, int count, GlyphInfo* glyphs, Rectangle* recs, RImage image)
+    {
+        public int Size { get; } = size;
+
+        public int Count { get; } = count;
+
+        public GlyphInfo* Glyphs { get; } = glyphs;
+
+        public Rectangle* Recs { get; } = recs;
+
+        public RImage Image { get; } = image;
+
+        /// <summary>CPU only (stb_truetype and image operations), so it can run off the main thread.</summary>
+        public static Raster Make(byte[] ttf, int[] codepoints, int size)
+        {
+            GlyphInfo* glyphs;
+            Rectangle* recs = null;
+            RImage image;
+            fixed (byte* data = ttf)
+            fixed (int* cps = codepoints)
+            {
+                glyphs = RL.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
+                image = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            }
+            // White with coverage alpha, premultiplied, so it blends like every other texture.
+            RL.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
+            RL.ImageAlphaPremultiply(&image);
+            return new Raster(size, codepoints.Length, glyphs, recs, image);
+        }
+
+        public void Free()
+        {
+            RL.UnloadImage(Image);
+            RL.UnloadFontData(Glyphs, Count);
+            RL.MemFree(Recs);
+        }
     }
 
     private sealed class Atlas
@@ -159,7 +198,7 @@ internal sealed unsafe class FontSet : IDisposable
         private readonly Dictionary<int, int> _index = new();
         private readonly int _fallback;
 
-        public Atlas(Font font)
+        private Atlas(Font font)
         {
             Font = font;
             for (int i = 0; i < font.GlyphCount; i++)
@@ -170,6 +209,23 @@ internal sealed unsafe class FontSet : IDisposable
         }
 
         public Font Font { get; }
+
+        public static Atlas Upload(Raster raster)
+        {
+            var texture = RL.LoadTextureFromImage(raster.Image);
+            RL.UnloadImage(raster.Image);
+            RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+            var font = new Font
+            {
+                BaseSize = raster.Size,
+                GlyphCount = raster.Count,
+                GlyphPadding = Padding,
+                Texture = texture,
+                Recs = raster.Recs,
+                Glyphs = raster.Glyphs,
+            };
+            return new Atlas(font);
+        }
 
         public float Advance(int codepoint, Action<int> noteMissing)
         {

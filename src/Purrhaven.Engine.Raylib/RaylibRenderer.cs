@@ -20,17 +20,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Log _log;
     private readonly FontSet _fonts;
     private readonly List<Picture> _uploaded = new();
+    private static readonly (int X, int Y, int W, int H) NoClip = (-1, -1, -1, -1);
+
     private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
     private readonly object _owner = new();
     private CanvasFit _fit;
     private string? _screenshotPath;
     private Action<bool>? _screenshotDone;
 
-    /// <summary>Opens the font; the window (and its GL context) must exist.</summary>
+    /// <summary>Draws with the font at <paramref name="fontPath"/>; the window (and its GL context) must exist.</summary>
     public RaylibRenderer(string fontPath, Log log)
+        : this(new FontSet(fontPath, log), log)
+    {
+    }
+
+    internal RaylibRenderer(FontSet fonts, Log log)
     {
         _log = log;
-        _fonts = new FontSet(fontPath, log);
+        _fonts = fonts;
         _fit = CanvasFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
     }
 
@@ -55,10 +62,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _fit = CanvasFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
         _clips.Clear();
         RL.BeginDrawing();
-        RL.ClearBackground(ToRaylib(BarColor));
+        // Without bars the clear colour is the canvas's own; with bars the canvas is painted over them.
+        bool bars = _fit.Offset.X >= 0.5f || _fit.Offset.Y >= 0.5f;
+        RL.ClearBackground(ToRaylib(bars ? BarColor : clear with { A = 255 }));
         RL.BeginMode2D(new Camera2D(_fit.Offset, Vector2.Zero, 0, _fit.Scale));
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-        RL.DrawRectangleRec(new Rectangle(0, 0, World.CanvasWidth, World.CanvasHeight), Premultiply(clear));
+        if (bars)
+        {
+            RL.DrawRectangleRec(new Rectangle(0, 0, World.CanvasWidth, World.CanvasHeight), Premultiply(clear));
+        }
     }
 
     public void DrawPicture(Picture picture, RectF dest, RectF source, Vector2 origin, float rotation, Color tint)
@@ -185,7 +197,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void BeginClip(RectF area)
     {
         var r = _fit.CanvasRectToWindow(area);
-        if (_clips.TryPeek(out var outer))
+        bool nested = _clips.TryPeek(out var outer);
+        if (!nested && area.X <= 0 && area.Y <= 0 && area.Right >= World.CanvasWidth && area.Bottom >= World.CanvasHeight)
+        {
+            // A clip to the whole canvas (a full-screen camera) changes nothing; a scissor would only split the batch.
+            _clips.Push(NoClip);
+            return;
+        }
+        if (nested && outer != NoClip)
         {
             int x0 = Math.Max(r.X, outer.X), y0 = Math.Max(r.Y, outer.Y);
             int x1 = Math.Min(r.X + r.Width, outer.X + outer.W), y1 = Math.Min(r.Y + r.Height, outer.Y + outer.H);
@@ -201,12 +220,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
-        _clips.Pop();
-        if (_clips.TryPeek(out var outer))
+        var ended = _clips.Pop();
+        if (_clips.TryPeek(out var outer) && outer != NoClip)
         {
             RL.BeginScissorMode(outer.X, outer.Y, outer.W, outer.H);
         }
-        else
+        else if (ended != NoClip)
         {
             RL.EndScissorMode();
         }
@@ -262,6 +281,81 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     // ---- textures ----
 
+    /// <summary>
+    /// Paints, on worker threads, every picture the next frame of <paramref name="world"/> will draw that has no
+    /// texture yet, then uploads them here. The host calls it for the first frame and after each scene load, so a new
+    /// screen's pictures are painted side by side instead of one after another (painters are plain functions of
+    /// their look and share no state). A picture that fails here is left to the usual lazy path.
+    /// </summary>
+    public void Prepare(World world)
+    {
+        var collector = new PictureCollector(this);
+        world.Render(collector);
+        var todo = collector.Pictures.Where(p => !(p.BackendHandle is TextureEntry e && e.Owner == _owner)).ToArray();
+        if (todo.Length == 0)
+        {
+            return;
+        }
+        var painted = new MipChain?[todo.Length];
+        Parallel.For(0, todo.Length, i =>
+        {
+            try
+            {
+                painted[i] = MipChain.Make(todo[i].Paint());
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                painted[i] = null; // painted again (and reported) on the main thread when drawn
+            }
+        });
+        for (int i = 0; i < todo.Length; i++)
+        {
+            if (painted[i] is { } chain)
+            {
+                todo[i].BackendHandle = new TextureEntry(_owner, Upload(chain));
+                _uploaded.Add(todo[i]);
+            }
+        }
+    }
+
+    /// <summary>Walks a frame without drawing, noting the pictures it would draw.</summary>
+    private sealed class PictureCollector(RaylibRenderer measurer) : IRenderer
+    {
+        public HashSet<Picture> Pictures { get; } = new();
+
+        public void BeginFrame(Color clear)
+        {
+        }
+
+        public void DrawPicture(Picture picture, RectF dest, RectF source, Vector2 origin, float rotation, Color tint) => Pictures.Add(picture);
+
+        public void DrawPictureSliced(Picture picture, RectF dest, float border, float borderScale, Color tint) => Pictures.Add(picture);
+
+        public void DrawPictureRadial(Picture picture, RectF dest, float amount, bool clockwise, Color tint) => Pictures.Add(picture);
+
+        public void DrawRectangle(RectF dest, Color color)
+        {
+        }
+
+        public void DrawText(string text, Vector2 position, float size, Color color)
+        {
+        }
+
+        public void BeginClip(RectF area)
+        {
+        }
+
+        public void EndClip()
+        {
+        }
+
+        public void EndFrame()
+        {
+        }
+
+        public Vector2 MeasureText(string text, float size) => measurer.MeasureText(text, size);
+    }
+
     private sealed class TextureEntry(object owner, Texture2D? texture)
     {
         public object Owner { get; } = owner;
@@ -290,35 +384,98 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Makes a premultiplied, mipmapped texture from straight-alpha pixels.</summary>
-    public static Texture2D Upload(PixelImage pixels)
+    public static Texture2D Upload(PixelImage pixels) => Upload(MipChain.Make(pixels));
+
+    private static Texture2D Upload(MipChain chain)
     {
-        var data = new byte[pixels.Pixels.Length];
-        var src = pixels.Pixels;
-        for (int i = 0; i < data.Length; i += 4)
-        {
-            int a = src[i + 3];
-            data[i] = (byte)((src[i] * a + 127) / 255);
-            data[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-            data[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-            data[i + 3] = (byte)a;
-        }
         Texture2D texture;
-        fixed (byte* p = data)
+        fixed (byte* p = chain.Data)
         {
             var image = new RImage
             {
                 Data = p,
-                Width = pixels.Width,
-                Height = pixels.Height,
-                Mipmaps = 1,
+                Width = chain.Width,
+                Height = chain.Height,
+                Mipmaps = chain.Levels,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = RL.LoadTextureFromImage(image);
         }
-        RL.GenTextureMipmaps(&texture);
         RL.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
+    }
+
+    /// <summary>
+    /// A picture ready for the GPU: premultiplied RGBA with every smaller level down to 1 x 1, made on the CPU
+    /// (any thread). Premultiplying before averaging keeps the edges of downscaled art free of dark fringes, and
+    /// it spares the driver's own mipmap pass, which software GL does slowly.
+    /// </summary>
+    private sealed class MipChain
+    {
+        private MipChain(int width, int height, int levels, byte[] data)
+        {
+            Width = width;
+            Height = height;
+            Levels = levels;
+            Data = data;
+        }
+
+        public int Width { get; }
+
+        public int Height { get; }
+
+        public int Levels { get; }
+
+        public byte[] Data { get; }
+
+        public static MipChain Make(PixelImage pixels)
+        {
+            int w = pixels.Width, h = pixels.Height;
+            int levels = 1, total = w * h * 4;
+            for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+            {
+                lw = Math.Max(1, lw / 2);
+                lh = Math.Max(1, lh / 2);
+                total += lw * lh * 4;
+            }
+            var data = new byte[total];
+            var src = pixels.Pixels;
+            for (int i = 0; i < w * h * 4; i += 4)
+            {
+                int a = src[i + 3];
+                data[i] = (byte)((src[i] * a + 127) / 255);
+                data[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
+                data[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
+                data[i + 3] = (byte)a;
+            }
+            int from = 0, sw = w, sh = h;
+            int to = w * h * 4;
+            for (int level = 1; level < levels; level++)
+            {
+                int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+                for (int y = 0; y < dh; y++)
+                {
+                    int y0 = Math.Min(sh - 1, y * 2), y1 = Math.Min(sh - 1, y * 2 + 1);
+                    for (int x = 0; x < dw; x++)
+                    {
+                        int x0 = Math.Min(sw - 1, x * 2), x1 = Math.Min(sw - 1, x * 2 + 1);
+                        int a = from + (y0 * sw + x0) * 4, b = from + (y0 * sw + x1) * 4;
+                        int c = from + (y1 * sw + x0) * 4, d = from + (y1 * sw + x1) * 4;
+                        int o = to + (y * dw + x) * 4;
+                        for (int k = 0; k < 4; k++)
+                        {
+                            data[o + k] = (byte)((data[a + k] + data[b + k] + data[c + k] + data[d + k] + 2) / 4);
+                        }
+                    }
+                }
+                from = to;
+                to += dw * dh * 4;
+                sw = dw;
+                sh = dh;
+            }
+            return new MipChain(w, h, levels, data);
+        }
     }
 
     private void DrawMissing(RectF dest, Color tint)
