@@ -349,6 +349,7 @@ public static partial class Painter
         c.Fill(Shape.Stroke([V(cx - w * 0.15f, cy), V(cx - w * 0.38f, cy - w * 0.1f)], w * 0.04f), Theme.Shade(col, -0.3f));
         c.Fill(Shape.Stroke([V(cx + w * 0.15f, cy), V(cx + w * 0.38f, cy - w * 0.1f)], w * 0.04f), Theme.Shade(col, -0.3f));
         c.FillOutlined(knot, Theme.Shade(col, -0.1f), Ink, o);
+        c.Fill(Shape.Ellipse(cx - w * 0.3f, cy - w * 0.12f, w * 0.08f, w * 0.045f, -0.5f).Add(Shape.Ellipse(cx + w * 0.24f, cy - w * 0.14f, w * 0.06f, w * 0.035f, 0.5f)), Color.White, 0.85f);
     }
 
     private static void Flower(Canvas c, float cx, float cy, float r, Color petals, Color centre)
