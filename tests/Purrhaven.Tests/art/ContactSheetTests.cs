@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using Purrhaven.Art;
 using Purrhaven.Engine;
+using Canvas = Purrhaven.Art.Canvas;
 
 namespace Purrhaven.Tests.Art;
 

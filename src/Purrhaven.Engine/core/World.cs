@@ -1,0 +1,959 @@
+using System.Collections;
+using System.Numerics;
+
+namespace Purrhaven.Engine;
+
+/// <summary>Everything a world is made with. Hosts fill it in; tests use the defaults.</summary>
+public sealed class WorldOptions
+{
+    public int Seed { get; init; } = 1;
+
+    public AppFolders? Folders { get; init; }
+
+    /// <summary>The settings store; by default an in-memory one (or a file one under <see cref="Folders"/>).</summary>
+    public SettingsStore? Settings { get; init; }
+
+    public Log? Log { get; init; }
+
+    public IAudioBackend? Audio { get; init; }
+
+    public ITextMeasurer? TextMeasurer { get; init; }
+
+    public SceneRegistry? Scenes { get; init; }
+
+    public PictureLibrary? Pictures { get; init; }
+
+    public SoundLibrary? Sounds { get; init; }
+
+    /// <summary>Let exceptions from components escape (tests); otherwise they are logged and play goes on.</summary>
+    public bool RethrowExceptions { get; init; }
+}
+
+/// <summary>
+/// One running game: its objects, scenes, clock, physics, input, interface, audio, settings, log and random source.
+/// Nothing of the engine lives in globals; <see cref="Current"/> is the world stepping on this thread, so two worlds
+/// in two parallel tests never share anything.
+/// </summary>
+public sealed partial class World
+{
+    public const float CanvasWidth = 1080f;
+    public const float CanvasHeight = 1920f;
+
+    [ThreadStatic]
+    private static World? _current;
+
+    private readonly List<GameObject> _sceneRoots = new();
+    private readonly List<GameObject> _survivorRoots = new();
+    private readonly List<Component> _updaters = new();
+    private readonly List<Component> _fixedUpdaters = new();
+    private readonly List<Component> _lateUpdaters = new();
+    private readonly List<Component> _startQueue = new();
+    private readonly List<Component> _batchPending = new();
+    private readonly List<Routine> _routines = new();
+    private readonly List<GameObject> _destroyQueue = new();
+    private readonly List<(GameObject Obj, double At)> _delayedDestroys = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly Dictionary<Type, object> _instances = new();
+    private readonly List<string> _clickLog = new();
+    private readonly List<string> _soundLog = new();
+    private readonly bool _rethrow;
+    private int _batchDepth;
+    private long _nextObjectId;
+    private SceneDefinition? _pendingScene;
+    private int _sceneGeneration;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        Log = options.Log ?? new Log();
+        Random = new GameRandom(options.Seed);
+        Time = new GameTime();
+        Folders = options.Folders;
+        Settings = options.Settings ?? (Folders is not null ? new SettingsStore(Folders.SettingsFile, Log) : new SettingsStore());
+        Audio = options.Audio ?? new SilentAudio();
+        TextMeasurer = options.TextMeasurer ?? ApproximateTextMeasurer.Instance;
+        Scenes = options.Scenes ?? new SceneRegistry();
+        Pictures = options.Pictures ?? new PictureLibrary();
+        Sounds = options.Sounds ?? new SoundLibrary();
+        Physics = new PhysicsWorld(Time);
+        Input = new Input(this);
+        _rethrow = options.RethrowExceptions;
+    }
+
+    /// <summary>The world stepping (or being set up) on this thread.</summary>
+    public static World? Current => _current;
+
+    public Log Log { get; }
+
+    public GameRandom Random { get; }
+
+    public GameTime Time { get; }
+
+    public AppFolders? Folders { get; }
+
+    public SettingsStore Settings { get; }
+
+    public IAudioBackend Audio { get; set; }
+
+    public ITextMeasurer TextMeasurer { get; set; }
+
+    public SceneRegistry Scenes { get; }
+
+    public PictureLibrary Pictures { get; }
+
+    public SoundLibrary Sounds { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public Input Input { get; }
+
+    /// <summary>The window's size in pixels as the platform reports it (for screen-fitting rules).</summary>
+    public Vector2 ScreenSize { get; set; } = new(CanvasWidth, CanvasHeight);
+
+    public int ActiveSceneNumber { get; private set; } = -1;
+
+    public string ActiveSceneName { get; private set; } = "";
+
+    /// <summary>Raised after a scene has been built (its objects' Awake calls done).</summary>
+    public event Action<SceneDefinition>? SceneLoaded;
+
+    public bool QuitRequested { get; private set; }
+
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Buttons clicked, by object name, oldest first (tests and scripted play read it).</summary>
+    public IReadOnlyList<string> ClickLog => _clickLog;
+
+    /// <summary>Clip ids played, oldest first.</summary>
+    public IReadOnlyList<string> SoundLog => _soundLog;
+
+    /// <summary>The first enabled camera by depth.</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras)
+            {
+                if (c.DrawsWorld && (best is null || c.Depth < best.Depth))
+                {
+                    best = c;
+                }
+            }
+            return best;
+        }
+    }
+
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>Makes this the current world of the thread until the returned scope ends.</summary>
+    public IDisposable Enter()
+    {
+        var previous = _current;
+        _current = this;
+        return new Scope(previous);
+    }
+
+    private sealed class Scope(World? previous) : IDisposable
+    {
+        public void Dispose() => _current = previous;
+    }
+
+    // ---- single instances of the game's classes, per world ----
+
+    public T? GetInstance<T>() where T : class => _instances.TryGetValue(typeof(T), out var o) ? (T)o : null;
+
+    public void SetInstance<T>(T? value) where T : class
+    {
+        if (value is null)
+        {
+            _instances.Remove(typeof(T));
+        }
+        else
+        {
+            _instances[typeof(T)] = value;
+        }
+    }
+
+    // ---- objects ----
+
+    internal long NextObjectId() => ++_nextObjectId;
+
+    public GameObject CreateObject(string name, Transform? parent = null) => new(this, name, parent);
+
+    internal void AddRoot(GameObject obj)
+    {
+        obj.SceneGeneration = _sceneGeneration;
+        _sceneRoots.Add(obj);
+    }
+
+    internal int RootIndex(GameObject obj)
+    {
+        var list = obj.SurvivesLoads ? _survivorRoots : _sceneRoots;
+        return list.IndexOf(obj);
+    }
+
+    internal void SetRootIndex(GameObject obj, int index)
+    {
+        var list = obj.SurvivesLoads ? _survivorRoots : _sceneRoots;
+        if (list.Remove(obj))
+        {
+            list.Insert(Math.Clamp(index, 0, list.Count), obj);
+        }
+    }
+
+    internal void OnParentChanging(Transform child, Transform? newParent)
+    {
+        var obj = child.GameObject;
+        if (child.Parent is null && newParent is not null)
+        {
+            _sceneRoots.Remove(obj);
+            _survivorRoots.Remove(obj);
+        }
+        else if (child.Parent is not null && newParent is null)
+        {
+            (obj.SurvivesLoads ? _survivorRoots : _sceneRoots).Add(obj);
+        }
+    }
+
+    /// <summary>Every root object in hierarchy order: the scene's, then those that survive loads.</summary>
+    public IEnumerable<GameObject> Roots => _sceneRoots.Concat(_survivorRoots);
+
+    /// <summary>Every object in hierarchy order (depth-first), active or not.</summary>
+    public IEnumerable<GameObject> AllObjects()
+    {
+        var stack = new Stack<Transform>();
+        foreach (var root in Roots.Reverse())
+        {
+            stack.Push(root.Transform);
+        }
+        while (stack.Count > 0)
+        {
+            var t = stack.Pop();
+            if (t.GameObject.IsDestroyed)
+            {
+                continue;
+            }
+            yield return t.GameObject;
+            for (int i = t.ChildCount - 1; i >= 0; i--)
+            {
+                stack.Push(t.GetChild(i));
+            }
+        }
+    }
+
+    /// <summary>The first active object with this name, in hierarchy order.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var obj in AllObjects())
+        {
+            if (obj.ActiveInHierarchy && obj.Name == name)
+            {
+                return obj;
+            }
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var obj in AllObjects())
+        {
+            if (obj.ActiveInHierarchy && obj.Tag == tag)
+            {
+                return obj;
+            }
+        }
+        return null;
+    }
+
+    public List<GameObject> FindAllWithTag(string tag) =>
+        AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag).ToList();
+
+    /// <summary>Every component of type (or interface) T on active objects, in hierarchy order.</summary>
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var obj in AllObjects())
+        {
+            if (!includeInactive && !obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+            foreach (var c in obj.Components)
+            {
+                if (c is T t && !c.IsDestroyed)
+                {
+                    list.Add(t);
+                }
+            }
+        }
+        return list;
+    }
+
+    public T? FindObjectOfType<T>() where T : class
+    {
+        foreach (var obj in AllObjects())
+        {
+            if (!obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+            foreach (var c in obj.Components)
+            {
+                if (c is T t && !c.IsDestroyed)
+                {
+                    return t;
+                }
+            }
+        }
+        return null;
+    }
+
+    // ---- templates ----
+
+    /// <summary>Makes a copy of a template; under a parent it keeps the template's local offset.</summary>
+    public GameObject Instantiate(Template template, Transform? parent = null)
+    {
+        using var _ = Enter();
+        GameObject root = null!;
+        Batch(() =>
+        {
+            root = new GameObject(this, template.Name, parent);
+            template.Build(root);
+        });
+        return root;
+    }
+
+    /// <summary>Makes a copy of a template at a world position.</summary>
+    public GameObject Instantiate(Template template, Vector2 position, Transform? parent = null)
+    {
+        using var _ = Enter();
+        GameObject root = null!;
+        Batch(() =>
+        {
+            root = new GameObject(this, template.Name, parent);
+            template.Build(root);
+            root.Transform.Position = position;
+        });
+        return root;
+    }
+
+    /// <summary>Builds objects together: Awake and OnEnable run for all of them once the action is done.</summary>
+    public void Batch(Action build)
+    {
+        using var _ = Enter();
+        _batchDepth++;
+        try
+        {
+            build();
+        }
+        finally
+        {
+            _batchDepth--;
+        }
+        if (_batchDepth == 0)
+        {
+            FlushBatch();
+        }
+    }
+
+    private void FlushBatch()
+    {
+        while (_batchPending.Count > 0)
+        {
+            var pending = _batchPending.ToArray();
+            _batchPending.Clear();
+            foreach (var c in pending)
+            {
+                if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.Awoken)
+                {
+                    AwakeComponent(c);
+                }
+            }
+            foreach (var c in pending)
+            {
+                if (!c.IsDestroyed && c.Awoken)
+                {
+                    RefreshActive(c);
+                }
+            }
+        }
+    }
+
+    // ---- lifecycle plumbing ----
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (_batchDepth > 0)
+        {
+            _batchPending.Add(c);
+            return;
+        }
+        AwakeComponent(c);
+        RefreshActive(c);
+    }
+
+    internal void OnActiveChanged(GameObject obj, bool active)
+    {
+        var components = obj.Components.ToArray();
+        if (active)
+        {
+            if (_batchDepth > 0)
+            {
+                _batchPending.AddRange(components);
+                return;
+            }
+            foreach (var c in components)
+            {
+                if (!c.Awoken && !c.IsDestroyed)
+                {
+                    AwakeComponent(c);
+                }
+            }
+        }
+        foreach (var c in components)
+        {
+            if (c.Awoken)
+            {
+                RefreshActive(c);
+            }
+        }
+        if (!active)
+        {
+            foreach (var r in _routines)
+            {
+                if (r.Owner.GameObject == obj)
+                {
+                    r.Stop();
+                }
+            }
+        }
+    }
+
+    private void AwakeComponent(Component c)
+    {
+        c.Awoken = true;
+        if ((c.Flags & LifecycleFlags.Update) != 0) _updaters.Add(c);
+        if ((c.Flags & LifecycleFlags.FixedUpdate) != 0) _fixedUpdaters.Add(c);
+        if ((c.Flags & LifecycleFlags.LateUpdate) != 0) _lateUpdaters.Add(c);
+        Invoke(c, static x => x.Awake());
+    }
+
+    /// <summary>Calls OnEnable or OnDisable when a component's active state changed.</summary>
+    internal void RefreshActive(Component c)
+    {
+        if (!c.Awoken)
+        {
+            // Not awoken yet: adding it or showing its object wakes it and then enables it. Waking it here as
+            // well (an init action that disables it) gave it a second Awake and a second frame tick.
+            return;
+        }
+        bool shouldBe = c.IsActiveAndEnabled;
+        if (shouldBe && !c.EnableCalled)
+        {
+            c.EnableCalled = true;
+            Invoke(c, static x => x.OnEnable());
+            if (!c.Started && !c.StartQueued)
+            {
+                c.StartQueued = true;
+                _startQueue.Add(c);
+            }
+        }
+        else if (!shouldBe && c.EnableCalled)
+        {
+            c.EnableCalled = false;
+            Invoke(c, static x => x.OnDisable());
+        }
+    }
+
+    private void RunPendingStarts()
+    {
+        int guard = 0;
+        while (_startQueue.Count > 0 && guard++ < 64)
+        {
+            var queue = _startQueue.ToArray();
+            _startQueue.Clear();
+            foreach (var c in queue)
+            {
+                c.StartQueued = false;
+                if (c.Started || c.IsDestroyed)
+                {
+                    continue;
+                }
+                if (!c.IsActiveAndEnabled)
+                {
+                    continue; // queued again when it is enabled
+                }
+                c.Started = true;
+                Invoke(c, static x => x.Start());
+            }
+        }
+    }
+
+    private void Invoke(Component c, Action<Component> call)
+    {
+        if (_rethrow)
+        {
+            call(c);
+            return;
+        }
+        try
+        {
+            call(c);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on {c.GameObject.Name}: {e}");
+        }
+    }
+
+    // ---- destruction ----
+
+    /// <summary>Destroys an object (and its children) at the end of the frame, or after a delay in scaled seconds.</summary>
+    public void Destroy(GameObject obj, float delay = 0f)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        if (delay > 0)
+        {
+            _delayedDestroys.Add((obj, Time.Time + delay));
+        }
+        else
+        {
+            _destroyQueue.Add(obj);
+        }
+    }
+
+    public void Destroy(Component component) => _componentDestroyQueue.Add(component);
+
+    /// <summary>Destroys now. Prefer <see cref="Destroy(GameObject, float)"/> inside frame calls.</summary>
+    public void DestroyImmediate(GameObject obj)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        using var _ = Enter();
+        var subtree = new List<GameObject>();
+        Collect(obj, subtree);
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.EnableCalled)
+                {
+                    c.EnableCalled = false;
+                    Invoke(c, static x => x.OnDisable());
+                }
+            }
+        }
+        foreach (var o in subtree)
+        {
+            foreach (var c in o.Components.ToArray())
+            {
+                if (c.Awoken && !c.IsDestroyed)
+                {
+                    Invoke(c, static x => x.OnDestroy());
+                }
+                c.IsDestroyed = true;
+            }
+            o.IsDestroyed = true;
+        }
+        if (obj.Transform.Parent is { } parent)
+        {
+            parent.RemoveChildInternal(obj.Transform);
+        }
+        else
+        {
+            _sceneRoots.Remove(obj);
+            _survivorRoots.Remove(obj);
+        }
+        foreach (var r in _routines)
+        {
+            if (r.Owner.GameObject.IsDestroyed)
+            {
+                r.Stop();
+            }
+        }
+
+        static void Collect(GameObject o, List<GameObject> into)
+        {
+            into.Add(o);
+            foreach (var child in o.Transform.Children)
+            {
+                Collect(child.GameObject, into);
+            }
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        if (c.EnableCalled)
+        {
+            c.EnableCalled = false;
+            Invoke(c, static x => x.OnDisable());
+        }
+        if (c.Awoken)
+        {
+            Invoke(c, static x => x.OnDestroy());
+        }
+        c.IsDestroyed = true;
+        c.GameObject.RemoveComponentInternal(c);
+        foreach (var r in _routines)
+        {
+            if (r.Owner == c)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    // ---- scenes ----
+
+    /// <summary>Replaces the current scene at the end of this frame.</summary>
+    public void LoadScene(int number)
+    {
+        _pendingScene = Scenes.Get(number) ?? throw new ArgumentException($"No scene number {number}.", nameof(number));
+    }
+
+    public void LoadScene(string name)
+    {
+        _pendingScene = Scenes.Get(name) ?? throw new ArgumentException($"No scene named '{name}'.", nameof(name));
+    }
+
+    /// <summary>Loads the active scene again, by its name.</summary>
+    public void ReloadActiveScene() => LoadScene(ActiveSceneName);
+
+    public bool HasPendingSceneLoad => _pendingScene is not null;
+
+    /// <summary>Marks a root object to outlive scene loads (it moves to the survivors' root).</summary>
+    public void DontDestroyOnLoad(GameObject obj)
+    {
+        if (obj.Transform.Parent is not null)
+        {
+            obj.Transform.SetParent(null);
+        }
+        if (obj.SurvivesLoads)
+        {
+            return;
+        }
+        _sceneRoots.Remove(obj);
+        obj.SurvivesLoads = true;
+        _survivorRoots.Add(obj);
+    }
+
+    /// <summary>Performs a requested scene load now (hosts call it once at start).</summary>
+    public void ApplyPendingSceneLoad()
+    {
+        if (_pendingScene is not { } next)
+        {
+            return;
+        }
+        _pendingScene = null;
+        using var _ = Enter();
+        foreach (var root in _sceneRoots.ToArray())
+        {
+            DestroyImmediate(root);
+        }
+        _sceneRoots.Clear();
+        _destroyQueue.RemoveAll(o => o.IsDestroyed);
+        _delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed);
+        Input.ClearPending();
+        _sceneGeneration++;
+        ActiveSceneNumber = next.Number;
+        ActiveSceneName = next.Name;
+        Batch(() => next.Build(this));
+        SceneLoaded?.Invoke(next);
+    }
+
+    // ---- the frame ----
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> real seconds: interface input, starts, physics steps (with their
+    /// contacts), Update, timed routines, LateUpdate, then the end of frame (destructions, scene load, settings).
+    /// </summary>
+    public void Step(float realDelta, InputFrame input)
+    {
+        using var _ = Enter();
+        Time.BeginFrame(realDelta);
+        Input.BeginFrame(input);
+        ProcessInterfacePointer();
+        Input.AfterInterface();
+
+        RunPendingStarts();
+        RunPhysics();
+        RunPendingStarts();
+
+        Dispatch(_updaters, static c => c.Update());
+        RunRoutines();
+        Dispatch(_lateUpdaters, static c => c.LateUpdate());
+        Audio.Update();
+        EndOfFrame();
+    }
+
+    private void RunPhysics()
+    {
+        float step = Time.FixedDeltaTime;
+        if (Time.TimeScale <= 0)
+        {
+            return;
+        }
+        Time.Accumulator += Time.FrameDeltaTime;
+        int steps = 0;
+        while (Time.Accumulator >= step - 1e-6f && steps < Time.MaxStepsPerFrame)
+        {
+            Time.Accumulator -= step;
+            steps++;
+            PhysicsStep();
+            if (Time.TimeScale <= 0)
+            {
+                break;
+            }
+        }
+        if (steps == Time.MaxStepsPerFrame && Time.Accumulator > step)
+        {
+            // A frame this long is a stall: drop the rest instead of spiralling.
+            Time.Accumulator = step * 0.5f;
+        }
+    }
+
+    private void PhysicsStep()
+    {
+        // Objects made in the previous step (a tap's probe) start before the step that first tests their areas,
+        // so their own contact calls are not skipped.
+        RunPendingStarts();
+        Time.InPhysicsStep = true;
+        Input.BeginPhysicsStep();
+        try
+        {
+            Dispatch(_fixedUpdaters, static c => c.FixedUpdate());
+            foreach (var body in Physics.Bodies)
+            {
+                if (body.IsActiveAndEnabled)
+                {
+                    body.ApplyStep(Time.FixedDeltaTime);
+                }
+            }
+            var began = Physics.Step(Time.PhysicsStepCount);
+            foreach (var (a, b) in began)
+            {
+                SendTrigger(a, b);
+                SendTrigger(b, a);
+            }
+        }
+        finally
+        {
+            Input.EndPhysicsStep();
+            Time.InPhysicsStep = false;
+            Time.PhysicsStepCount++;
+        }
+    }
+
+    private void SendTrigger(Collider self, Collider other)
+    {
+        if (!self.IsActiveAndEnabled || !other.IsAlive())
+        {
+            return;
+        }
+        foreach (var c in self.GameObject.Components.ToArray())
+        {
+            if ((c.Flags & LifecycleFlags.Trigger) != 0 && c.IsActiveAndEnabled && c.Started)
+            {
+                Invoke(c, x => x.OnTriggerEnter(other));
+            }
+        }
+    }
+
+    private void Dispatch(List<Component> list, Action<Component> call)
+    {
+        int count = list.Count;
+        for (int i = 0; i < count && i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.Started && c.IsActiveAndEnabled)
+            {
+                Invoke(c, call);
+            }
+        }
+    }
+
+    // ---- routines ----
+
+    internal Routine StartRoutine(Component owner, IEnumerator body)
+    {
+        using var _ = Enter();
+        var routine = new Routine(owner, body);
+        _routines.Add(routine);
+        StepRoutine(routine, first: true);
+        return routine;
+    }
+
+    internal void StopRoutines(Component owner)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.Owner == owner)
+            {
+                r.Stop();
+            }
+        }
+    }
+
+    /// <summary>Routines still running (for tests).</summary>
+    public int RunningRoutineCount => _routines.Count(r => r.IsRunning);
+
+    private void RunRoutines()
+    {
+        int count = _routines.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning)
+            {
+                continue;
+            }
+            if (!r.Owner.IsAlive() || !r.Owner.GameObject.ActiveInHierarchy)
+            {
+                r.Stop();
+                continue;
+            }
+            StepRoutine(r, first: false);
+        }
+        _routines.RemoveAll(r => !r.IsRunning);
+    }
+
+    private void StepRoutine(Routine routine, bool first)
+    {
+        if (_rethrow)
+        {
+            routine.Step(Time, first);
+            return;
+        }
+        try
+        {
+            routine.Step(Time, first);
+        }
+        catch (Exception e)
+        {
+            routine.Stop();
+            Log.Error($"Routine of {routine.Owner.GetType().Name} on {routine.Owner.GameObject.Name}: {e}");
+        }
+    }
+
+    // ---- end of frame ----
+
+    private void EndOfFrame()
+    {
+        if (_delayedDestroys.Count > 0)
+        {
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+            {
+                if (_delayedDestroys[i].At <= Time.Time + 1e-6)
+                {
+                    _destroyQueue.Add(_delayedDestroys[i].Obj);
+                    _delayedDestroys.RemoveAt(i);
+                }
+            }
+        }
+        if (_componentDestroyQueue.Count > 0)
+        {
+            var comps = _componentDestroyQueue.ToArray();
+            _componentDestroyQueue.Clear();
+            foreach (var c in comps)
+            {
+                DestroyComponentNow(c);
+            }
+        }
+        if (_destroyQueue.Count > 0)
+        {
+            var queue = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var obj in queue)
+            {
+                DestroyImmediate(obj);
+            }
+        }
+        ApplyPendingSceneLoad();
+        Compact(_updaters);
+        Compact(_fixedUpdaters);
+        Compact(_lateUpdaters);
+        Settings.Flush();
+    }
+
+    private static void Compact(List<Component> list) => list.RemoveAll(c => c.IsDestroyed);
+
+    // ---- application ----
+
+    /// <summary>The window lost (true) or regained (false) focus.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused)
+        {
+            return;
+        }
+        IsPaused = paused;
+        using var _ = Enter();
+        foreach (var c in FindObjectsOfType<Component>())
+        {
+            if ((c.Flags & LifecycleFlags.Pause) != 0 && c.IsActiveAndEnabled)
+            {
+                Invoke(c, x => x.OnApplicationPause(paused));
+            }
+        }
+    }
+
+    /// <summary>Asks the host to quit after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Tells every component the application is quitting, then writes the settings store.</summary>
+    public void Quit()
+    {
+        using var _ = Enter();
+        foreach (var c in FindObjectsOfType<Component>())
+        {
+            if ((c.Flags & LifecycleFlags.Quit) != 0 && c.IsActiveAndEnabled)
+            {
+                Invoke(c, static x => x.OnApplicationQuit());
+            }
+        }
+        Settings.Flush();
+        QuitRequested = true;
+    }
+
+    internal void RecordClick(Button button) => _clickLog.Add(button.GameObject.Name);
+
+    internal void RecordSound(AudioClip clip) => _soundLog.Add(clip.Id);
+
+    internal void RegisterCamera(Camera c)
+    {
+        if (!_cameras.Contains(c))
+        {
+            _cameras.Add(c);
+        }
+    }
+
+    internal void UnregisterCamera(Camera c) => _cameras.Remove(c);
+
+    internal void RegisterCanvas(Canvas c)
+    {
+        if (!_canvases.Contains(c))
+        {
+            _canvases.Add(c);
+        }
+    }
+
+    internal void UnregisterCanvas(Canvas c) => _canvases.Remove(c);
+}

@@ -1,0 +1,296 @@
+using System.Numerics;
+
+namespace Purrhaven.Engine;
+
+public sealed partial class World
+{
+    private Button? _pressedButton;
+
+    /// <summary>The button under a canvas point that a press there would take, or null.</summary>
+    public Button? ButtonAt(Vector2 point)
+    {
+        var (button, _) = HitTest(point);
+        return button;
+    }
+
+    /// <summary>Every visible, interactable button, in draw order.</summary>
+    public List<Button> VisibleButtons()
+    {
+        var list = new List<Button>();
+        foreach (var (graphic, _) in InterfaceDrawOrder())
+        {
+            var button = graphic.GetComponentInParent<Button>();
+            if (button is not null && button.IsActiveAndEnabled && button.IsInteractable && !list.Contains(button))
+            {
+                list.Add(button);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>A visible interactable button whose object name or label is <paramref name="text"/> (ignoring case).</summary>
+    public Button? FindButton(string text)
+    {
+        Button? found = null;
+        foreach (var b in VisibleButtons())
+        {
+            if (string.Equals(b.GameObject.Name, text, StringComparison.OrdinalIgnoreCase) ||
+                string.Equals(b.LabelText.Trim(), text, StringComparison.OrdinalIgnoreCase))
+            {
+                found = b; // the topmost wins
+            }
+        }
+        return found;
+    }
+
+    /// <summary>True when a visible object with this name, or a visible label with this text, exists.</summary>
+    public bool HasVisible(string nameOrLabel)
+    {
+        foreach (var obj in AllObjects())
+        {
+            if (!obj.ActiveInHierarchy)
+            {
+                continue;
+            }
+            if (string.Equals(obj.Name, nameOrLabel, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+            if (obj.GetComponent<Label>() is { } label && label.IsActiveAndEnabled &&
+                string.Equals(label.Text.Trim(), nameOrLabel, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void ProcessInterfacePointer()
+    {
+        if (Input.PointerDownRaw)
+        {
+            var (button, taken) = HitTest(Input.PointerPosition);
+            if (button is not null)
+            {
+                _pressedButton = button;
+                button.IsPressed = true;
+            }
+            Input.PressTakenByInterface = taken;
+        }
+        if (Input.PointerUp && _pressedButton is { } pressed)
+        {
+            _pressedButton = null;
+            pressed.IsPressed = false;
+            if (pressed.IsAlive() && HitTest(Input.PointerPosition).Button == pressed)
+            {
+                pressed.Click();
+            }
+        }
+        if (_pressedButton is { } held && !held.IsAlive())
+        {
+            _pressedButton = null;
+        }
+    }
+
+    private (Button? Button, bool Taken) HitTest(Vector2 point)
+    {
+        var order = InterfaceDrawOrder();
+        for (int i = order.Count - 1; i >= 0; i--)
+        {
+            var (graphic, rect) = order[i];
+            if (!graphic.RaycastTarget || !rect.Contains(point))
+            {
+                continue;
+            }
+            var button = graphic.GetComponentInParent<Button>();
+            if (button is not null)
+            {
+                if (button.IsActiveAndEnabled && button.IsInteractable)
+                {
+                    return (button, true);
+                }
+                continue; // a switched-off button lets the press through
+            }
+            return (null, true);
+        }
+        return (null, false);
+    }
+
+    /// <summary>Every visible interface graphic with its screen rectangle, bottom first.</summary>
+    internal List<(Graphic Graphic, RectF Rect)> InterfaceDrawOrder()
+    {
+        var result = new List<(Graphic, RectF)>();
+        foreach (var canvas in SortedCanvases(worldFirst: true))
+        {
+            CollectGraphics(canvas, canvas.GameObject, result, null, null);
+        }
+        return result;
+    }
+
+    private List<Canvas> SortedCanvases(bool worldFirst)
+    {
+        var index = HierarchyIndex();
+        return _canvases
+            .Where(c => c.IsActiveAndEnabled)
+            .OrderBy(c => worldFirst ? (c.Mode == CanvasMode.World ? 0 : 1) : 0)
+            .ThenBy(c => c.SortOrder)
+            .ThenBy(c => index.GetValueOrDefault(c.GameObject, 0))
+            .ToList();
+    }
+
+    private Dictionary<GameObject, int> HierarchyIndex()
+    {
+        var index = new Dictionary<GameObject, int>();
+        int i = 0;
+        foreach (var obj in AllObjects())
+        {
+            index[obj] = i++;
+        }
+        return index;
+    }
+
+    /// <summary>Walks a canvas's tree in draw order. With a renderer it draws as it goes.</summary>
+    private void CollectGraphics(Canvas canvas, GameObject obj, List<(Graphic, RectF)>? into, IRenderer? renderer, float? _)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (obj != canvas.GameObject && obj.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
+        {
+            return; // a nested canvas draws on its own
+        }
+        var ui = obj.GetComponent<UiRect>();
+        RectF screenRect = default;
+        float scale = 1f;
+        if (ui is not null)
+        {
+            var (local, uiScale) = ui.Resolve();
+            scale = uiScale * canvas.Scale();
+            if (canvas.Mode == CanvasMode.Screen)
+            {
+                screenRect = local;
+            }
+            else
+            {
+                var topLeft = canvas.ToScreen(new Vector2(local.X, local.Y));
+                float s = canvas.Scale();
+                screenRect = new RectF(topLeft.X, topLeft.Y, local.Width * s, local.Height * s);
+            }
+            foreach (var c in obj.Components)
+            {
+                if (c is Graphic g && g.IsActiveAndEnabled)
+                {
+                    into?.Add((g, screenRect));
+                    if (renderer is not null)
+                    {
+                        g.Draw(renderer, screenRect, scale);
+                    }
+                }
+            }
+        }
+        bool clip = renderer is not null && ui is not null && obj.GetComponent<RectMask>() is { IsActiveAndEnabled: true };
+        if (clip)
+        {
+            renderer!.BeginClip(screenRect);
+        }
+        foreach (var child in obj.Transform.Children.ToArray())
+        {
+            CollectGraphics(canvas, child.GameObject, into, renderer, null);
+        }
+        if (clip)
+        {
+            renderer!.EndClip();
+        }
+    }
+
+    /// <summary>Draws the frame: each camera's background and world (sprites and world canvases by sorting order),
+    /// then the screen canvases by sort order.</summary>
+    public void Render(IRenderer renderer)
+    {
+        using var _ = Enter();
+        var main = MainCamera;
+        renderer.BeginFrame(main?.Background ?? Color.Black);
+        var index = HierarchyIndex();
+        foreach (var camera in _cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray())
+        {
+            if (camera != main || camera.Viewport != RectF.Unit)
+            {
+                renderer.DrawRectangle(camera.CanvasViewport, camera.Background);
+            }
+            if (!camera.DrawsWorld)
+            {
+                continue;
+            }
+            var items = new List<(int Order, int Index, object Item)>();
+            foreach (var obj in index.Keys)
+            {
+                if (!obj.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                foreach (var c in obj.Components)
+                {
+                    if (c is SpriteRenderer { Picture: not null } s && s.IsActiveAndEnabled)
+                    {
+                        items.Add((s.SortingOrder, index[obj], s));
+                    }
+                }
+            }
+            foreach (var canvas in _canvases)
+            {
+                if (canvas.Mode == CanvasMode.World && canvas.IsActiveAndEnabled)
+                {
+                    items.Add((canvas.SortOrder, index.GetValueOrDefault(canvas.GameObject), canvas));
+                }
+            }
+            items.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+            renderer.BeginClip(camera.CanvasViewport);
+            foreach (var (_, _, item) in items)
+            {
+                if (item is SpriteRenderer sprite)
+                {
+                    DrawSprite(renderer, camera, sprite);
+                }
+                else if (item is Canvas canvas)
+                {
+                    CollectGraphics(canvas, canvas.GameObject, null, renderer, null);
+                }
+            }
+            renderer.EndClip();
+        }
+        foreach (var canvas in SortedCanvases(worldFirst: false))
+        {
+            if (canvas.Mode == CanvasMode.Screen)
+            {
+                CollectGraphics(canvas, canvas.GameObject, null, renderer, null);
+            }
+        }
+        renderer.EndFrame();
+    }
+
+    private static void DrawSprite(IRenderer renderer, Camera camera, SpriteRenderer sprite)
+    {
+        var picture = sprite.Picture!;
+        var scale = sprite.Transform.LossyScale;
+        var baseSize = sprite.Size ?? picture.Size / sprite.PixelsPerUnit;
+        var size = new Vector2(MathF.Abs(baseSize.X * scale.X), MathF.Abs(baseSize.Y * scale.Y)) * camera.PixelsPerUnit;
+        if (size.X <= 0 || size.Y <= 0 || sprite.Color.A == 0)
+        {
+            return;
+        }
+        var at = camera.WorldToCanvas(sprite.Transform.Position);
+        var origin = picture.Pivot * size;
+        var dest = new RectF(at.X - origin.X, at.Y - origin.Y, size.X, size.Y);
+        var source = RectF.Unit;
+        if (scale.X < 0)
+        {
+            source = new RectF(1, 0, -1, 1);
+        }
+        if (scale.Y < 0)
+        {
+            source = source with { Y = 1, Height = -1 };
+        }
+        renderer.DrawPicture(picture, dest, source, origin, -sprite.Transform.Rotation, sprite.Color);
+    }
+}

@@ -1,0 +1,131 @@
+using Purrhaven.Content;
+using Purrhaven.Engine;
+
+namespace Purrhaven.App;
+
+/// <summary>How to start a run of the game.</summary>
+public sealed class GameOptions
+{
+    public int Seed { get; init; } = 1;
+
+    /// <summary>Where the run writes; null keeps everything in memory (tests that do not care about files).</summary>
+    public AppFolders? Folders { get; init; }
+
+    public Log? Log { get; init; }
+
+    public IAudioBackend? Audio { get; init; }
+
+    public ITextMeasurer? TextMeasurer { get; init; }
+
+    /// <summary>Another content folder (tools, tests); default: the shipped assets.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>Let component exceptions escape (tests).</summary>
+    public bool RethrowExceptions { get; init; }
+}
+
+/// <summary>
+/// Puts a run of the game together: the scenes, the content, the pictures and sounds. The desktop program and the
+/// tests both start the game through here, so they run the same thing.
+/// </summary>
+public static class PurrhavenGame
+{
+    public const int StartScene = 0;
+    public const int MainMenu = 1;
+    public const int StageMap = 2;
+    public const int Gameplay = 3;
+    public const int Gacha = 4;
+    public const int Collection = 5;
+    public const int Shop = 6;
+    public const int Gallery = 9;
+    public const int BossStage = 10;
+    public const int BonusStage = 11;
+
+    public const string StartSceneName = "StartGame";
+
+    /// <summary>Every screen that exists in this build, by number and name.</summary>
+    public static void RegisterScenes(SceneRegistry scenes)
+    {
+        scenes.Register(StartScene, StartSceneName, StartSceneBuilder.Build);
+        scenes.Register(MainMenu, "MainMenu", MenuScene.Build);
+        scenes.Register(StageMap, "StageMap", Map.MapScene.Build);
+        scenes.Register(Gameplay, "Gameplay", Stage.StageScene.Build);
+        scenes.Register(Shop, "Shop", ShopScene.Build);
+    }
+
+    /// <summary>The run's content catalogs.</summary>
+    public static GameContent Content(this World world) =>
+        world.GetInstance<GameContent>() ?? throw new InvalidOperationException("This world was made without the game's content.");
+
+    /// <summary>A world with the game's scenes, content, pictures and sounds, not yet showing a scene.</summary>
+    public static World CreateWorld(GameOptions options)
+    {
+        var scenes = new SceneRegistry();
+        RegisterScenes(scenes);
+        var log = options.Log ?? new Log();
+        var world = new World(new WorldOptions
+        {
+            Seed = options.Seed,
+            Folders = options.Folders,
+            Log = log,
+            Audio = options.Audio,
+            TextMeasurer = options.TextMeasurer,
+            Scenes = scenes,
+            RethrowExceptions = options.RethrowExceptions,
+        });
+        LoadContent(world, options);
+        RegisterArt(world);
+        return world;
+    }
+
+    /// <summary>Shows the first scene: the run-wide objects of the start scene are made first, so any screen can open first.</summary>
+    public static void Boot(World world, int firstScene = StartScene)
+    {
+        using var _ = world.Enter();
+        RunWide.Create(world);
+        world.LoadScene(firstScene);
+        world.ApplyPendingSceneLoad();
+    }
+
+    /// <summary>A headless game for tests: seeded, exceptions escape, files under <paramref name="dataDir"/> when given.</summary>
+    public static HeadlessHost CreateHeadless(string? dataDir = null, int seed = 1, CaptureLogSink? capture = null, string? contentDir = null)
+    {
+        var log = new Log();
+        if (capture is not null)
+        {
+            log.AddSink(capture);
+        }
+        var world = CreateWorld(new GameOptions
+        {
+            Seed = seed,
+            Folders = dataDir is null ? null : AppFolders.Under(dataDir),
+            Log = log,
+            ContentDir = contentDir,
+            RethrowExceptions = true,
+        });
+        return new HeadlessHost(world);
+    }
+
+    private static void LoadContent(World world, GameOptions options)
+    {
+        // Each world gets its own copy: the run-time ownership marks must not leak between two worlds.
+        // Broken content stops the start with every problem listed (ContentException).
+        world.SetInstance(GameContent.Load(options.ContentDir));
+    }
+
+    private static void RegisterArt(World world)
+    {
+        // Registration is cheap: each picture is painted only when a window first draws it.
+        Art.Painter.RegisterUi(world.Pictures);
+    }
+}
+
+/// <summary>The objects that live for the whole run (music, the continue flag, analytics start-up).</summary>
+public static class RunWide
+{
+    /// <summary>Makes them unless they exist already.</summary>
+    public static void Create(World world)
+    {
+        _ = world;
+    }
+}
