@@ -103,7 +103,7 @@ public class PainterTests
     [Fact]
     public void Edges_are_anti_aliased_and_cover_the_true_area()
     {
-        var c = new Canvas(64, 64);
+        var c = new PaintCanvas(64, 64);
         c.Fill(Shape.Circle(32.3f, 31.7f, 20f), Color.White);
         var img = c.ToImage();
         int partial = 0;
@@ -133,7 +133,7 @@ public class PainterTests
     [InlineData(5f)]
     public void Holes_stay_open_when_a_shape_is_grown_for_its_outline(float grow)
     {
-        var c = new Canvas(100, 100);
+        var c = new PaintCanvas(100, 100);
         c.Fill(Shape.Ring(50, 50, 40, 20).Grow(grow), Color.White);
         var img = c.ToImage();
         Assert.Equal(0, img[50, 50].A);
@@ -144,7 +144,7 @@ public class PainterTests
     [Fact]
     public void Clips_limit_fills_and_lift_when_popped()
     {
-        var c = new Canvas(40, 20);
+        var c = new PaintCanvas(40, 20);
         c.PushClip(Shape.Rect(0, 0, 20, 20));
         c.Fill(Shape.Rect(0, 0, 40, 20), Color.White);
         c.PopClip();
@@ -158,7 +158,7 @@ public class PainterTests
     [Fact]
     public void Shapes_reaching_past_the_canvas_are_cut_cleanly()
     {
-        var c = new Canvas(32, 32);
+        var c = new PaintCanvas(32, 32);
         c.Fill(Shape.Circle(0, 16, 20), Color.White);
         c.Fill(Shape.Rect(-50, -50, 10, 10), Color.White);
         var img = c.ToImage();
@@ -287,11 +287,11 @@ public class PainterTests
         }
     }
 
-    private static void PaintCat(Canvas c, CatLook look)
+    private static void PaintCat(PaintCanvas c, CatLook look)
     {
         var lib = new PictureLibrary();
         Painter.RegisterCat(lib, "cat/t", look);
-        c.Draw(Canvas.FromImage(lib.Get("cat/t").Paint()), 0, 0, 0.25f);
+        c.Draw(PaintCanvas.FromImage(lib.Get("cat/t").Paint()), 0, 0, 0.25f);
     }
 
     private static (float A, float L)[] Greys(PixelImage img)

@@ -8,7 +8,7 @@ namespace Purrhaven.Art;
 /// accumulation used by font rasterizers), so every edge is anti-aliased at 1x without
 /// supersampling. Colours are kept premultiplied in floats and turned into straight RGBA bytes at the end.
 /// </summary>
-public sealed class Canvas
+public sealed class PaintCanvas
 {
     private readonly float[] _rgba;
     private readonly Stack<Matrix3x2> _transforms = new();
@@ -17,7 +17,7 @@ public sealed class Canvas
     private float[]? _clip;
     private Matrix3x2 _m = Matrix3x2.Identity;
 
-    public Canvas(int width, int height)
+    public PaintCanvas(int width, int height)
     {
         if (width <= 0 || height <= 0)
         {
@@ -29,9 +29,9 @@ public sealed class Canvas
     }
 
     /// <summary>A canvas holding a copy of a finished picture (to compose pictures from pictures).</summary>
-    public static Canvas FromImage(PixelImage image)
+    public static PaintCanvas FromImage(PixelImage image)
     {
-        var c = new Canvas(image.Width, image.Height);
+        var c = new PaintCanvas(image.Width, image.Height);
         var px = image.Pixels;
         for (int i = 0; i < px.Length; i += 4)
         {
@@ -154,7 +154,7 @@ public sealed class Canvas
     }
 
     /// <summary>Composites another canvas at a pixel offset with a scale (box-filtered when shrinking).</summary>
-    public void Draw(Canvas src, float x, float y, float scale = 1f, float opacity = 1f)
+    public void Draw(PaintCanvas src, float x, float y, float scale = 1f, float opacity = 1f)
     {
         int dw = (int)MathF.Ceiling(src.Width * scale), dh = (int)MathF.Ceiling(src.Height * scale);
         int ox = (int)MathF.Floor(x), oy = (int)MathF.Floor(y);
