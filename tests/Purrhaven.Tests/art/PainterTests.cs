@@ -101,6 +101,16 @@ public class PainterTests
     }
 
     [Fact]
+    public void Every_named_picture_id_is_registered()
+    {
+        var lib = Painted.Value.Lib;
+        var named = typeof(ArtIds).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (string)f.GetRawConstantValue()!);
+        Assert.Empty(named.Where(id => !lib.Contains(id)).ToList());
+    }
+
+    [Fact]
     public void Edges_are_anti_aliased_and_cover_the_true_area()
     {
         var c = new PaintCanvas(64, 64);
