@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Purrhaven.App;
+using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Engine.Raylib;
 
@@ -115,7 +116,7 @@ internal static class Program
             using var host = new DesktopHost(world, new DesktopHostOptions
             {
                 WindowSize = options.Window,
-                FontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "Quicksand-Bold.ttf"),
+                FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
                 MaxFrames = options.Frames,
                 // A script must play the same whether or not the window has focus.
                 PauseOnFocusLoss = script is null,

@@ -124,8 +124,5 @@ public static class PurrhavenGame
 public static class RunWide
 {
     /// <summary>Makes them unless they exist already.</summary>
-    public static void Create(World world)
-    {
-        _ = world;
-    }
+    public static void Create(World world) => RunWideObjects.Create(world);
 }
