@@ -147,11 +147,15 @@ public static partial class MapScene
     /// <summary>A wooden sign where the trail begins and one where it ends for now.</summary>
     private static void BuildSigns(World world)
     {
-        var first = MapLayout.StagePositions(1)[0];
-        Sign("StartSign", "Purrhaven", new Vector2(first.X > 0 ? first.X - 1.35f : first.X + 1.35f, first.Y - 0.9f));
-        var last = MapLayout.CameraMaxY;
-        float lastX = MapLayout.PathX(last);
-        Sign("EndSign", "More soon!", new Vector2(lastX > 0 ? lastX - 1.4f : lastX + 1.4f, last + 1.1f));
+        Sign("StartSign", "Purrhaven", Beside(MapLayout.CameraMinY - 1.0f));
+        Sign("EndSign", "More soon!", Beside(MapLayout.CameraMaxY + 1.3f));
+
+        // Off the trail, on whichever side has more meadow at that height.
+        static Vector2 Beside(float y)
+        {
+            float pathX = MapLayout.PathX(y);
+            return new Vector2(pathX > 0 ? pathX - 1.45f : pathX + 1.45f, y);
+        }
 
         void Sign(string name, string text, Vector2 at)
         {

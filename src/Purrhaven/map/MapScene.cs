@@ -104,15 +104,17 @@ public static partial class MapScene
         var go = new GameObject(world, "Player") { Tag = PlayerCurrentStageButton.PlayerTag };
         go.Transform.Position = container.GetButtonPosition(1);
         var pin = new GameObject(world, "Pin", go.Transform);
-        pin.Transform.LocalPosition = new Vector2(0, 0.16f);
         var picture = world.Pictures.TryGet(ArtIds.MapMarker);
+        // The painted pin stands on its point; the stand-in paw is centred, so it goes up by half its height.
+        float lift = picture is null ? PinLift + 0.1f : PinLift;
+        pin.Transform.LocalPosition = new Vector2(0, lift);
         pin.AddComponent<SpriteRenderer>(s =>
         {
             s.Picture = picture ?? world.Pictures.TryGet(ArtIds.Paw);
             s.Size = picture is null ? new Vector2(0.5f, 0.5f) : new Vector2(0.58f, 0.725f);
             s.SortingOrder = 40;
         });
-        pin.AddComponent<MarkerBob>();
+        pin.AddComponent<MarkerBob>(b => b.Lift = lift);
         var marker = go.AddComponent<PlayerCurrentStageButton>(m =>
         {
             m.buttonContainer = container;
@@ -122,13 +124,18 @@ public static partial class MapScene
         return marker;
     }
 
+    /// <summary>The pin's point rests on the top of its button, leaving the number readable.</summary>
+    private const float PinLift = 0.24f;
+
     /// <summary>The marker hops gently on its stage.</summary>
     private sealed class MarkerBob : Component
     {
+        public float Lift;
+
         protected override void Update()
         {
             float hop = MathF.Abs(MathF.Sin((float)Time.Time * 3.2f)) * 0.09f;
-            Transform.LocalPosition = new Vector2(0, 0.16f + hop);
+            Transform.LocalPosition = new Vector2(0, Lift + hop);
         }
     }
 
