@@ -732,14 +732,20 @@ public sealed partial class World
 
     private void PhysicsStep()
     {
+        // Objects made in the previous step (a tap's probe) start before the step that first tests their areas,
+        // so their own contact calls are not skipped.
+        RunPendingStarts();
         Time.InPhysicsStep = true;
         Input.BeginPhysicsStep();
         try
         {
             Dispatch(_fixedUpdaters, static c => c.FixedUpdate());
-            foreach (var body in FindBodies())
+            foreach (var body in Physics.Bodies)
             {
-                body.ApplyStep(Time.FixedDeltaTime);
+                if (body.IsActiveAndEnabled)
+                {
+                    body.ApplyStep(Time.FixedDeltaTime);
+                }
             }
             var began = Physics.Step(Time.PhysicsStepCount);
             foreach (var (a, b) in began)
@@ -754,20 +760,6 @@ public sealed partial class World
             Time.InPhysicsStep = false;
             Time.PhysicsStepCount++;
         }
-    }
-
-    private List<KinematicBody> FindBodies()
-    {
-        var bodies = new List<KinematicBody>();
-        foreach (var c in Physics.Colliders)
-        {
-            var body = c.GameObject.GetComponent<KinematicBody>();
-            if (body is not null && body.IsActiveAndEnabled && !bodies.Contains(body))
-            {
-                bodies.Add(body);
-            }
-        }
-        return bodies;
     }
 
     private void SendTrigger(Collider self, Collider other)

@@ -10,7 +10,12 @@ public sealed class RecordingRenderer : IRenderer
 
     public RecordingRenderer(ITextMeasurer? measurer = null) => _measurer = measurer ?? ApproximateTextMeasurer.Instance;
 
-    public readonly record struct DrawCall(string Kind, string? PictureId, RectF Rect, Color Color, string? Text, float Amount);
+    /// <summary>One drawing call. <see cref="Amount"/> is the source width for pictures, the fill for radial pictures
+    /// and the size for texts; <see cref="Source"/> is the part of the picture drawn (0..1, negative when mirrored).</summary>
+    public readonly record struct DrawCall(string Kind, string? PictureId, RectF Rect, Color Color, string? Text, float Amount)
+    {
+        public RectF Source { get; init; } = RectF.Unit;
+    }
 
     public IReadOnlyList<DrawCall> Calls => _calls;
 
@@ -29,7 +34,7 @@ public sealed class RecordingRenderer : IRenderer
     }
 
     public void DrawPicture(Picture picture, RectF dest, RectF source, Vector2 origin, float rotation, Color tint) =>
-        _calls.Add(new("picture", picture.Id, dest, tint, null, source.Width));
+        _calls.Add(new("picture", picture.Id, dest, tint, null, source.Width) { Source = source });
 
     public void DrawPictureSliced(Picture picture, RectF dest, float border, float borderScale, Color tint) =>
         _calls.Add(new("sliced", picture.Id, dest, tint, null, 1));

@@ -61,7 +61,7 @@ public sealed class Input
     /// <summary>The current press (since it went down) was taken by an interface widget.</summary>
     public bool PressTakenByInterface { get; internal set; }
 
-    /// <summary>Canvas units the pointer moved this frame.</summary>
+    /// <summary>Canvas units the pointer moved this frame; zero in the frame a press begins.</summary>
     public Vector2 PointerDelta { get; private set; }
 
     /// <summary>Inside a physics step: a press arrived for this step.</summary>
@@ -98,7 +98,9 @@ public sealed class Input
         PointerDownRaw = frame.PointerHeld && !_previousPointerHeld;
         PointerUp = !frame.PointerHeld && _previousPointerHeld;
         PointerHeld = frame.PointerHeld;
-        PointerDelta = _hasPrevious ? frame.PointerPosition - _previousPosition : Vector2.Zero;
+        // Where a press begins is not a drag: a touch (or a scripted tap) jumps there from wherever the pointer
+        // was last, and that jump must not scroll what the drag axis moves.
+        PointerDelta = _hasPrevious && !PointerDownRaw ? frame.PointerPosition - _previousPosition : Vector2.Zero;
         PointerPosition = frame.PointerPosition;
         _previousPosition = frame.PointerPosition;
         _hasPrevious = true;

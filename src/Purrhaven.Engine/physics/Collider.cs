@@ -4,7 +4,8 @@ namespace Purrhaven.Engine;
 
 /// <summary>
 /// A 2D trigger area on an object. Contacts are found once per physics step; a pair is only tested when at least
-/// one side moves (its object has a <see cref="KinematicBody"/>), as two fixed areas never begin touching.
+/// one side moves (its object, or an object above it, has a <see cref="KinematicBody"/>), as two fixed areas never
+/// begin touching.
 /// </summary>
 public abstract class Collider : Component
 {
@@ -16,7 +17,8 @@ public abstract class Collider : Component
 
     internal bool Registered { get; set; }
 
-    internal bool IsMoving => GameObject.GetComponent<KinematicBody>() is not null;
+    /// <summary>An area on a moving body or on a child of one moves with it.</summary>
+    internal bool IsMoving => GameObject.GetComponentInParent<KinematicBody>() is not null;
 
     /// <summary>The centre in world space.</summary>
     public Vector2 Center => Transform.TransformPoint(Offset);
@@ -128,6 +130,13 @@ public sealed class KinematicBody : Component
 
     /// <summary>Moves the object to this world position at the coming physics step.</summary>
     public void MovePosition(Vector2 position) => _target = position;
+
+    // Bodies are moved whether or not their object carries an area itself (the cat's area may sit on a child).
+    protected internal override void OnEnable() => World.Physics.RegisterBody(this);
+
+    protected internal override void OnDisable() => World.Physics.UnregisterBody(this);
+
+    protected internal override void OnDestroy() => World.Physics.UnregisterBody(this);
 
     internal void ApplyStep(float dt)
     {

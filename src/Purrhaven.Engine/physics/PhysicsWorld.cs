@@ -12,6 +12,7 @@ public sealed class PhysicsWorld
     private const int MaxCellsPerArea = 64;
 
     private readonly List<Collider> _colliders = new();
+    private readonly List<KinematicBody> _bodies = new();
     private readonly Dictionary<long, List<int>> _cells = new();
     private readonly Stack<List<int>> _spareLists = new();
     private readonly HashSet<long> _tested = new();
@@ -56,6 +57,19 @@ public sealed class PhysicsWorld
         collider.Registered = false;
         _colliders.Remove(collider);
     }
+
+    /// <summary>Every enabled moving body, in the order they were enabled.</summary>
+    public IReadOnlyList<KinematicBody> Bodies => _bodies;
+
+    internal void RegisterBody(KinematicBody body)
+    {
+        if (!_bodies.Contains(body))
+        {
+            _bodies.Add(body);
+        }
+    }
+
+    internal void UnregisterBody(KinematicBody body) => _bodies.Remove(body);
 
     /// <summary>Every area containing the world point, lowest id first.</summary>
     public List<Collider> OverlapPoint(Vector2 point)

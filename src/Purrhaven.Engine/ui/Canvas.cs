@@ -108,7 +108,14 @@ public sealed class UiRect : Component
     }
 
     /// <summary>The unscaled size, given the parent's.</summary>
-    public Vector2 Size => Resolve().Rect.Size / Resolve().Scale;
+    public Vector2 Size
+    {
+        get
+        {
+            var (rect, _, scale) = Layout();
+            return new Vector2(scale.X == 0 ? 0 : rect.Width / scale.X, scale.Y == 0 ? 0 : rect.Height / scale.Y);
+        }
+    }
 
     /// <summary>The rectangle in its canvas's own units (screen canvas: canvas units).</summary>
     public RectF LocalRect => Resolve().Rect;
@@ -134,18 +141,25 @@ public sealed class UiRect : Component
 
     internal (RectF Rect, float Scale) Resolve()
     {
+        var (rect, scale, _) = Layout();
+        return (rect, scale);
+    }
+
+    /// <summary>The rectangle in its canvas's own units, the scale its children inherit, and its scale per axis.</summary>
+    private (RectF Rect, float Scale, Vector2 AxisScale) Layout()
+    {
         RectF parentRect;
         float parentScale;
         var parentUi = Transform.Parent?.GameObject.GetComponent<UiRect>();
         var ownCanvas = GameObject.GetComponent<Canvas>();
         if (ownCanvas is not null && ownCanvas.Mode == CanvasMode.Screen)
         {
-            return (new RectF(0, 0, World.CanvasWidth, World.CanvasHeight), 1f);
+            return (new RectF(0, 0, World.CanvasWidth, World.CanvasHeight), 1f, Vector2.One);
         }
         if (ownCanvas is not null)
         {
             // A world canvas's own rectangle sits around its object's position by its pivot.
-            return (new RectF(-SizeDelta.X * Pivot.X, -SizeDelta.Y * Pivot.Y, SizeDelta.X, SizeDelta.Y), 1f);
+            return (new RectF(-SizeDelta.X * Pivot.X, -SizeDelta.Y * Pivot.Y, SizeDelta.X, SizeDelta.Y), 1f, Vector2.One);
         }
         if (parentUi is not null)
         {
@@ -162,6 +176,6 @@ public sealed class UiRect : Component
         var size = (aMax - aMin + SizeDelta * parentScale) * own;
         var pivotPoint = aMin + (aMax - aMin) * Pivot + AnchoredPosition * parentScale;
         var topLeft = pivotPoint - Pivot * size;
-        return (new RectF(topLeft.X, topLeft.Y, size.X, size.Y), parentScale * own.Y);
+        return (new RectF(topLeft.X, topLeft.Y, size.X, size.Y), parentScale * own.Y, parentScale * own);
     }
 }

@@ -38,6 +38,15 @@ public abstract class Graphic : Component
     }
 
     internal abstract void Draw(IRenderer renderer, RectF rect, float scale);
+
+    protected internal override void Awake()
+    {
+        // A button added before its graphic (outside a batch) found nothing to hit; it takes this one.
+        if (GameObject.GetComponent<Button>() is { TargetGraphic: null } button)
+        {
+            button.TargetGraphic = this;
+        }
+    }
 }
 
 public enum ImageType

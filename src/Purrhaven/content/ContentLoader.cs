@@ -328,6 +328,12 @@ public static class ContentLoader
                 using var document = JsonDocument.Parse(text, DocumentOptions);
                 root = document.RootElement.Clone();
             }
+            catch (ArgumentException)
+            {
+                // Only texts handed over in memory can hold broken UTF-16; files are decoded on reading.
+                Problems.Add(new ContentProblem(file, "", "", "is not valid text (broken Unicode)"));
+                return null;
+            }
             catch (JsonException ex)
             {
                 var where = ex.LineNumber is { } line
@@ -343,10 +349,14 @@ public static class ContentLoader
             var members = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
             foreach (var member in root.EnumerateObject())
             {
-                if (Array.IndexOf(keys, member.Name) < 0)
+                if (RecordSchema.NameOf(member) is not { } name)
                 {
-                    var hint = keys.FirstOrDefault(k => string.Equals(k, member.Name, StringComparison.OrdinalIgnoreCase));
-                    Problems.Add(new ContentProblem(file, "", member.Name,
+                    Problems.Add(new ContentProblem(file, "", "", "holds a field name that is not valid Unicode"));
+                }
+                else if (Array.IndexOf(keys, name) < 0)
+                {
+                    var hint = keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
+                    Problems.Add(new ContentProblem(file, "", RecordSchema.Clip(name),
                         hint == null ? "unknown field" : $"unknown field (the field is spelled {hint})"));
                 }
                 else if (!members.TryAdd(member.Name, member.Value))

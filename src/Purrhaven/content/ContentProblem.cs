@@ -15,7 +15,7 @@ public sealed record ContentProblem(string File, string Record, string Field, st
             parts.Add(Field);
         }
         parts.Add(Message);
-        return string.Join(": ", parts);
+        return RecordSchema.OneLine(string.Join(": ", parts));
     }
 }
 

@@ -256,7 +256,7 @@ internal static class ContentRules
         }
         if (stages.Count != GameContent.StageCount && !c.AnyProblemIn(file))
         {
-            c.Add(file, "", "Stages", $"must hold exactly {GameContent.StageCount} stages (stage 1 to 101; entry 101 serves stage 102), found {stages.Count}");
+            c.Add(file, "", "Stages", $"must hold exactly {GameContent.StageCount} stages (stage 1 to 102, entry stage - 1), found {stages.Count}");
         }
         for (var i = 0; i < stages.Count; i++)
         {

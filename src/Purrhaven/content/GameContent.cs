@@ -7,7 +7,8 @@ namespace Purrhaven.Content;
 public sealed class GameContent
 {
     public const int CompanionCount = 10;
-    public const int StageCount = 101;
+    /// <summary>Stages 1 to 102: the stage code reads entry stage − 1, so stage 102 needs entry 101.</summary>
+    public const int StageCount = 102;
     public const int BossCount = 10;
     public const int RatKindCount = 6;
 
@@ -29,7 +30,7 @@ public sealed class GameContent
     /// <summary>Rat kinds by kind number: black, red, green, black bomb, red bomb, green bomb.</summary>
     public IReadOnlyList<RatData> Rats { get; internal init; } = [];
 
-    /// <summary>Visitor set of every ordinary stage: entry stage − 1; entry 101 serves stage 102.</summary>
+    /// <summary>Visitor set of every stage 1..102: entry stage − 1 (boss entries hold no visitors).</summary>
     public IReadOnlyList<AllHumen> Stages { get; internal init; } = [];
 
     /// <summary>Boss art: entry stage / 10 − 1.</summary>

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization.Metadata;
@@ -29,20 +30,34 @@ internal sealed class RecordSchema
 
     public JsonTypeInfo TypeInfo { get; }
 
+    private static readonly ConcurrentDictionary<Type, RecordSchema> Nested = new();
+
+    // Stands for a well-formed value while only checking.
+    private static readonly JsonNode Valid = JsonValue.Create(0);
+
     /// <summary>A look: every constructor argument without a default is required.</summary>
     public static RecordSchema ForPositional(JsonTypeInfo typeInfo) =>
-        new(typeInfo, typeInfo.Properties.Where(p => p.AssociatedParameter is { HasDefaultValue: false }).Select(p => p.Name), null);
+        Nested.GetOrAdd(typeInfo.Type, _ =>
+            new(typeInfo, typeInfo.Properties.Where(p => p.AssociatedParameter is { HasDefaultValue: false }).Select(p => p.Name), null));
 
     /// <summary>Reads one record; null when it is not an object or could not be built.</summary>
     public object? Read(JsonElement element, ProblemSink sink, string prefix = "")
     {
-        var node = Sanitize(element, sink, prefix, out _);
-        if (node == null)
+        if (element.ValueKind != JsonValueKind.Object)
         {
+            sink.Add(prefix.TrimEnd('.'), $"must be an object, found {Describe(element)}");
             return null;
         }
+        var before = sink.Count;
+        Sanitize(element, sink, prefix, build: false, out _);
         try
         {
+            if (sink.Count == before)
+            {
+                return element.Deserialize(TypeInfo);
+            }
+            // Keep only the well-formed fields so the record still takes part in the later checks.
+            var node = Sanitize(element, ProblemSink.Discard, prefix, build: true, out _);
             return JsonSerializer.Deserialize(node, TypeInfo);
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or NotSupportedException or ArgumentException)
@@ -52,7 +67,7 @@ internal sealed class RecordSchema
         }
     }
 
-    private JsonObject? Sanitize(JsonElement element, ProblemSink sink, string prefix, out bool complete)
+    private JsonObject? Sanitize(JsonElement element, ProblemSink sink, string prefix, bool build, out bool complete)
     {
         complete = false;
         if (element.ValueKind != JsonValueKind.Object)
@@ -60,26 +75,36 @@ internal sealed class RecordSchema
             sink.Add(prefix.TrimEnd('.'), $"must be an object, found {Describe(element)}");
             return null;
         }
-        var result = new JsonObject();
+        var result = build ? new JsonObject() : null;
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var kept = new HashSet<string>(StringComparer.Ordinal);
         foreach (var member in element.EnumerateObject())
         {
-            var field = prefix + member.Name;
-            if (!seen.Add(member.Name))
+            if (NameOf(member) is not { } name)
+            {
+                sink.Add(prefix.TrimEnd('.'), "holds a field name that is not valid Unicode");
+                continue;
+            }
+            if (!_fields.TryGetValue(name, out var info))
+            {
+                var hint = _fields.Keys.FirstOrDefault(k => string.Equals(k, name, StringComparison.OrdinalIgnoreCase));
+                sink.Add(prefix + Clip(name), hint == null ? "unknown field" : $"unknown field (the field is spelled {hint})");
+                continue;
+            }
+            var field = prefix.Length == 0 ? name : prefix + name;
+            if (!seen.Add(name))
             {
                 sink.Add(field, "appears twice");
                 continue;
             }
-            if (!_fields.TryGetValue(member.Name, out var info))
-            {
-                var hint = _fields.Keys.FirstOrDefault(k => string.Equals(k, member.Name, StringComparison.OrdinalIgnoreCase));
-                sink.Add(field, hint == null ? "unknown field" : $"unknown field (the field is spelled {hint})");
-                continue;
-            }
-            var value = ReadValue(member.Value, info.PropertyType, field, sink);
+            var value = ReadValue(member.Value, info.PropertyType, field, sink, build);
             if (value != null)
             {
-                result[member.Name] = value;
+                kept.Add(name);
+                if (result != null)
+                {
+                    result[name] = value;
+                }
             }
         }
         complete = true;
@@ -89,7 +114,7 @@ internal sealed class RecordSchema
             {
                 sink.Add(prefix + name, "missing");
             }
-            if (!result.ContainsKey(name))
+            if (!kept.Contains(name))
             {
                 complete = false;
             }
@@ -97,13 +122,13 @@ internal sealed class RecordSchema
         return result;
     }
 
-    private JsonNode? ReadValue(JsonElement value, Type type, string field, ProblemSink sink)
+    private static JsonNode? ReadValue(JsonElement value, Type type, string field, ProblemSink sink, bool build)
     {
         if (type == typeof(int))
         {
             if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i))
             {
-                return JsonValue.Create(i);
+                return build ? JsonValue.Create(i) : Valid;
             }
             return Wrong(sink, field, "a whole number", value);
         }
@@ -111,14 +136,14 @@ internal sealed class RecordSchema
         {
             if (value.ValueKind == JsonValueKind.Number && value.TryGetDouble(out var d) && float.IsFinite((float)d))
             {
-                return JsonValue.Create((float)d);
+                return build ? JsonValue.Create((float)d) : Valid;
             }
             return Wrong(sink, field, "a number", value);
         }
         if (type == typeof(bool))
         {
             return value.ValueKind is JsonValueKind.True or JsonValueKind.False
-                ? JsonValue.Create(value.GetBoolean())
+                ? build ? JsonValue.Create(value.GetBoolean()) : Valid
                 : Wrong(sink, field, "true or false", value);
         }
         if (type == typeof(string) || type == typeof(char))
@@ -147,7 +172,7 @@ internal sealed class RecordSchema
                 sink.Add(field, "holds text that is not valid Unicode");
                 return null;
             }
-            return JsonValue.Create(text);
+            return build ? JsonValue.Create(text) : Valid;
         }
         if (type == typeof(List<int>))
         {
@@ -155,13 +180,13 @@ internal sealed class RecordSchema
             {
                 return Wrong(sink, field, "a list of whole numbers", value);
             }
-            var list = new JsonArray();
+            var list = build ? new JsonArray() : null;
             var index = 0;
             foreach (var item in value.EnumerateArray())
             {
                 if (item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out var n))
                 {
-                    list.Add(n);
+                    list?.Add(n);
                 }
                 else
                 {
@@ -169,13 +194,14 @@ internal sealed class RecordSchema
                 }
                 index++;
             }
-            return list;
+            return list ?? Valid;
         }
-        if (ContentJsonContext.Default.GetTypeInfo(type) is { Kind: JsonTypeInfoKind.Object } nested)
+        if (Nested.TryGetValue(type, out var schema)
+            || (ContentJsonContext.Default.GetTypeInfo(type) is { Kind: JsonTypeInfoKind.Object } nested && (schema = ForPositional(nested)) != null))
         {
-            var node = ForPositional(nested).Sanitize(value, sink, field + ".", out var complete);
+            var node = schema.Sanitize(value, sink, field + ".", build, out var complete);
             // A look without all of its parts is left out whole; its missing parts are already reported.
-            return complete ? node : null;
+            return complete ? node ?? Valid : null;
         }
         throw new NotSupportedException($"content field {field} has a type the reader does not know: {type.Name}");
     }
@@ -210,7 +236,64 @@ internal sealed class RecordSchema
         }
     }
 
-    internal static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "...";
+    /// <summary>A name or value shown in a problem line: at most 40 characters, on one line.</summary>
+    internal static string Clip(string text) => text.Length <= 40 ? OneLine(text) : OneLine(text[..40]) + "...";
+
+    private static bool Printable(string text)
+    {
+        foreach (var ch in text)
+        {
+            if (char.IsControl(ch) || char.IsSurrogate(ch))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Control characters and broken surrogates escaped, so a problem always prints as one line.</summary>
+    internal static string OneLine(string text)
+    {
+        if (Printable(text))
+        {
+            return text;
+        }
+        var sb = new System.Text.StringBuilder(text.Length);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var ch = text[i];
+            if (char.IsHighSurrogate(ch) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                sb.Append(ch).Append(text[++i]);
+            }
+            else if (ch == '\n')
+            {
+                sb.Append("\\n");
+            }
+            else if (char.IsControl(ch) || char.IsSurrogate(ch))
+            {
+                sb.Append("\\u").Append(((int)ch).ToString("X4", System.Globalization.CultureInfo.InvariantCulture));
+            }
+            else
+            {
+                sb.Append(ch);
+            }
+        }
+        return sb.ToString();
+    }
+
+    /// <summary>The member's name, or null when its escapes do not form valid Unicode.</summary>
+    internal static string? NameOf(JsonProperty member)
+    {
+        try
+        {
+            return member.Name;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     private static bool IsWellFormed(string text)
     {
@@ -236,11 +319,17 @@ internal sealed class ProblemSink(List<ContentProblem> problems, string file, st
 
     public string Record => record;
 
+    /// <summary>Takes problems nobody reads.</summary>
+    public static ProblemSink Discard => new(new List<ContentProblem>(), "", "");
+
     /// <summary>Fields already reported, so later rules do not report them again.</summary>
     public HashSet<string> Fields { get; } = new(StringComparer.Ordinal);
 
+    public int Count { get; private set; }
+
     public void Add(string field, string message)
     {
+        Count++;
         Fields.Add(field);
         problems.Add(new ContentProblem(file, record, field, message));
     }

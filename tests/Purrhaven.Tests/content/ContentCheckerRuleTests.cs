@@ -64,7 +64,7 @@ public class ContentCheckerRuleTests
         ["special accessory no cat fits"] = new(f => AddHat(f, 506), Accs, "AllAcc[1] (code 506)", "ItemCode", "fits no cat"),
         ["rat kinds out of order"] = new(f => Swap(f.Root(Rats)["Rats"]!.AsArray(), 0, 1), Rats, "Rats[0] (black rat)", "RedSpeed", "BlackSpeed"),
         ["rat kind without speed class"] = new(f => f.Record(Rats, "Rats", 2).Remove("GreenSpeed"), Rats, "Rats[2] (green rat)", "BlackSpeed", "never moves"),
-        ["stage missing"] = new(f => f.Root(Stages)["Stages"]!.AsArray().RemoveAt(100), Stages, "", "Stages", "exactly 101"),
+        ["stage missing"] = new(f => f.Root(Stages)["Stages"]!.AsArray().RemoveAt(101), Stages, "", "Stages", "exactly 102"),
         ["ordinary stage without visitors"] = new(f => f.Record(Stages, "Stages", 6)["allHumen"] = new JsonArray(), Stages, "Stages[6] (stage 7)", "allHumen", "at least one visitor"),
         ["stage with too many visitors"] = new(f => f.Record(Stages, "Stages", 6)["allHumen"] = new JsonArray(101, 101, 101, 101, 101, 101), Stages, "Stages[6] (stage 7)", "allHumen", "places for 5"),
         ["boss missing"] = new(f => f.Root(Bosses)["Bosses"]!.AsArray().RemoveAt(0), Bosses, "", "Bosses", "exactly 10"),

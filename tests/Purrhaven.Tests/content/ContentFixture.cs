@@ -5,7 +5,7 @@ namespace Purrhaven.Tests.Content;
 
 /// <summary>
 /// A small content set that passes every check: five cats, one accessory, the ten companions, one visitor,
-/// one event, six rats, 101 stages, ten bosses. Tests break one thing in it and load it from memory.
+/// one event, six rats, 102 stages, ten bosses. Tests break one thing in it and load it from memory.
 /// </summary>
 internal sealed class ContentFixture
 {
@@ -35,7 +35,7 @@ internal sealed class ContentFixture
             ["comboCooldown"] = 1.5,
             ["comboTime"] = 0,
             ["comboShowtext"] = 0,
-            ["Stages"] = new JsonArray(Enumerable.Range(1, 101).Select(Stage).ToArray()),
+            ["Stages"] = new JsonArray(Enumerable.Range(1, 102).Select(Stage).ToArray()),
         },
         [ContentLoader.BossesFile] = new JsonObject { ["Bosses"] = new JsonArray(Enumerable.Range(1, 10).Select(Boss).ToArray()) },
     };

@@ -1,0 +1,316 @@
+using System.Numerics;
+
+namespace Purrhaven.Engine.Tests.Ui;
+
+public class WidgetTests
+{
+    private static Picture Pic(World w, string id, int width = 100, int height = 100) =>
+        w.Pictures.Register(id, width, height, () => new PixelImage(width, height));
+
+    private static (HeadlessHost Host, Canvas Canvas) Scene(Action<World, Canvas>? build = null)
+    {
+        Canvas canvas = null!;
+        var host = Fixtures.Host(w =>
+        {
+            canvas = Fixtures.AddCanvas(w);
+            build?.Invoke(w, canvas);
+        });
+        return (host, canvas);
+    }
+
+    private static RecordingRenderer.DrawCall Drawn(HeadlessHost host, string pictureId) =>
+        host.Render().Calls.Single(c => c.PictureId == pictureId);
+
+    public static TheoryData<FillMethod, int, RectF, RectF> FillCases => new()
+    {
+        // A 400 x 100 bar at (100, 100), a quarter full.
+        { FillMethod.Horizontal, 0, new RectF(100, 100, 100, 100), new RectF(0, 0, 0.25f, 1) },
+        { FillMethod.Horizontal, 1, new RectF(400, 100, 100, 100), new RectF(0.75f, 0, 0.25f, 1) },
+        { FillMethod.Vertical, 0, new RectF(100, 175, 400, 25), new RectF(0, 0.75f, 1, 0.25f) },
+        { FillMethod.Vertical, 1, new RectF(100, 100, 400, 25), new RectF(0, 0, 1, 0.25f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FillCases))]
+    public void A_filled_image_draws_the_filled_part_of_its_picture(FillMethod method, int origin, RectF dest, RectF source)
+    {
+        var (host, _) = Scene((w, canvas) =>
+        {
+            var image = Fixtures.AddImage(canvas.Transform, "Bar", Vector2.Zero, new Vector2(400, 100));
+            image.Rect.Pivot = Vector2.Zero;
+            image.Rect.AnchoredPosition = new Vector2(100, 100);
+            image.Picture = Pic(w, "bar");
+            image.Type = ImageType.Filled;
+            image.FillMethod = method;
+            image.FillOrigin = origin;
+            image.FillAmount = 0.25f;
+        });
+
+        var call = Drawn(host, "bar");
+        Assert.Equal(dest, call.Rect);
+        Assert.Equal(source, call.Source);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1.5f, 1f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(float.NaN, 0f)]
+    public void Fill_amounts_are_kept_in_0_to_1_and_a_radial_fill_reaches_the_renderer(float set, float drawn)
+    {
+        Image image = null!;
+        var (host, _) = Scene((w, canvas) =>
+        {
+            image = Fixtures.AddImage(canvas.Transform, "Timer", new Vector2(540, 960), new Vector2(200, 200));
+            image.Picture = Pic(w, "ring");
+            image.Type = ImageType.Filled;
+            image.FillMethod = FillMethod.Radial360;
+        });
+        image.FillAmount = set;
+
+        Assert.Equal(drawn, image.FillAmount);
+        var calls = host.Render().Calls.Where(c => c.PictureId == "ring").ToList();
+        if (drawn == 0)
+        {
+            Assert.Empty(calls);
+        }
+        else
+        {
+            Assert.Equal(("radial", drawn), (calls.Single().Kind, calls.Single().Amount));
+        }
+    }
+
+    [Fact]
+    public void A_filled_plain_colour_bar_draws_its_filled_part()
+    {
+        var (host, _) = Scene((_, canvas) =>
+        {
+            var image = Fixtures.AddImage(canvas.Transform, "Guage", Vector2.Zero, new Vector2(400, 100));
+            image.Rect.Pivot = Vector2.Zero;
+            image.Color = Color.Red;
+            image.Type = ImageType.Filled;
+            image.FillAmount = 0.5f;
+        });
+
+        var rect = host.Render().Calls.Single(c => c.Kind == "rect" && c.Color == Color.Red);
+        Assert.Equal(new RectF(0, 0, 200, 100), rect.Rect);
+    }
+
+    [Fact]
+    public void Native_size_preserved_aspect_slicing_and_mirroring()
+    {
+        Image native = null!;
+        var (host, _) = Scene((w, canvas) =>
+        {
+            native = Fixtures.AddImage(canvas.Transform, "Native", new Vector2(100, 100), new Vector2(10, 10));
+            native.Picture = Pic(w, "wide", 120, 60);
+            native.SetNativeSize();
+            var kept = Fixtures.AddImage(canvas.Transform, "Kept", new Vector2(540, 960), new Vector2(200, 200));
+            kept.Picture = Pic(w, "banner", 100, 50);
+            kept.PreserveAspect = true;
+            var sliced = Fixtures.AddImage(canvas.Transform, "Panel", new Vector2(540, 500), new Vector2(600, 300));
+            sliced.Picture = Pic(w, "panel", 64, 64);
+            sliced.Type = ImageType.Sliced;
+            var flipped = Fixtures.AddImage(canvas.Transform, "Flipped", new Vector2(540, 1500), new Vector2(100, 100));
+            flipped.Picture = Pic(w, "cat");
+            flipped.FlipX = true;
+        });
+
+        Assert.Equal(new Vector2(120, 60), native.Rect.SizeDelta);
+        Assert.Equal(new RectF(440, 910, 200, 100), Drawn(host, "banner").Rect);
+        Assert.Equal("sliced", Drawn(host, "panel").Kind);
+        Assert.Equal(-1, Drawn(host, "cat").Source.Width);
+    }
+
+    [Fact]
+    public void Colour_alpha_canvas_groups_and_button_tints_reach_the_renderer()
+    {
+        Button locked = null!, normal = null!;
+        var (host, _) = Scene((w, canvas) =>
+        {
+            var faded = new GameObject(w, "Faded", canvas.Transform);
+            faded.AddComponent<CanvasGroup>(g => g.Alpha = 0.5f);
+            var img = Fixtures.AddImage(faded.Transform, "Half", Vector2.Zero, new Vector2(10, 10));
+            img.Picture = Pic(w, "half");
+            img.Color = new Color(255, 255, 255, 200);
+            var hidden = Fixtures.AddImage(canvas.Transform, "Invisible", Vector2.Zero, new Vector2(10, 10));
+            hidden.Picture = Pic(w, "invisible");
+            hidden.Color = Color.Clear;
+            normal = Fixtures.AddButton(canvas.Transform, "Normal", new Vector2(540, 300), new Vector2(100, 100));
+            normal.GetComponent<Image>()!.Picture = Pic(w, "normal");
+            locked = Fixtures.AddButton(canvas.Transform, "Locked", new Vector2(540, 600), new Vector2(100, 100));
+            locked.GetComponent<Image>()!.Picture = Pic(w, "locked");
+            locked.Interactable = false;
+        });
+
+        Assert.Equal(100, Drawn(host, "half").Color.A);
+        Assert.DoesNotContain("invisible", host.Render().PictureIds);
+        Assert.Equal(normal.NormalTint, Drawn(host, "normal").Color);
+        Assert.Equal(Color.White.Multiply(locked.DisabledTint), Drawn(host, "locked").Color);
+
+        host.SetPointer(new Vector2(540, 300), held: true);
+        host.RunFrames(1);
+        Assert.Equal(Color.White.Multiply(normal.PressedTint), Drawn(host, "normal").Color);
+    }
+
+    [Fact]
+    public void A_canvas_group_that_is_not_interactable_switches_off_the_buttons_below()
+    {
+        int clicks = 0;
+        CanvasGroup group = null!;
+        var (host, _) = Scene((w, canvas) =>
+        {
+            var panel = new GameObject(w, "Panel", canvas.Transform);
+            group = panel.AddComponent<CanvasGroup>(g => g.Interactable = false);
+            Fixtures.AddButton(panel.Transform, "Go", new Vector2(540, 960), new Vector2(200, 100), () => clicks++);
+        });
+        host.Tap(new Vector2(540, 960));
+        Assert.Equal(0, clicks);
+        Assert.Null(host.World.FindButton("Go"));
+
+        group.Interactable = true;
+        host.Tap(new Vector2(540, 960));
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_button_made_during_a_frame_before_its_image_still_takes_presses()
+    {
+        int clicks = 0;
+        var (host, canvas) = Scene();
+        host.In(w =>
+        {
+            var go = new GameObject(w, "Late", canvas.Transform);
+            go.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(540, 960), new Vector2(200, 100));
+            go.AddComponent<Button>().OnClick += () => clicks++;
+            go.AddComponent<Image>();
+        });
+        host.Tap(new Vector2(540, 960));
+
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Labels_wrap_at_the_rectangle_width_and_report_their_preferred_height()
+    {
+        Label label = null!;
+        var (host, _) = Scene((w, canvas) =>
+        {
+            var go = new GameObject(w, "Story", canvas.Transform);
+            go.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 300), Vector2.Zero);
+            // The headless measurer gives each character half the font size: 20 units at 40, ten to a line of 200.
+            label = go.AddComponent<Label>(l =>
+            {
+                l.Text = "the cat waits here\nextraordinarily";
+                l.FontSize = 40;
+                l.Wrap = true;
+                l.Align = TextAlign.Left;
+                l.VerticalAlign = VerticalAlign.Top;
+            });
+        });
+
+        Assert.Equal(new[] { "the cat", "waits here", "extraordinarily" }, label.Lines(200));
+        Assert.Equal(3 * 40 * 1.1f, label.PreferredHeight, 3);
+        var texts = host.Render().Calls.Where(c => c.Kind == "text").ToList();
+        Assert.Equal(new[] { "the cat", "waits here", "extraordinarily" }, texts.Select(t => t.Text));
+        Assert.All(texts, t => Assert.Equal(100, t.Rect.X));
+        Assert.True(texts[0].Rect.Y < texts[1].Rect.Y && texts[1].Rect.Y < texts[2].Rect.Y);
+
+        label.Wrap = false;
+        Assert.Equal(new[] { "the cat waits here", "extraordinarily" }, label.Lines(200));
+    }
+
+    [Theory]
+    [InlineData(TextAlign.Left, 100)]
+    [InlineData(TextAlign.Center, 150)]
+    [InlineData(TextAlign.Right, 200)]
+    public void Labels_align_their_lines(TextAlign align, float x)
+    {
+        var (host, _) = Scene((w, canvas) =>
+        {
+            var go = new GameObject(w, "Coins", canvas.Transform);
+            go.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 100), Vector2.Zero);
+            go.AddComponent<Label>(l =>
+            {
+                l.Text = "12345";
+                l.FontSize = 40;
+                l.Align = align;
+                l.Color = Color.Gold;
+            });
+        });
+
+        var text = host.Render().Calls.Single(c => c.Kind == "text");
+        Assert.Equal(x, text.Rect.X);
+        Assert.Equal(Color.Gold, text.Color);
+    }
+
+    [Fact]
+    public void Canvases_draw_by_sort_order_then_hierarchy_and_widgets_parent_first()
+    {
+        var host = Fixtures.Host(w =>
+        {
+            Canvas Make(string name, int order, string pic)
+            {
+                var canvas = Fixtures.AddCanvas(w, name, order);
+                var panel = Fixtures.AddImage(canvas.Transform, name + " Panel", new Vector2(540, 960), new Vector2(100, 100));
+                panel.Picture = Pic(w, pic);
+                var child = Fixtures.AddImage(panel.Transform, name + " Icon", new Vector2(0, 0), new Vector2(10, 10));
+                child.Picture = Pic(w, pic + "-icon");
+                var sibling = Fixtures.AddImage(canvas.Transform, name + " Badge", new Vector2(540, 960), new Vector2(10, 10));
+                sibling.Picture = Pic(w, pic + "-badge");
+                return canvas;
+            }
+
+            Make("Popup", 5, "popup");
+            Make("Hud", 0, "hud");
+            Make("Map", 0, "map");
+            var hidden = Make("Hidden", 9, "hidden");
+            hidden.GameObject.SetActive(false);
+        });
+
+        Assert.Equal(new[]
+        {
+            "hud", "hud-icon", "hud-badge",
+            "map", "map-icon", "map-badge",
+            "popup", "popup-icon", "popup-badge",
+        }, host.Render().PictureIds);
+    }
+
+    [Fact]
+    public void The_top_widget_takes_the_press_where_widgets_overlap()
+    {
+        var clicks = new List<string>();
+        var (host, _) = Scene((w, canvas) =>
+        {
+            Fixtures.AddButton(canvas.Transform, "Under", new Vector2(540, 960), new Vector2(300, 300), () => clicks.Add("Under"));
+            Fixtures.AddButton(canvas.Transform, "Over", new Vector2(540, 960), new Vector2(100, 100), () => clicks.Add("Over"));
+            var popup = Fixtures.AddCanvas(w, "Popup", 3);
+            Fixtures.AddButton(popup.Transform, "Close", new Vector2(600, 1000), new Vector2(50, 50), () => clicks.Add("Close"));
+        });
+        host.Tap(new Vector2(540, 960));
+        host.Tap(new Vector2(650, 960));
+        host.Tap(new Vector2(600, 1000));
+
+        Assert.Equal(new[] { "Over", "Under", "Close" }, clicks);
+    }
+
+    [Fact]
+    public void A_button_on_a_world_canvas_is_hit_where_the_camera_shows_it()
+    {
+        int clicks = 0;
+        var host = Fixtures.Host(w =>
+        {
+            Fixtures.AddCamera(w);
+            var go = new GameObject(w, "WorldCanvas");
+            go.Transform.Position = new Vector2(1, 2);
+            go.AddComponent<UiRect>(u => u.SizeDelta = new Vector2(200, 100));
+            var canvas = go.AddComponent<Canvas>(c => c.Mode = CanvasMode.World);
+            var button = Fixtures.AddButton(canvas.Transform, "Pet", Vector2.Zero, Vector2.Zero, () => clicks++);
+            button.GetComponent<UiRect>()!.Stretch();
+        });
+        host.Tap(new Vector2(500, 576)); // left of it
+        host.TapWorld(new Vector2(1.2f, 2));
+
+        Assert.Equal(1, clicks);
+    }
+}
