@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using Purrhaven.Art;
 using Purrhaven.Engine;
-using Canvas = Purrhaven.Art.Canvas;
+using PaintCanvas = Purrhaven.Art.PaintCanvas;
 
 namespace Purrhaven.Tests.Art;
 
@@ -63,17 +63,17 @@ public class ContactSheetTests
     /// <summary>Cats wearing one hat, glasses and necklace each, placed by the anchors and pivots, to check the fit.</summary>
     private static PixelImage DressedCats(PictureLibrary lib)
     {
-        var sheet = new Canvas(CatAnchors.Size * 4, CatAnchors.Size * 2);
+        var sheet = new PaintCanvas(CatAnchors.Size * 4, CatAnchors.Size * 2);
         sheet.Clear(Theme.Backdrop);
         for (int i = 0; i < 8; i++)
         {
             float ox = (i % 4) * CatAnchors.Size, oy = (i / 4) * CatAnchors.Size;
-            sheet.Draw(Canvas.FromImage(lib.Get(ArtIds.Cat(i)).Paint()), ox, oy);
+            sheet.Draw(PaintCanvas.FromImage(lib.Get(ArtIds.Cat(i)).Paint()), ox, oy);
             foreach (var (code, anchor) in new[] { (10 + i % 6, CatAnchors.Glasses), (16 + i % 6, CatAnchors.Necklace), (i, CatAnchors.Hat) })
             {
                 var worn = lib.Get(ArtIds.AccessoryWorn(code));
                 var at = new System.Numerics.Vector2(ox, oy) + anchor - worn.Pivot * worn.Size;
-                sheet.Draw(Canvas.FromImage(worn.Paint()), at.X, at.Y);
+                sheet.Draw(PaintCanvas.FromImage(worn.Paint()), at.X, at.Y);
             }
         }
         return sheet.ToImage();
