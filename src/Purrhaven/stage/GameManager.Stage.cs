@@ -210,13 +210,6 @@ public partial class GameManager
         SameStage();
     }
 
-    /// <summary>Opens the tap mini-game in place of the main buttons.</summary>
-    public void ActiveOsuEvent()
-    {
-        OsuEvent?.SetActive(true);
-        AllMainButton?.SetActive(false);
-    }
-
     /// <summary>Closes the stage-1 tutorial and lets time run.</summary>
     public void CloseTutorial()
     {
@@ -250,6 +243,9 @@ public partial class GameManager
         Pause();
         return true;
     }
+
+    /// <summary>Escape pauses a running stage and resumes a paused one.</summary>
+    public bool HandleEscape() => TogglePause();
 
     public void Pause()
     {
