@@ -286,7 +286,8 @@ public partial class GameManager
 
     private static void ShowPanel(GameObject? panel)
     {
-        if (panel is null)
+        // The clear repeats once a second while its panel shows; only the first showing springs the panel open.
+        if (panel is null || panel.ActiveSelf)
         {
             return;
         }

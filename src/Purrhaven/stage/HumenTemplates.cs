@@ -43,10 +43,11 @@ public static class HumenTemplates
         });
 
         // The mood sits over the head on a small world canvas: the willingness heart and the happiness bar.
-        var mood = UiKit.WorldCanvas("Mood", root.Transform, new Vector2(250, 70), 0.01f, MoodOrder);
-        mood.Transform.LocalPosition = new Vector2(0, FigureSize.Y + 0.45f);
-        var willing = UiKit.Image(mood.Transform, "WillingIcon", ArtIds.Heart75, Anchor.Left, new Vector2(32, 0), new Vector2(64, 64));
-        var (border, bar) = UiKit.Bar(mood.Transform, "HappyBar", Anchor.Left, new Vector2(160, 0), new Vector2(180, 44), Color.White);
+        // Narrower than the gap between two entry points, so neighbours' bars never overlap.
+        var mood = UiKit.WorldCanvas("Mood", root.Transform, new Vector2(196, 60), 0.01f, MoodOrder);
+        mood.Transform.LocalPosition = new Vector2(0, FigureSize.Y + 0.4f);
+        var (border, bar) = UiKit.Bar(mood.Transform, "HappyBar", Anchor.Left, new Vector2(118, 0), new Vector2(150, 40), Color.White);
+        var willing = UiKit.Image(mood.Transform, "WillingIcon", ArtIds.Heart75, Anchor.Left, new Vector2(28, 0), new Vector2(56, 56));
         bar.Picture = world.Pictures.TryGet(ArtIds.BarFill);
         bar.FillAmount = profile.startHappy / 100;
         border.GameObject.Name = "HappyBarBorder";

@@ -32,14 +32,14 @@ public static class StageFx
     [
         Badge("CatFoodVFX", ArtIds.Heart, new Vector2(-0.9f, 3.0f), 0.6f),
         Flash("BandageVFX", ArtIds.Bandage, new Vector2(0, 1.6f), 1.2f),
-        Badge("SchoolBlouseVFX", ArtIds.IconHuman, Vector2.Zero, 0.8f),
-        Badge("BoyCapVFX", ArtIds.IconHat, Vector2.Zero, 0.8f),
+        Badge("SchoolBlouseVFX", ArtIds.IconHuman, Vector2.Zero, 0.6f),
+        Badge("BoyCapVFX", ArtIds.IconHat, Vector2.Zero, 0.6f),
         Flash("ClockingMachineVFX", ArtIds.Stun, new Vector2(0, 2.5f), 1.6f, 3f),
         Badge("BroomVFX", ArtIds.Puff, Vector2.Zero, 0.9f),
         Flash("MouseTrapVFX", ArtIds.Trap, new Vector2(0, -2.5f), 1.6f, 3f),
         Badge("BeverageVFX", ArtIds.Speed, new Vector2(-0.6f, 0.3f), 0.7f),
         Badge("ApronVFX", ArtIds.Slow, new Vector2(0, 1.0f), 0.7f),
-        Badge("BankVaultVFX", ArtIds.Coin, Vector2.Zero, 0.8f),
+        Badge("BankVaultVFX", ArtIds.Coin, Vector2.Zero, 0.6f),
     ];
 
     /// <summary>An effect that stays with its parent.</summary>

@@ -97,7 +97,8 @@ public static partial class StageScene
         StageHud.Build(world, gameManager);
         AddRatsAndTaps(world, gameManager);
         gameManager.PlayerPic ??= gameManager.PlayerObject?.Transform.Find("PlayerPic")?.GameObject.GetComponent<SpriteRenderer>();
-        skillPivot.Transform.Position = new Vector2(-4.6f, 6.6f);
+        // Just under the companion's icon: the badge of its skill.
+        skillPivot.Transform.Position = ToWorld(new Vector2(76, 292));
         Wanderers(world, walkPoints, content);
     }
 
