@@ -1,6 +1,166 @@
+using System.Diagnostics;
+using Purrhaven.App;
+using Purrhaven.Rats.Autoplay;
+using Purrhaven.Content;
+using Purrhaven.Engine;
+using Purrhaven.Engine.Raylib;
+
 namespace Purrhaven.Desktop;
 
+/// <summary>
+/// The desktop game: reads the command line, opens the window and plays. Exit codes: 0 a normal end, 2 a bad
+/// command line or no display, 3 a failing script line.
+/// </summary>
 internal static class Program
 {
-    private static int Main() => 0;
+    public const int UsageExitCode = 2;
+
+    public const string NoDisplayMessage =
+        "No display found: Purrhaven needs a graphical display (on a server, run it under xvfb-run).";
+
+    /// <summary>
+    /// Ways to run without the window (a headless run, a content check, ...): each looks at the options and
+    /// returns an exit code when it handles the run, or null to let the window open. One line each.
+    /// </summary>
+    private static readonly List<Func<DesktopOptions, int?>> WindowlessModes =
+    [
+        o => o.CheckContent ? ContentCheck.Run(o.ContentDir, Console.Out) : null,
+        o => o.Headless ? RunHeadless(o) : null,
+    ];
+
+    /// <summary>The autoplayer: switches it on or off for a world (the script's "autoplay").</summary>
+    private static readonly Func<World, bool, bool>? Autoplay = Autoplayer.Enable;
+
+    private static int RunHeadless(DesktopOptions options) => HeadlessRunner.Run(new HeadlessRunOptions
+    {
+        DataDir = AppFolders.Resolve(options.DataDir).DataDir,
+        StartScene = options.StartScene ?? PurrhavenGame.StartScene,
+        Frames = options.Frames > 0 ? options.Frames : 3600,
+        Autoplay = options.Autoplay,
+        Seed = options.Seed,
+    });
+
+    /// <summary>Lets the autoplayer (when it is on) give the input, after the script had its say.</summary>
+    private sealed class AutoplayDriver(IFrameDriver? inner) : IFrameDriver
+    {
+        public InputFrame Next(DesktopHost host, InputFrame live, float realDelta) =>
+            Autoplayer.Drive(host.World, inner?.Next(host, live, realDelta) ?? live);
+    }
+
+    private static int Main(string[] args)
+    {
+        long started = Stopwatch.GetTimestamp();
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"purrhaven: {error}");
+            Console.Error.Write(CommandLine.Usage);
+            return UsageExitCode;
+        }
+        if (options.Help)
+        {
+            Console.Write(CommandLine.Usage);
+            return 0;
+        }
+        foreach (var mode in WindowlessModes)
+        {
+            if (mode(options) is { } code)
+            {
+                return code;
+            }
+        }
+
+        List<ScriptCommand>? script = null;
+        if (options.ScriptFile is { } scriptFile)
+        {
+            string text;
+            try
+            {
+                text = File.ReadAllText(scriptFile);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"purrhaven: cannot read the script {scriptFile}: {e.Message}");
+                return UsageExitCode;
+            }
+            try
+            {
+                script = Script.Parse(text);
+            }
+            catch (ScriptException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return ScriptRunner.FailureExitCode;
+            }
+        }
+
+        // Raylib aborts the process without a display; say so plainly instead.
+        if (!HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            Console.Error.WriteLine(NoDisplayMessage);
+            return UsageExitCode;
+        }
+        return RunWindow(options, script, started);
+    }
+
+    public static bool HasDisplay(Func<string, string?> env) =>
+        !string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"));
+
+    private static int RunWindow(DesktopOptions options, List<ScriptCommand>? script, long started)
+    {
+        var folders = AppFolders.Resolve(options.DataDir);
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+        FileLogSink? file = null;
+        try
+        {
+            file = new FileLogSink(folders.LogFile);
+            log.AddSink(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"No log file at {folders.LogFile}: {e.Message}");
+        }
+        try
+        {
+            log.Info($"Purrhaven starting; data in {folders.DataDir}");
+            var world = PurrhavenGame.CreateWorld(new GameOptions { Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir });
+            int first = options.StartScene ?? PurrhavenGame.StartScene;
+            if (!world.Scenes.Contains(first))
+            {
+                Console.Error.WriteLine($"purrhaven: there is no screen {first} in this build");
+                Console.Error.Write(CommandLine.Usage);
+                return UsageExitCode;
+            }
+
+            using var host = new DesktopHost(world, new DesktopHostOptions
+            {
+                WindowSize = options.Window,
+                FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
+                MaxFrames = options.Frames,
+                // A script must play the same whether or not the window has focus.
+                PauseOnFocusLoss = script is null,
+            });
+            host.Open();
+            host.FirstFramePresented += () =>
+                log.Info($"First frame presented after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms.");
+            if (script is not null)
+            {
+                var shots = options.ScreenshotDir ?? Path.Combine(folders.DataDir, "screenshots");
+                host.Driver = new ScriptRunner(script, Path.GetFullPath(shots), log) { Autoplay = Autoplay };
+            }
+            host.Driver = new AutoplayDriver(host.Driver);
+            PurrhavenGame.Boot(world, first);
+            if (options.Autoplay)
+            {
+                Autoplayer.Enable(world, true);
+            }
+            int code = host.Run();
+            log.Info($"Purrhaven quits ({code}).");
+            return code;
+        }
+        finally
+        {
+            file?.Dispose();
+        }
+    }
 }

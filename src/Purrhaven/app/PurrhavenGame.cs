@@ -1,3 +1,4 @@
+using Purrhaven.Content;
 using Purrhaven.Engine;
 
 namespace Purrhaven.App;
@@ -52,6 +53,10 @@ public static class PurrhavenGame
         scenes.Register(Shop, "Shop", ShopScene.Build);
     }
 
+    /// <summary>The run's content catalogs.</summary>
+    public static GameContent Content(this World world) =>
+        world.GetInstance<GameContent>() ?? throw new InvalidOperationException("This world was made without the game's content.");
+
     /// <summary>A world with the game's scenes, content, pictures and sounds, not yet showing a scene.</summary>
     public static World CreateWorld(GameOptions options)
     {
@@ -103,15 +108,17 @@ public static class PurrhavenGame
 
     private static void LoadContent(World world, GameOptions options)
     {
-        // Filled in when the content catalogs land: load them once and keep them on the world.
-        _ = world;
-        _ = options;
+        // Each world gets its own copy: the run-time ownership marks must not leak between two worlds.
+        // Broken content stops the start with every problem listed (ContentException).
+        world.SetInstance(GameContent.Load(options.ContentDir));
     }
 
     private static void RegisterArt(World world)
     {
-        // Filled in when the painter and synthesizer land.
-        _ = world;
+        // Registration is cheap: each picture is painted only when a window first draws it.
+        Art.Painter.RegisterUi(world.Pictures);
+        Art.Painter.RegisterContent(world.Pictures, world.Content());
+        Art.Synth.RegisterAll(world.Sounds);
     }
 }
 
@@ -119,8 +126,5 @@ public static class PurrhavenGame
 public static class RunWide
 {
     /// <summary>Makes them unless they exist already.</summary>
-    public static void Create(World world)
-    {
-        _ = world;
-    }
+    public static void Create(World world) => RunWideObjects.Create(world);
 }

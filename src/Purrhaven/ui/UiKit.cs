@@ -1,5 +1,7 @@
 using System.Numerics;
+using Purrhaven.Art;
 using Purrhaven.Engine;
+using Canvas = Purrhaven.Engine.Canvas;
 
 namespace Purrhaven.Ui;
 
@@ -47,16 +49,16 @@ public static class UiKit
 {
     public const string Font = "Quicksand";
 
-    // The palette the widgets use. Kept in step with the painter's theme.
-    public static readonly Color Ink = new(74, 46, 36);
-    public static readonly Color InkSoft = new(128, 92, 74);
-    public static readonly Color Cream = new(255, 246, 230);
-    public static readonly Color Peach = new(255, 214, 170);
-    public static readonly Color PanelColor = new(255, 240, 220);
-    public static readonly Color Mint = new(120, 205, 170);
-    public static readonly Color Coral = new(245, 120, 105);
-    public static readonly Color GoldText = new(255, 200, 60);
-    public static readonly Color Shade = new(40, 24, 20, 150);
+    // The palette the widgets use: the painter's theme.
+    public static readonly Color Ink = Theme.TextDark;
+    public static readonly Color InkSoft = Theme.TextMuted;
+    public static readonly Color Cream = Theme.Cream;
+    public static readonly Color Peach = Theme.Peach;
+    public static readonly Color PanelColor = Theme.PanelFill;
+    public static readonly Color Mint = Theme.Mint;
+    public static readonly Color Coral = Theme.Coral;
+    public static readonly Color GoldText = Theme.TextGold;
+    public static readonly Color Shade = Theme.Outline.WithAlpha(0.6f);
 
     private static World W => World.Current ?? throw new InvalidOperationException("Widgets are built inside a world.");
 
@@ -112,14 +114,14 @@ public static class UiKit
     }
 
     /// <summary>A rounded panel (nine-sliced). Panels take presses, so taps on them do not reach the stage below.</summary>
-    public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string pictureId = "ui/panel", Color? tint = null)
+    public static Image Panel(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, string pictureId = ArtIds.Panel, Color? tint = null)
     {
         var go = Node(parent, name, anchor, position, size);
         return go.AddComponent<Image>(i =>
         {
             i.Picture = Pic(pictureId);
             i.Type = ImageType.Sliced;
-            i.SliceBorder = 48;
+            i.SliceBorder = ArtIds.PanelSlice;
             i.SliceScale = 0.75f;
             i.Color = tint ?? (i.Picture is null ? PanelColor : Color.White);
             i.RaycastTarget = true;
@@ -164,7 +166,7 @@ public static class UiKit
     {
         ButtonStyle.Positive => "ui/button-green",
         ButtonStyle.Negative => "ui/button-red",
-        ButtonStyle.Plain => "ui/button-plain",
+        ButtonStyle.Plain => "ui/button-blue",
         _ => "ui/button",
     };
 
@@ -185,17 +187,14 @@ public static class UiKit
         {
             i.Picture = Pic(ButtonPicture(style)) ?? Pic("ui/button");
             i.Type = ImageType.Sliced;
-            i.SliceBorder = 48;
-            i.SliceScale = Math.Min(0.75f, size.Y / 140f);
+            i.SliceBorder = ArtIds.ButtonSlice;
+            i.SliceScale = Math.Min(1f, size.Y / 120f);
             i.Color = i.Picture is null ? ButtonFallback(style) : Color.White;
         });
         var text = Label(go.Transform, "Label", label, Anchor.Center, new Vector2(0, -4), size - new Vector2(24, 8), fontSize,
-            style == ButtonStyle.Plain ? Ink : Cream);
-        if (style != ButtonStyle.Plain)
-        {
-            text.OutlineColor = Ink.WithAlpha(0.55f);
-            text.OutlineWidth = 2.5f;
-        }
+            Theme.TextLight);
+        text.OutlineColor = Theme.TextOutline.WithAlpha(0.6f);
+        text.OutlineWidth = 2.5f;
         return WireButton(go, image, onClick);
     }
 
@@ -232,8 +231,8 @@ public static class UiKit
         {
             i.Picture = Pic("ui/bar-back");
             i.Type = ImageType.Sliced;
-            i.SliceBorder = 24;
-            i.SliceScale = size.Y / 64f;
+            i.SliceBorder = ArtIds.BarSlice;
+            i.SliceScale = size.Y / 56f;
             i.Color = i.Picture is null ? new Color(90, 60, 50, 200) : Color.White;
         });
         var fillNode = Fill(go.Transform, "Fill", Math.Max(4, size.Y * 0.12f));
@@ -250,7 +249,7 @@ public static class UiKit
     /// <summary>A coin or gem counter: icon and amount on a soft pill.</summary>
     public static Label Counter(Transform parent, string name, string iconId, string text, Vector2 anchor, Vector2 position, float width = 300)
     {
-        var pill = Panel(parent, name, anchor, position, new Vector2(width, 96), "ui/pill", new Color(255, 255, 255, 235));
+        var pill = Panel(parent, name, anchor, position, new Vector2(width, 96), "ui/panel-inset", new Color(255, 255, 255, 235));
         pill.RaycastTarget = false;
         Image(pill.Transform, "Icon", iconId, Anchor.Left, new Vector2(48, 0), new Vector2(84, 84));
         return Label(pill.Transform, "Amount", text, Anchor.Left, new Vector2(width / 2 + 40, 0), new Vector2(width - 110, 80), 48, Ink, TextAlign.Center);

@@ -1,0 +1,184 @@
+using System.Numerics;
+using Purrhaven.Engine;
+using Purrhaven.Engine.Raylib;
+
+namespace Purrhaven.Desktop;
+
+/// <summary>
+/// Plays a script in the real window: each frame it runs the commands that take no time, then gives the world the
+/// input of the command in progress (a press, a release, a held key). While it runs, the player's own mouse and
+/// keys are ignored, so a run is the same on every machine. A failing line ends the run with exit code 3; the end
+/// of the script ends it with 0.
+/// </summary>
+internal sealed class ScriptRunner : IFrameDriver
+{
+    public const int FailureExitCode = 3;
+
+    private static readonly Vector2 Away = new(-1, -1);
+
+    private readonly List<ScriptCommand> _commands;
+    private readonly string _screenshotDir;
+    private readonly Log _log;
+    private int _index;
+    private int _phase;
+    private float _elapsed;
+    private Vector2 _pointer = Away;
+    private bool _screenshotPending;
+    private bool? _screenshotOk;
+    private bool _finished;
+
+    public ScriptRunner(List<ScriptCommand> commands, string screenshotDir, Log log)
+    {
+        _commands = commands;
+        _screenshotDir = screenshotDir;
+        _log = log;
+    }
+
+    /// <summary>Switches the autoplayer on or off for the world; false when it could not. Null: no autoplayer in this build.</summary>
+    public Func<World, bool, bool>? Autoplay { get; set; }
+
+    public InputFrame Next(DesktopHost host, InputFrame live, float realDelta)
+    {
+        if (_finished)
+        {
+            return new InputFrame(_pointer, false);
+        }
+        try
+        {
+            // Commands that take no time run back to back; the first that needs frames sets this frame's input.
+            for (int guard = 0; guard < 1000 && _index < _commands.Count; guard++)
+            {
+                var input = Step(host, _commands[_index], realDelta);
+                if (input is { } frame)
+                {
+                    return frame;
+                }
+                realDelta = 0; // the frame's time belongs to the first waiting command only
+                Advance();
+            }
+            if (_index >= _commands.Count)
+            {
+                _finished = true;
+                _log.Info("Script finished.");
+                host.Exit(0);
+            }
+        }
+        catch (ScriptException e)
+        {
+            _finished = true;
+            Console.Error.WriteLine(e.Message);
+            _log.Error(e.Message);
+            host.Exit(FailureExitCode);
+        }
+        return new InputFrame(_pointer, false);
+    }
+
+    private void Advance()
+    {
+        _index++;
+        _phase = 0;
+        _elapsed = 0;
+        _screenshotPending = false;
+        _screenshotOk = null;
+    }
+
+    /// <summary>Runs a command for this frame: null when it is done, else the input this frame gets.</summary>
+    private InputFrame? Step(DesktopHost host, ScriptCommand command, float dt)
+    {
+        var world = host.World;
+        switch (command)
+        {
+            case WaitCommand wait:
+                _elapsed += dt;
+                return _elapsed >= wait.Seconds ? null : Idle();
+
+            case TapCommand tap:
+                return TapAt(new Vector2(tap.X, tap.Y));
+
+            case PressCommand press:
+                if (_phase == 0)
+                {
+                    var button = world.FindButton(press.Text) ?? throw new ScriptException(command.Line,
+                        $"no visible interactable button '{press.Text}' (visible: {string.Join(", ", world.VisibleButtons().Select(b => b.Name))})");
+                    var target = (button.TargetGraphic?.Rect ?? button.GameObject.GetComponent<UiRect>())?.ScreenRect;
+                    if (target is { } rect && world.ButtonAt(rect.Center) == button)
+                    {
+                        _pointer = rect.Center; // through the real pointer path, as a player's tap
+                    }
+                    else
+                    {
+                        using (world.Enter())
+                        {
+                            button.Click(); // covered or without a rectangle: click it directly
+                        }
+                        return null;
+                    }
+                }
+                return TapAt(_pointer);
+
+            case KeyCommand key:
+                _phase++;
+                return _phase == 1 ? new InputFrame(_pointer, false, new HashSet<Key> { key.Key }) : _phase == 2 ? Idle() : null;
+
+            case ScreenshotCommand shot:
+                if (!_screenshotPending)
+                {
+                    _screenshotPending = true;
+                    var path = Path.Combine(_screenshotDir, shot.FileName);
+                    host.RequestScreenshot(path, ok => _screenshotOk = ok);
+                    return Idle();
+                }
+                if (_screenshotOk is null)
+                {
+                    return Idle();
+                }
+                return _screenshotOk == true ? null : throw new ScriptException(command.Line, $"could not write the screenshot {shot.FileName}");
+
+            case ExpectSceneCommand expect:
+                return world.ActiveSceneNumber == expect.Scene
+                    ? null
+                    : throw new ScriptException(command.Line, $"expected scene {expect.Scene}, but scene {world.ActiveSceneNumber} ({world.ActiveSceneName}) is loaded");
+
+            case WaitUntilCommand until:
+                if (world.HasVisible(until.Name))
+                {
+                    return null;
+                }
+                _elapsed += dt;
+                return _elapsed > until.Seconds
+                    ? throw new ScriptException(command.Line, $"'{until.Name}' did not appear within {until.Seconds} s")
+                    : Idle();
+
+            case QuitCommand:
+                _finished = true;
+                _log.Info("Script quits.");
+                host.Exit(0);
+                return Idle();
+
+            case AutoplayCommand auto:
+                if (Autoplay is null)
+                {
+                    throw new ScriptException(command.Line, "autoplay is not available in this build");
+                }
+                return Autoplay(world, auto.On) ? null : throw new ScriptException(command.Line, $"autoplay {(auto.On ? "on" : "off")} failed");
+
+            default:
+                throw new ScriptException(command.Line, "cannot run this command");
+        }
+    }
+
+    /// <summary>Two frames: down at the point, then up at the same point (a click is a release over the button).</summary>
+    private InputFrame? TapAt(Vector2 point)
+    {
+        _pointer = point;
+        _phase++;
+        return _phase switch
+        {
+            1 => new InputFrame(point, true),
+            2 => new InputFrame(point, false),
+            _ => null,
+        };
+    }
+
+    private InputFrame Idle() => new(_pointer, false);
+}

@@ -1,0 +1,300 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Purrhaven.Engine.Raylib;
+
+public sealed class DesktopHostOptions
+{
+    public string Title { get; init; } = "Purrhaven";
+
+    /// <summary>The window's size; null opens 540 x 960, shrunk to fit the screen.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    /// <summary>The TTF every text is drawn with.</summary>
+    public required string FontPath { get; init; }
+
+    /// <summary>Quit after this many frames (0: run until closed).</summary>
+    public int MaxFrames { get; init; }
+
+    /// <summary>Pause the game while the window is unfocused (scripted runs switch it off).</summary>
+    public bool PauseOnFocusLoss { get; init; } = true;
+
+    /// <summary>Open the audio device (benchmarks switch it off).</summary>
+    public bool Audio { get; init; } = true;
+}
+
+/// <summary>
+/// Something that drives the game instead of (or on top of) the player: scripted play. Called once a frame
+/// before the world steps, with the input read from the window; returns the input the world gets.
+/// </summary>
+public interface IFrameDriver
+{
+    InputFrame Next(DesktopHost host, InputFrame live, float realDelta);
+}
+
+/// <summary>
+/// Runs a world in a Raylib window on the calling (main) thread: reads the mouse as the pointer in canvas units,
+/// steps the world with the real frame time, draws it letterboxed, pauses it while the window is unfocused,
+/// toggles fullscreen on F11 and quits when the window closes.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    private const int DefaultWidth = 540;
+    private const int DefaultHeight = 960;
+    private const int FallbackFrameRate = 60;
+
+    private static readonly (KeyboardKey Raylib, Key Key)[] Keys =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.F11, Key.F11), (KeyboardKey.M, Key.M),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.P, Key.P), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+    ];
+
+    private readonly World _world;
+    private readonly DesktopHostOptions _options;
+    private readonly HashSet<Key> _keys = new();
+    private RaylibRenderer? _renderer;
+    private IAudioBackend? _audio;
+    private bool _windowOpen;
+    private bool _unfocused;
+    private bool _resumed;
+    private bool _f11Held;
+    private bool _quitSent;
+    private int? _exitCode;
+
+    public DesktopHost(World world, DesktopHostOptions options)
+    {
+        _world = world;
+        _options = options;
+    }
+
+    public World World => _world;
+
+    /// <summary>Scripted play, if any.</summary>
+    public IFrameDriver? Driver { get; set; }
+
+    /// <summary>Raised once, right after the first frame is on the screen.</summary>
+    public event Action? FirstFramePresented;
+
+    /// <summary>Raised after every presented frame.</summary>
+    public event Action? FramePresented;
+
+    public RaylibRenderer Renderer => _renderer ?? throw new InvalidOperationException("The window is not open.");
+
+    public long Frames => _renderer?.FramesPresented ?? 0;
+
+    /// <summary>Opens the window, the font and the audio device. Call before loading the first scene, so text is
+    /// measured with the real font from the start.</summary>
+    public void Open()
+    {
+        if (_windowOpen)
+        {
+            return;
+        }
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_world.Time.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        RL.SetConfigFlags(flags);
+        var (w, h) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        RL.InitWindow(w, h, _options.Title);
+        _windowOpen = true;
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(270, 480);
+        if (_options.WindowSize is null)
+        {
+            FitToScreen(w, h);
+        }
+        ApplyFrameRate(_world.Time.TargetFrameRate);
+        _world.Time.FrameRateRequested += ApplyFrameRate;
+        _world.Time.VSyncRequested += ApplyVSync;
+
+        _renderer = new RaylibRenderer(_options.FontPath, _world.Log);
+        _world.TextMeasurer = _renderer;
+        if (_options.Audio)
+        {
+            _audio = RaylibAudio.Open(_world.Log);
+            _world.Audio = _audio;
+        }
+        UpdateScreenSize();
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits, the frame limit is reached or
+    /// <see cref="Exit"/> is called; returns the exit code.</summary>
+    public int Run()
+    {
+        Open();
+        var renderer = Renderer;
+        _world.ApplyPendingSceneLoad();
+        bool first = true;
+        while (_exitCode is null)
+        {
+            if (RL.WindowShouldClose())
+            {
+                _exitCode = 0;
+                break;
+            }
+            float dt = RL.GetFrameTime();
+            var live = ReadInput();
+            if (TrackFocus())
+            {
+                // Unfocused: keep the window painted but leave the game where it is.
+                renderer.Veil = "Paused";
+                _world.Render(renderer);
+                continue;
+            }
+            renderer.Veil = null;
+            if (_resumed)
+            {
+                _resumed = false;
+                dt = MathF.Min(dt, 1f / FallbackFrameRate);
+            }
+            var input = Driver?.Next(this, live, dt) ?? live;
+            HandleHostKeys(input);
+            UpdateScreenSize();
+            _world.Step(dt, input);
+            _world.Render(renderer);
+            FramePresented?.Invoke();
+            if (first)
+            {
+                first = false;
+                FirstFramePresented?.Invoke();
+            }
+            if (_world.QuitRequested)
+            {
+                _exitCode ??= 0;
+            }
+            if (_options.MaxFrames > 0 && renderer.FramesPresented >= _options.MaxFrames)
+            {
+                _exitCode ??= 0;
+            }
+        }
+        SendQuit();
+        return _exitCode ?? 0;
+    }
+
+    /// <summary>Ends the run after this frame with the given exit code.</summary>
+    public void Exit(int code) => _exitCode ??= code;
+
+    /// <summary>Saves the next finished frame as PNG.</summary>
+    public void RequestScreenshot(string path, Action<bool>? done = null) => Renderer.RequestScreenshot(path, done);
+
+    private void SendQuit()
+    {
+        if (!_quitSent)
+        {
+            _quitSent = true;
+            _world.Quit();
+        }
+    }
+
+    private InputFrame ReadInput()
+    {
+        var fit = CanvasFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
+        var pointer = fit.WindowToCanvas(RL.GetMousePosition());
+        bool held = RL.IsMouseButtonDown(MouseButton.Left);
+        _keys.Clear();
+        foreach (var (raylibKey, key) in Keys)
+        {
+            if (RL.IsKeyDown(raylibKey))
+            {
+                _keys.Add(key);
+            }
+        }
+        return new InputFrame(pointer, held, _keys.Count > 0 ? new HashSet<Key>(_keys) : null);
+    }
+
+    /// <summary>True while the game should stand still because the window lost focus.</summary>
+    private bool TrackFocus()
+    {
+        if (!_options.PauseOnFocusLoss)
+        {
+            return false;
+        }
+        bool unfocused = !RL.IsWindowFocused();
+        if (unfocused != _unfocused)
+        {
+            _unfocused = unfocused;
+            _world.SetPaused(unfocused);
+            if (_audio is RaylibAudio audio)
+            {
+                audio.Suspended = unfocused;
+            }
+            if (!unfocused)
+            {
+                _resumed = true;
+            }
+        }
+        return _unfocused;
+    }
+
+    private void HandleHostKeys(InputFrame input)
+    {
+        bool f11 = input.KeysHeld?.Contains(Key.F11) == true;
+        if (f11 && !_f11Held)
+        {
+            // Borderless fullscreen: the window takes the monitor without changing its video mode.
+            RL.ToggleBorderlessWindowed();
+        }
+        _f11Held = f11;
+    }
+
+    private void UpdateScreenSize()
+    {
+        // The game's screen-fitting rules see the picture the canvas fills, which the letterboxing keeps at 9:16.
+        var fit = CanvasFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
+        _world.ScreenSize = fit.PictureSize;
+    }
+
+    private static void FitToScreen(int width, int height)
+    {
+        int monitor = RL.GetCurrentMonitor();
+        int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0)
+        {
+            return;
+        }
+        int maxH = (int)(mh * 0.88f), maxW = (int)(mw * 0.9f);
+        if (height <= maxH && width <= maxW)
+        {
+            return;
+        }
+        float k = MathF.Min(maxH / (float)height, maxW / (float)width);
+        int w = Math.Max(270, (int)(width * k)), h = Math.Max(480, (int)(height * k));
+        RL.SetWindowSize(w, h);
+        var origin = RL.GetMonitorPosition(monitor);
+        RL.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
+    }
+
+    private void ApplyFrameRate(int fps) => RL.SetTargetFPS(fps > 0 ? fps : FallbackFrameRate);
+
+    private void ApplyVSync(bool on)
+    {
+        if (on)
+        {
+            RL.SetWindowState(ConfigFlags.VSyncHint);
+        }
+        else
+        {
+            RL.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (!_windowOpen)
+        {
+            return;
+        }
+        _world.Time.FrameRateRequested -= ApplyFrameRate;
+        _world.Time.VSyncRequested -= ApplyVSync;
+        (_audio as IDisposable)?.Dispose();
+        _renderer?.Dispose();
+        _renderer = null;
+        RL.CloseWindow();
+        _windowOpen = false;
+    }
+}
