@@ -18,6 +18,9 @@ public sealed class CatHop : Component
     private Vector2 _last;
     private bool _seen;
 
+    /// <summary>Where the cat stood at the end of the last frame: before a tap this frame moved it.</summary>
+    public Vector2 SettledPosition => _seen ? _last : Transform.Position;
+
     protected override void LateUpdate()
     {
         var now = Transform.Position;

@@ -70,7 +70,8 @@ public static class MiniGamePanel
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Horizontal;
         ring.FillAmount = 1;
-        var cooldown = opener.GameObject.AddComponent<TapGameCooldown>(c =>
+        // The rest counts on while the button is hidden with the main buttons, so it lives on the canvas.
+        var cooldown = canvas.GameObject.AddComponent<TapGameCooldown>(c =>
         {
             c.Button = ring;
             c.Cooldown = RatsAndTaps.MiniGameCooldown;
