@@ -1,3 +1,4 @@
+using System.Globalization;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
@@ -104,11 +105,221 @@ public partial class GameManager : Component, IDataPersistence
     public Template[] SkillVFX = [];
     public Transform? skillPivot;
 
-    public void LoadData(GameData data)
+    /// <summary>Set on the boss scene's controller, which adds its own steps after these (see the boss stage).</summary>
+    protected bool IsOrdinaryStage => !Isboss && !isRewardStage;
+
+    // ---- creation ----
+
+    protected override void Awake()
+    {
+        World.SetInstance(this);
+        SpawnCooldown = true;
+        ComboCount = 0;
+        additionRewardAdsGet = 0;
+        alreadyAddMoney = 0;
+        stay = 0;
+        starcount = 0;
+        Startimer = 0;
+        Timelimit = 60;
+        rewardStageEnd = false;
+        HumenInScene = new List<GameObject>();
+        Time.TimeScale = 1;
+
+        var settings = World.Settings;
+        if (settings.GetInt(SettingsKeys.currentStage) == 0)
+        {
+            settings.SetInt(SettingsKeys.currentStage, 1);
+        }
+        CurrentStage = settings.GetInt(SettingsKeys.currentStage);
+        settings.SetInt(SettingsKeys._selectedStage, CurrentStage);
+
+        if (CurrentStage > 1)
+        {
+            currentSelectedHumen = allhumenData.returnHumanFromCode(settings.GetInt(SettingsKeys.ChoosenHumen, 1));
+            if (HumenSkillIcon is not null)
+            {
+                HumenSkillIcon.GameObject.SetActive(true);
+                HumenSkillIcon.Picture = Picture(currentSelectedHumen.SmallHumenSprite);
+            }
+            passiveSkill(currentSelectedHumen.HumenID);
+        }
+
+        if (isBankVaulat)
+        {
+            MaxCoinFromHitrat = 200;
+            World.Log.Info("Bank Bank SKill Active");
+        }
+        else
+        {
+            MaxCoinFromHitrat = 100;
+        }
+        ShowRatCoins();
+
+        if (isRewardStage)
+        {
+            StageSounds.PlayBonusStageMusic(World);
+        }
+        else if (Isboss)
+        {
+            StageSounds.PlayBossStageMusic(World);
+        }
+        else
+        {
+            StageSounds.PlayStageMusic(World);
+        }
+
+        playerCurrentCat = allCat.returnCatFromCode(settings.GetInt(SettingsKeys.CurrentCat, -1)).ItemCode;
+        playerCurrentHat = allAccessory.returnAccFromCode(settings.GetInt(SettingsKeys.CurrentHat, SettingsKeys.EmptySlot)).ItemCode;
+        playerCurrentGlasses = allAccessory.returnAccFromCode(settings.GetInt(SettingsKeys.CurrentGlasses, SettingsKeys.EmptySlot)).ItemCode;
+        playerCurrentNecklace = allAccessory.returnAccFromCode(settings.GetInt(SettingsKeys.CurrentNecklace, SettingsKeys.EmptySlot)).ItemCode;
+    }
+
+    // ---- first frame ----
+
+    protected override void Start()
+    {
+        DressCat();
+        if (IsOrdinaryStage)
+        {
+            SetUpOrdinaryStage();
+        }
+        World.Log.Info("Heal bandage " + isBandage);
+    }
+
+    private void DressCat()
+    {
+        var settings = World.Settings;
+        foreach (var cat in allCat.Allcat)
+        {
+            if (cat.ItemCode != playerCurrentCat)
+            {
+                continue;
+            }
+            if (PlayerPic is not null)
+            {
+                PlayerPic.Picture = Picture(cat.Itempic) ?? PlayerPic.Picture;
+            }
+            if (PlayerAcc is null)
+            {
+                continue;
+            }
+            if (settings.GetInt(SettingsKeys.EquipHat) == 1)
+            {
+                PlayerAcc.setHat(cat.ItemCode, allAccessory.returnAccFromCode(playerCurrentHat).IngameItempic);
+            }
+            if (settings.GetInt(SettingsKeys.EquipGlasses) == 1)
+            {
+                PlayerAcc.setGlasses(cat.ItemCode, allAccessory.returnAccFromCode(playerCurrentGlasses).IngameItempic);
+            }
+            if (settings.GetInt(SettingsKeys.EquipNecklace) == 1)
+            {
+                PlayerAcc.setNecklace(cat.ItemCode, allAccessory.returnAccFromCode(playerCurrentNecklace).IngameItempic);
+            }
+        }
+    }
+
+    private void SetUpOrdinaryStage()
+    {
+        World.Log.Info("Current stage = " + CurrentStage);
+        if (CurrentStage < 1 || CurrentStage > allStage.Length)
+        {
+            // A stage number no visitor set serves (a hand-edited settings file): nobody can enter, so say why.
+            World.Log.Warning($"Stage {CurrentStage} has no visitor set; the stage stays empty.");
+            return;
+        }
+        allHumen = allStage[CurrentStage - 1];
+        StageAnalytics?.playEvent();
+        if (StagePicGameobject is not null)
+        {
+            StagePicGameobject.Picture = Picture(allHumen.stagePic) ?? StagePicGameobject.Picture;
+        }
+        allHumen.allHumenSet();
+
+        if (CurrentStage == 102)
+        {
+            HumenNotInScene = new List<SelectedHumen>();
+            for (int i = 0; i < 3; i++)
+            {
+                HumenNotInScene.Add(allHumen.allHumen[World.Random.Range(0, allHumen.allHumen.Count)]);
+            }
+        }
+        else
+        {
+            // The working list itself: every entry takes its visitor off the stage's list.
+            HumenNotInScene = allHumen.allHumentouse;
+        }
+
+        if (StageName is not null)
+        {
+            StageName.Text = CurrentStage.ToString(CultureInfo.InvariantCulture) + " " + allHumen.stageName;
+        }
+
+        var holder = ViableContainer.For(World);
+        if (holder is not null && holder.stageContinue)
+        {
+            var (entries, reset) = StageRules.ContinueEntries(World.Settings.GetInt(SettingsKeys.currenthumen));
+            if (reset)
+            {
+                World.Settings.SetInt(SettingsKeys.currenthumen, 0);
+            }
+            for (int i = 0; i < entries; i++)
+            {
+                SpawnNewHumen();
+            }
+            holder.stageContinue = false;
+        }
+        else
+        {
+            SpawnNewHumen();
+        }
+
+        if (HumenAdoptPic is not null && allHumen.allHumen.Count > 0)
+        {
+            HumenAdoptPic.Picture = Picture(allHumen.allHumen[0].Charsprite);
+        }
+
+        if (CurrentStage == 1 && Tuturial is not null)
+        {
+            Tuturial.SetActive(true);
+            Time.TimeScale = 0;
+        }
+    }
+
+    // ---- every frame ----
+
+    protected override void Update()
+    {
+        Startimer += Time.DeltaTime;
+        ComboStep();
+        if (isRewardStage && !rewardStageEnd)
+        {
+            BonusCountdown();
+        }
+        if (isBandage)
+        {
+            BandageHeal();
+        }
+    }
+
+    /// <summary>The bonus stage's sixty-second clock; the bonus stage code fills it in.</summary>
+    protected virtual void BonusCountdown()
     {
     }
 
-    public void SaveData(ref GameData data)
+    // ---- helpers ----
+
+    protected Picture? Picture(string? id) => string.IsNullOrEmpty(id) ? null : World.Pictures.TryGet(id);
+
+    /// <summary>The rat-coin counter as the stage shows it: coins so far over the cap.</summary>
+    public void ShowRatCoins()
     {
+        if (maxCointext is not null)
+        {
+            maxCointext.Text = maxCurrencyPerStage.ToString(CultureInfo.InvariantCulture) + "/" +
+                MaxCoinFromHitrat.ToString(CultureInfo.InvariantCulture);
+        }
     }
+
+    /// <summary>The attended visitor's mood, or null when there is none (or it was removed).</summary>
+    public AIcontroller? HumenMood => Humen.IsAlive() ? Humen!.GetComponent<AIcontroller>() : null;
 }
