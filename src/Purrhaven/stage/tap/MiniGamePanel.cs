@@ -67,7 +67,8 @@ public static class MiniGamePanel
 
         var opener = UiKit.Button(main!.Transform, RatsAndTaps.MiniGameButtonName, "Play!", Anchor.BottomLeft, new Vector2(170, -110),
             new Vector2(280, 130), null, ButtonStyle.Plain, 50);
-        var ring = UiKit.Image(opener.Transform, "CooldownFill", ArtIds.White, Anchor.Bottom, new Vector2(0, -6), new Vector2(250, 12), Theme.Mint);
+        var ring = UiKit.Image(opener.Transform, "CooldownFill", ArtIds.White, Anchor.Bottom, new Vector2(0, -22), new Vector2(220, 12), Theme.Mint,
+            preserveAspect: false);
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Horizontal;
         ring.FillAmount = 1;
