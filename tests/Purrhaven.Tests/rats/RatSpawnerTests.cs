@@ -125,6 +125,8 @@ public class RatSpawnerTests
             {
                 waves.Add(f.World.Time.Time);
             }
+            // Escaping rats would empty the gauge and end the stage.
+            f.World.Destroy(rat.GameObject);
         };
         f.Host.RunFor(30.1f);
         Assert.Subset(new HashSet<int> { RatKind.Black, RatKind.BlackBomb }, kinds);
