@@ -1,20 +1,92 @@
 using System.Numerics;
+using Purrhaven.Art;
 using Purrhaven.Engine;
+using Purrhaven.Save;
 using Purrhaven.Ui;
 
 namespace Purrhaven.App;
 
-/// <summary>Scene 1: the main menu.</summary>
+/// <summary>
+/// Scene 1: the main menu. A big Play button to the stage map, tiles for the other screens (each only when that
+/// screen is in the build), the wallet, and the sound settings.
+/// </summary>
 public static class MenuScene
 {
+    private sealed record Destination(string Name, string Label, string Icon, int Scene, Action<ToScene> Go);
+
+    private static readonly Destination[] Tiles =
+    [
+        new("Gacha", "Gacha", ArtIds.IconGacha, PurrhavenGame.Gacha, t => t.ToGacha()),
+        new("Wardrobe", "Wardrobe", ArtIds.IconWardrobe, PurrhavenGame.Collection, t => t.ToCollection()),
+        new("Shop", "Shop", ArtIds.IconShop, PurrhavenGame.Shop, t => t.ToShop()),
+        new("Gallery", "Gallery", ArtIds.IconGallery, PurrhavenGame.Gallery, t => t.ToPokedex()),
+    ];
+
     public static void Build(World world)
     {
-        new GameObject(world, "Main Camera").AddComponent<Camera>(c => c.Background = UiKit.Peach);
-        var canvas = UiKit.ScreenCanvas("Canvas");
-        UiKit.Title(canvas.Transform, "Title", "Purrhaven", Anchor.Top, new Vector2(0, 260), new Vector2(900, 180), 110);
-        UiKit.Button(canvas.Transform, "Map", "Play", Anchor.Center, new Vector2(0, 0), new Vector2(560, 160),
-            () => world.LoadScene(PurrhavenGame.StageMap));
-        UiKit.Button(canvas.Transform, "Shop", "Shop", Anchor.Center, new Vector2(0, 200), new Vector2(560, 150),
-            () => world.LoadScene(PurrhavenGame.Shop), ButtonStyle.Plain);
+        Decor.Camera(world);
+        Decor.Backdrop(world, seed: 2);
+        var canvas = Decor.ScreenCanvas("Canvas");
+        var root = canvas.Transform;
+        var navigation = canvas.GameObject.AddComponent<ToScene>();
+
+        WalletBar(world, root);
+        UiKit.IconButton(root, "Settings", ArtIds.ButtonRound, Anchor.TopRight, new Vector2(-100, 110), new Vector2(128, 128),
+            () => SettingsOverlay.Open(world));
+        UiKit.Image(root.Find("Settings")!, "Gear", ArtIds.IconSettings, Anchor.Center, new Vector2(0, -3), new Vector2(80, 80));
+
+        UiKit.Image(root, "Glow", ArtIds.Glow, Anchor.Top, new Vector2(0, 470), new Vector2(1000, 900), Theme.White.WithAlpha(0.7f));
+        var logo = UiKit.Image(root, "Logo", ArtIds.Logo, Anchor.Top, new Vector2(0, 470), new Vector2(820, 448));
+        if (logo.Picture is null)
+        {
+            logo.Color = Color.Clear;
+            UiKit.Title(logo.Transform, "Name", "Purrhaven", Anchor.Center, Vector2.Zero, new Vector2(900, 200), 130);
+        }
+
+        if (world.Scenes.Contains(PurrhavenGame.StageMap))
+        {
+            var play = UiKit.Button(root, "Map", "Play", Anchor.Top, new Vector2(0, 900), new Vector2(640, 190),
+                navigation.ToStageSelect, ButtonStyle.Primary, 84);
+            var paw = UiKit.Image(play.Transform, "Paw", ArtIds.Paw, Anchor.Left, new Vector2(100, -6), new Vector2(96, 96));
+            _ = paw;
+            Tweener.Of(play.GameObject).Play(new ScaleTween
+            {
+                From = Vector2.One, To = new Vector2(1.04f, 1.04f), Duration = 1.4f, Loop = true, PingPong = true, Ease = Ease.InOutSine,
+                RealTime = true,
+            });
+        }
+
+        var present = Tiles.Where(t => world.Scenes.Contains(t.Scene)).ToList();
+        for (int i = 0; i < present.Count; i++)
+        {
+            var tile = present[i];
+            int row = i / 2, col = i % 2;
+            bool alone = present.Count % 2 == 1 && i == present.Count - 1;
+            float x = alone ? 0 : (col == 0 ? -200 : 200);
+            Tile(root, tile, new Vector2(x, 1180 + row * 330), () => tile.Go(navigation));
+        }
+    }
+
+    private static void Tile(Transform root, Destination d, Vector2 position, Action go)
+    {
+        var button = UiKit.Button(root, d.Name, d.Label, Anchor.Top, position, new Vector2(360, 290), go, ButtonStyle.Plain, 50);
+        var label = button.GameObject.GetComponentInChildren<Label>()!;
+        label.Rect.Place(Anchor.Bottom, new Vector2(0, -62), new Vector2(320, 70));
+        UiKit.Image(button.Transform, "Icon", d.Icon, Anchor.Top, new Vector2(0, 100), new Vector2(130, 130));
+    }
+
+    /// <summary>Coins and gems at the top, read from the save by the scene's wallet.</summary>
+    private static void WalletBar(World world, Transform root)
+    {
+        var persistence = new GameObject(world, "DataPersistenceManager");
+        persistence.AddComponent<DataPersistenceManager>();
+        var coins = UiKit.Counter(root, "Coins", ArtIds.Coin, "0", Anchor.TopLeft, new Vector2(200, 110), 300);
+        var gems = UiKit.Counter(root, "Gems", ArtIds.Gem, "0", Anchor.TopLeft, new Vector2(530, 110), 300);
+        var wallet = new GameObject(world, "Wallet");
+        wallet.AddComponent<SetCurrencyFromSave>(w =>
+        {
+            w.coinCapacity = coins;
+            w.gemCapacity = gems;
+        });
     }
 }

@@ -117,6 +117,8 @@ public static class PurrhavenGame
     {
         // Registration is cheap: each picture is painted only when a window first draws it.
         Art.Painter.RegisterUi(world.Pictures);
+        Art.Painter.RegisterContent(world.Pictures, world.Content());
+        Art.Synth.RegisterAll(world.Sounds);
     }
 }
 
@@ -124,8 +126,5 @@ public static class PurrhavenGame
 public static class RunWide
 {
     /// <summary>Makes them unless they exist already.</summary>
-    public static void Create(World world)
-    {
-        _ = world;
-    }
+    public static void Create(World world) => RunWideObjects.Create(world);
 }

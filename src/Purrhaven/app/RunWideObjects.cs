@@ -1,0 +1,50 @@
+using Purrhaven.Engine;
+using Purrhaven.Services;
+
+namespace Purrhaven.App;
+
+/// <summary>
+/// The objects that live for the whole run, made by the start scene (or before whichever screen opens first):
+/// the music player, the continue-flag holder, the analytics start-up and the Escape key. Each is made only when
+/// the run does not have one yet, and each survives every scene load.
+/// </summary>
+public static class RunWideObjects
+{
+    public const string ViableContainerName = "ViableContainer";
+    public const string AnalyticsName = "Analytics";
+    public const string NavigationName = "Navigation";
+
+    public static void Create(World world)
+    {
+        using var _ = world.Enter();
+        world.Batch(() =>
+        {
+            if (DontDestroyMusic.For(world) is null)
+            {
+                DontDestroyMusic.Create(world);
+            }
+            if (!Survives(world, ViableContainerName))
+            {
+                // The stage's continue flag lives on this object.
+                var holder = new GameObject(world, ViableContainerName);
+                holder.AddComponent<Stage.ViableContainer>();
+                world.DontDestroyOnLoad(holder);
+            }
+            if (!Survives(world, AnalyticsName))
+            {
+                var analytics = new GameObject(world, AnalyticsName);
+                analytics.AddComponent<AnalyticsController>();
+                world.DontDestroyOnLoad(analytics);
+            }
+            if (!Survives(world, NavigationName))
+            {
+                var navigation = new GameObject(world, NavigationName);
+                navigation.AddComponent<EscapeKey>();
+                world.DontDestroyOnLoad(navigation);
+            }
+        });
+    }
+
+    private static bool Survives(World world, string name) =>
+        world.Roots.Any(o => o.SurvivesLoads && !o.IsDestroyed && o.Name == name);
+}
