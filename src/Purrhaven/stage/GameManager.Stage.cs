@@ -210,13 +210,6 @@ public partial class GameManager
         SameStage();
     }
 
-    /// <summary>Opens the tap mini-game in place of the main buttons.</summary>
-    public void ActiveOsuEvent()
-    {
-        OsuEvent?.SetActive(true);
-        AllMainButton?.SetActive(false);
-    }
-
     /// <summary>Closes the stage-1 tutorial and lets time run.</summary>
     public void CloseTutorial()
     {
