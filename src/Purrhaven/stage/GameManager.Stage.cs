@@ -244,6 +244,9 @@ public partial class GameManager
         return true;
     }
 
+    /// <summary>Escape pauses a running stage and resumes a paused one.</summary>
+    public bool HandleEscape() => TogglePause();
+
     public void Pause()
     {
         if (!CanPause)

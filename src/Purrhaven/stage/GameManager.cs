@@ -1,7 +1,9 @@
 using System.Globalization;
 using Purrhaven.Content;
 using Purrhaven.Engine;
+using Purrhaven.App;
 using Purrhaven.Save;
+using Purrhaven.Services;
 
 namespace Purrhaven.Stage;
 
@@ -10,7 +12,7 @@ namespace Purrhaven.Stage;
 /// end of the stage and writes its result into the save record. It is the object named "GameManager" of a stage
 /// scene; the rats, the taps and the visitors find it there.
 /// </summary>
-public partial class GameManager : Component, IDataPersistence
+public partial class GameManager : Component, IDataPersistence, IEscapeHandler
 {
     /// <summary>The stage controller of the current world's scene.</summary>
     public static GameManager? instance => World.Current?.GetInstance<GameManager>() is { } gm && gm.IsAlive() ? gm : null;
@@ -93,8 +95,9 @@ public partial class GameManager : Component, IDataPersistence
     public bool isApron;
     public bool isBankVaulat;
 
-    public IAttributionEvents? AttributionEvents;
-    public IStageAnalytics? StageAnalytics;
+    public AttributionEvents? AttributionEvents;
+    /// <summary>Sender of the stage's progression events (start, complete, fail).</summary>
+    public StageAnalytics? StageAnalytics;
     public GameObject? popup;
     public bool isnotMiss;
     public Label? TimerLimitText;

@@ -1,43 +1,23 @@
+using Purrhaven.App;
 using Purrhaven.Engine;
+using Purrhaven.Services;
 
 namespace Purrhaven.Stage;
 
-/// <summary>The music player's stage operations, as the stage reaches them.</summary>
-public interface IStageMusic
-{
-    void PlayStageMusic();
-
-    void PlayBossStageMusic();
-
-    void PlayBonusStageMusic();
-
-    void PlayBGMusic();
-
-    void PlaytapSFX();
-}
-
-/// <summary>The analytics resource event of a stage reward.</summary>
-public interface IStageRewardEvents
-{
-    void StageClearReward(int amount);
-}
-
-/// <summary>
-/// Where the stage meets the run-wide music player and the analytics client; both may be missing (a test world),
-/// and then the stage plays on silently.
-/// </summary>
+/// <summary>Where the stage meets the run-wide music player (absent in a bare test world: then it stays silent) and the analytics client.</summary>
 public static class StageSounds
 {
-    public static void PlayStageMusic(World world) => world.GetInstance<IStageMusic>()?.PlayStageMusic();
+    public static void PlayStageMusic(World world) => DontDestroyMusic.For(world)?.PlayStageMusic();
 
-    public static void PlayBossStageMusic(World world) => world.GetInstance<IStageMusic>()?.PlayBossStageMusic();
+    public static void PlayBossStageMusic(World world) => DontDestroyMusic.For(world)?.PlayBossStageMusic();
 
-    public static void PlayBonusStageMusic(World world) => world.GetInstance<IStageMusic>()?.PlayBonusStageMusic();
+    public static void PlayBonusStageMusic(World world) => DontDestroyMusic.For(world)?.PlayBonusStageMusic();
 
-    public static void PlayBGMusic(World world) => world.GetInstance<IStageMusic>()?.PlayBGMusic();
+    public static void PlayBGMusic(World world) => DontDestroyMusic.For(world)?.PlayBGMusic();
 
-    public static void PlaytapSFX(World world) => world.GetInstance<IStageMusic>()?.PlaytapSFX();
+    public static void PlaytapSFX(World world) => DontDestroyMusic.For(world)?.PlaytapSFX();
 
-    /// <summary>Resource event: source, "Gold", the amount, "Reward", "Stage Clear".</summary>
-    public static void SendStageClearReward(World world, int amount) => world.GetInstance<IStageRewardEvents>()?.StageClearReward(amount);
+    /// <summary>The resource event of a multiplied stage reward.</summary>
+    public static void SendStageClearReward(World world, int amount) =>
+        AnalyticsServices.For(world).Analytics.NewResourceEvent(ResourceFlow.Source, "Gold", amount, "Reward", "Stage Clear");
 }
