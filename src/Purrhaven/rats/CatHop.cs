@@ -12,11 +12,17 @@ public sealed class CatHop : Component
     /// <summary>The cat's picture (a child, so the cat's own mirror is left alone).</summary>
     public GameObject? picture;
 
+    /// <summary>The cat's feet from its centre, where the take-off puff rises.</summary>
+    public Vector2 FeetOffset = new(0, -0.95f);
+
     /// <summary>The take-off puff.</summary>
     public Template? puff;
 
     private Vector2 _last;
     private bool _seen;
+
+    /// <summary>Where the cat stood at the end of the last frame: before a tap this frame moved it.</summary>
+    public Vector2 SettledPosition => _seen ? _last : Transform.Position;
 
     protected override void LateUpdate()
     {
@@ -38,7 +44,7 @@ public sealed class CatHop : Component
     {
         if (puff is not null)
         {
-            World.Instantiate(puff, from);
+            World.Instantiate(puff, from + FeetOffset);
         }
         if (picture is null)
         {

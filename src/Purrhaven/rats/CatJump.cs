@@ -25,7 +25,9 @@ public static class CatJump
         var cat = gm.PlayerObject;
         if (cat.IsAlive())
         {
-            bool ratOnRight = rat.Position.X > cat!.Transform.Position.X;
+            // A tap on a rat also touches the floor, which may have moved the cat already: face from where it stood.
+            var from = cat!.GetComponent<CatHop>()?.SettledPosition ?? cat.Transform.Position;
+            bool ratOnRight = rat.Position.X > from.X;
             // The cat's picture faces right: it turns to the rat rather than flipping on every jump.
             var scale = cat.Transform.LocalScale;
             cat.Transform.LocalScale = new Vector2(MathF.Abs(scale.X) * (ratOnRight ? 1 : -1), scale.Y);

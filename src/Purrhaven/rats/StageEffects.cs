@@ -79,6 +79,23 @@ public static class StageEffects
         root.AddComponent<RealTimeLifetime>(l => l.seconds = seconds);
     });
 
+    /// <summary>The little dust cloud the cat leaves where it jumps off, behind the cat.</summary>
+    public static Template JumpPuff() => new("JumpPuff", root =>
+    {
+        var world = root.World;
+        root.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Picture = world.Pictures.TryGet(ArtIds.Puff);
+            s.Size = new Vector2(1.1f, 0.9f);
+            s.SortingOrder = RatTemplates.RatOrder + 5;
+            s.Color = Color.White.WithAlpha(0.7f);
+        });
+        var tweens = Tweener.Of(root);
+        tweens.Play(new ScaleTween { From = new Vector2(0.5f), To = new Vector2(1.2f), Duration = 0.3f, RealTime = true, Ease = Ease.OutQuad });
+        tweens.Play(new FadeTween { From = 0.7f, To = 0, Duration = 0.3f, RealTime = true, Ease = Ease.InQuad });
+        root.AddComponent<RealTimeLifetime>(l => l.seconds = 0.32f);
+    });
+
     /// <summary>The hit probe of a tap.</summary>
     public static Template Probe(Template? missText = null) => new("HitBullet", root =>
     {

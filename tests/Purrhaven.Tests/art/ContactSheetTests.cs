@@ -23,6 +23,14 @@ public class ContactSheetTests
         try
         {
             var all = lib.All.OrderBy(p => p.Id, StringComparer.Ordinal).ToList();
+            if (!keep)
+            {
+                // Without a folder to keep them in, one small sheet proves the tool; the full sheets are for looking.
+                var small = Path.Combine(dir, "art-small.png");
+                PngWriter.Save(ContactSheet.Render(all.Where(p => p.Width <= 256 && p.Height <= 256).Take(24).ToList(), 96, 6), small);
+                AssertValidPng(small);
+                return;
+            }
             var only = Environment.GetEnvironmentVariable("PURRHAVEN_ART_ONLY");
             if (!string.IsNullOrEmpty(only))
             {

@@ -53,7 +53,8 @@ public class SynthTests
     {
         var clip = Library.Value.Get(id);
         var s = Sound(id);
-        Assert.All(s.Samples, v => Assert.InRange(v, -1f, 1f));
+        Assert.InRange(s.Samples.Min(), -1f, 1f);
+        Assert.InRange(s.Samples.Max(), -1f, 1f);
         double rms = Math.Sqrt(s.Samples.Average(v => (double)v * v));
         Assert.True(rms > 0.02, $"{id} is nearly silent (rms {rms:0.000})");
         Assert.InRange(s.Seconds, clip.Length - 0.01f, clip.Length + 0.01f);

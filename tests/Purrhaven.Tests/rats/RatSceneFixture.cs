@@ -87,8 +87,8 @@ internal sealed class RatSceneFixture
         return rat;
     }
 
-    /// <summary>Stops the spawner, so only placed rats are on the stage.</summary>
-    public void Quiet() => Spawner.Enabled = false;
+    /// <summary>Leaves the spawner without spawn points: it runs its pulses, and only placed rats are on the stage.</summary>
+    public void Quiet() => Spawner.spawnPoint.Clear();
 
     /// <summary>Taps a world point as a finger would, then lets the probe's contact test and the release pass.</summary>
     public void TapWorld(Vector2 world, int settleFrames = 3)

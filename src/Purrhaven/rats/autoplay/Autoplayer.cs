@@ -38,8 +38,9 @@ public sealed class Autoplayer : Component
     private Vector2 _pointer = new(-1, -1);
     private bool _holding;
     private double _nextTapAt;
-    private int _scene = -1;
+    private bool _sceneChanged = true;
     private RatManager? _spawner;
+    private Button? _miniGameButton;
     private GameManager? _gm;
     private BoxCollider? _border;
 
@@ -59,6 +60,8 @@ public sealed class Autoplayer : Component
             world.DontDestroyOnLoad(obj);
             player = obj.AddComponent<Autoplayer>();
             world.SetInstance(player);
+            var self = player;
+            world.SceneLoaded += _ => self._sceneChanged = true;
         }
         player!.Enabled = on;
         if (!on)
@@ -108,15 +111,17 @@ public sealed class Autoplayer : Component
 
     private void FollowScene()
     {
-        if (_scene == World.ActiveSceneNumber && _gm.IsAlive())
+        // What is on a screen is looked up once per screen: a person knows where the buttons are.
+        if (!_sceneChanged)
         {
             return;
         }
-        _scene = World.ActiveSceneNumber;
+        _sceneChanged = false;
         _noticedAt.Clear();
         _gm = World.Find("GameManager")?.GetComponent<GameManager>();
         _spawner = World.FindObjectOfType<RatManager>();
         _border = World.FindWithTag(RatController.BorderTag)?.GetComponent<BoxCollider>();
+        _miniGameButton = World.Find(RatsAndTaps.MiniGameButtonName)?.GetComponent<Button>();
         // A person takes a moment to look at a new screen.
         _nextTapAt = Time.RealTime + World.Random.Range(ReactionMin, ReactionMax);
     }
@@ -125,7 +130,7 @@ public sealed class Autoplayer : Component
     private Vector2? Choose(double now)
     {
         var gm = _gm;
-        if (gm is null)
+        if (gm is null || !gm.IsAlive())
         {
             return null;
         }
@@ -154,7 +159,7 @@ public sealed class Autoplayer : Component
         {
             return AimAt(rat);
         }
-        return WantsMiniGame(gm) ? ButtonPoint(World.Find(RatsAndTaps.MiniGameButtonName)?.GetComponent<Button>()) : null;
+        return WantsMiniGame(gm) ? ButtonPoint(_miniGameButton) : null;
     }
 
     private static bool Shown(GameObject? panel) => panel.IsAlive() && panel!.ActiveInHierarchy;
@@ -245,7 +250,7 @@ public sealed class Autoplayer : Component
     /// <summary>Worth a go when the attended visitor could use the boost and no rat is about to get away.</summary>
     private bool WantsMiniGame(GameManager gm)
     {
-        var button = World.Find(RatsAndTaps.MiniGameButtonName)?.GetComponent<Button>();
+        var button = _miniGameButton;
         if (button is null || !button.IsActiveAndEnabled || !button.IsInteractable || !gm.Humen.IsAlive())
         {
             return false;

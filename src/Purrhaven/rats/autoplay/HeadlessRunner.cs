@@ -41,6 +41,19 @@ public static class HeadlessRunner
     /// <summary>Runs and returns the exit code: 0, or 2 when the start scene does not exist.</summary>
     public static int Run(HeadlessRunOptions options)
     {
+        var session = Start(options);
+        if (session is null)
+        {
+            return 2;
+        }
+        session.RunFrames(options.Frames);
+        session.Finish();
+        return 0;
+    }
+
+    /// <summary>Boots the game on its start scene without running a frame; null when the scene does not exist.</summary>
+    public static HeadlessSession? Start(HeadlessRunOptions options)
+    {
         ArgumentNullException.ThrowIfNull(options);
         var folders = AppFolders.Under(options.DataDir);
         var log = options.Log ?? ConsoleLog();
@@ -54,7 +67,7 @@ public static class HeadlessRunner
         if (!world.Scenes.Contains(options.StartScene))
         {
             log.Error($"There is no screen {options.StartScene} in this build.");
-            return 2;
+            return null;
         }
         var host = new HeadlessHost(world);
         PurrhavenGame.Boot(world, options.StartScene);
@@ -66,17 +79,7 @@ public static class HeadlessRunner
                 player.Skill = Math.Clamp(options.Skill, 0f, 1f);
             }
         }
-        var idle = new InputFrame(new System.Numerics.Vector2(-1, -1), false);
-        for (int frame = 0; frame < options.Frames && !world.QuitRequested; frame++)
-        {
-            var input = Autoplayer.Drive(world, idle);
-            host.SetPointer(input.PointerPosition, input.PointerHeld);
-            host.RunFrames(1);
-            options.AfterFrame?.Invoke(world, frame);
-        }
-        world.Quit();
-        log.Info($"Headless run done: {options.Frames} frames, scene {world.ActiveSceneNumber}.");
-        return 0;
+        return new HeadlessSession(host, options.AfterFrame);
     }
 
     private static Log ConsoleLog()
@@ -84,5 +87,42 @@ public static class HeadlessRunner
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         return log;
+    }
+}
+
+/// <summary>A headless game under way: frames are run on demand, and <see cref="Finish"/> quits it.</summary>
+public sealed class HeadlessSession
+{
+    private static readonly InputFrame Idle = new(new System.Numerics.Vector2(-1, -1), false);
+    private readonly Action<World, int>? _afterFrame;
+    private int _frame;
+
+    internal HeadlessSession(HeadlessHost host, Action<World, int>? afterFrame)
+    {
+        Host = host;
+        _afterFrame = afterFrame;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    /// <summary>Runs frames of 1/60 s, each with the autoplayer's input (or none); stops early if the game quits.</summary>
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && !World.QuitRequested; i++)
+        {
+            var input = Autoplayer.Drive(World, Idle);
+            Host.SetPointer(input.PointerPosition, input.PointerHeld);
+            Host.RunFrames(1);
+            _afterFrame?.Invoke(World, _frame++);
+        }
+    }
+
+    /// <summary>Quits the game: every part saves as it does when the window closes.</summary>
+    public void Finish()
+    {
+        World.Quit();
+        World.Log.Info($"Headless run done: {_frame} frames, scene {World.ActiveSceneNumber}.");
     }
 }

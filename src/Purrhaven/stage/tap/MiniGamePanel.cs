@@ -1,4 +1,5 @@
 using System.Numerics;
+using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Ui;
@@ -66,15 +67,21 @@ public static class MiniGamePanel
 
         var opener = UiKit.Button(main!.Transform, RatsAndTaps.MiniGameButtonName, "Play!", Anchor.BottomLeft, new Vector2(170, -110),
             new Vector2(280, 130), null, ButtonStyle.Plain, 50);
-        var ring = UiKit.Image(opener.Transform, "CooldownFill", ArtIds.White, Anchor.Bottom, new Vector2(0, -6), new Vector2(250, 12), Theme.Mint);
+        var ring = UiKit.Image(opener.Transform, "CooldownFill", ArtIds.White, Anchor.Bottom, new Vector2(0, -22), new Vector2(220, 12), Theme.Mint,
+            preserveAspect: false);
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Horizontal;
         ring.FillAmount = 1;
-        var cooldown = opener.GameObject.AddComponent<TapGameCooldown>(c =>
+        // The rest counts on while the button is hidden with the main buttons, so it lives on the canvas.
+        var cooldown = canvas.GameObject.AddComponent<ButtonCooldown>(c =>
         {
             c.Button = ring;
             c.Cooldown = RatsAndTaps.MiniGameCooldown;
-            c.Target = opener;
+        });
+        canvas.GameObject.AddComponent<CooldownGate>(g =>
+        {
+            g.cooldown = cooldown;
+            g.target = opener;
         });
         opener.OnClick += () =>
         {
@@ -83,6 +90,8 @@ public static class MiniGamePanel
                 return;
             }
             cooldown.StartButtonCooldown();
+            ring.FillAmount = 0;
+            opener.Interactable = false;
             gm.ActiveOsuEvent();
         };
         return (setup, opener);
@@ -95,55 +104,17 @@ public static class MiniGamePanel
         ids.Select(world.Pictures.TryGet).Where(p => p is not null).ToArray();
 }
 
-/// <summary>
-/// A button that must rest after use: its bar fills over <see cref="Cooldown"/> seconds of game time, and the
-/// button takes no press until it is full again.
-/// </summary>
-public sealed class TapGameCooldown : Component
+/// <summary>Keeps a button off while its cooldown runs, so a rested button is the only way in.</summary>
+public sealed class CooldownGate : Component
 {
-    /// <summary>The bar whose fill shows the rest.</summary>
-    public Image? Button;
-
-    public float Cooldown = 20f;
-    public float Countdown;
-    public bool isCooldown;
-
-    /// <summary>The button kept off while resting.</summary>
-    public Button? Target;
-
-    public void StartButtonCooldown()
-    {
-        isCooldown = true;
-        Countdown = 0;
-        if (Button is not null)
-        {
-            Button.FillAmount = 0;
-        }
-        if (Target is not null)
-        {
-            Target.Interactable = false;
-        }
-    }
+    public ButtonCooldown? cooldown;
+    public Button? target;
 
     protected override void Update()
     {
-        if (!isCooldown)
+        if (target is not null && cooldown is not null)
         {
-            return;
-        }
-        Countdown += Time.DeltaTime;
-        if (Button is not null)
-        {
-            Button.FillAmount = Math.Min(1f, Countdown / Cooldown);
-        }
-        if (Countdown >= Cooldown)
-        {
-            isCooldown = false;
-            Countdown = 0;
-            if (Target is not null)
-            {
-                Target.Interactable = true;
-            }
+            target.Interactable = !cooldown.isCooldown;
         }
     }
 }

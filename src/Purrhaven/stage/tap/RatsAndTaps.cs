@@ -142,7 +142,7 @@ public static class RatsAndTaps
             cat.AddComponent<CatHop>(h =>
             {
                 h.picture = picture;
-                h.puff = StageEffects.Flash("JumpPuff", ArtIds.Puff, new Vector2(1.4f, 1.15f), 0.35f);
+                h.puff = StageEffects.JumpPuff();
             });
         }
         var head = new GameObject(world, "CatHead", cat.Transform);
