@@ -61,6 +61,19 @@ public sealed class StageClearTests
     }
 
     [Fact]
+    public void Quitting_in_the_middle_of_a_replay_keeps_the_stars_an_earlier_clear_earned()
+    {
+        using var f = OneVisitor(7);
+        f.Open(7, save: new GameData { maxStage = 9, coinCurrency = 100, StageStar = { [7] = 3 } });
+        f.Host.RunFor(1);
+
+        f.World.Quit();
+
+        Assert.Equal(1, f.Saves);
+        Assert.Equal(3, f.ReadSave().StageStar[7]);
+    }
+
+    [Fact]
     public void A_bonus_stage_saves_only_the_coins_and_its_completed_list()
     {
         using var f = new StageFixture();
