@@ -17,9 +17,9 @@ public static class StageFx
 
     private static Template ComboTextTemplate(string name, string word, int entry) => new(name, root =>
     {
-        var canvas = UiKit.WorldCanvas("Text", root.Transform, new Vector2(520, 120), 0.01f, TextOrder);
+        var canvas = UiKit.WorldCanvas("Text", root.Transform, new Vector2(460, 100), 0.01f, TextOrder);
         var colour = entry >= 3 ? Theme.GoldLight : Theme.Cream;
-        UiKit.Title(canvas.Transform, "Label", word, Anchor.Center, Vector2.Zero, new Vector2(520, 120), 64 + entry * 6, colour);
+        UiKit.Title(canvas.Transform, "Label", word, Anchor.Center, Vector2.Zero, new Vector2(460, 100), 50 + entry * 4, colour);
         root.AddComponent<FloatAway>(f =>
         {
             f.Lifetime = 0.9f;
@@ -30,7 +30,7 @@ public static class StageFx
     /// <summary>The ten skill effects by index: cat food, bandage, blouse, cap, clock, broom, trap, beverage, apron, vault.</summary>
     public static Template[] SkillEffects() =>
     [
-        Badge("CatFoodVFX", ArtIds.Heart, new Vector2(-0.9f, 3.0f), 0.6f),
+        Badge("CatFoodVFX", ArtIds.OsuEatFish, new Vector2(-0.8f, 0.5f), 0.7f),
         Flash("BandageVFX", ArtIds.Bandage, new Vector2(0, 1.6f), 1.2f),
         Badge("SchoolBlouseVFX", ArtIds.IconHuman, Vector2.Zero, 0.6f),
         Badge("BoyCapVFX", ArtIds.IconHat, Vector2.Zero, 0.6f),

@@ -27,7 +27,7 @@ public static partial class StageScene
         [new(90, 835), new(260, 845), new(430, 830), new(650, 840), new(820, 835), new(990, 845)];
 
     /// <summary>Canvas points where combo texts pop, between the visitors and the rats.</summary>
-    public static readonly IReadOnlyList<Vector2> ComboPoints = [new(300, 650), new(540, 600), new(780, 650), new(420, 700), new(660, 700)];
+    public static readonly IReadOnlyList<Vector2> ComboPoints = [new(250, 590), new(540, 540), new(830, 590), new(390, 680), new(690, 680)];
 
     public const string PauseButton = "Pause";
 
