@@ -322,7 +322,4 @@ public partial class GameManager : Component, IDataPersistence, IEscapeHandler
                 MaxCoinFromHitrat.ToString(CultureInfo.InvariantCulture);
         }
     }
-
-    /// <summary>The attended visitor's mood, or null when there is none (or it was removed).</summary>
-    public AIcontroller? HumenMood => Humen.IsAlive() ? Humen!.GetComponent<AIcontroller>() : null;
 }
