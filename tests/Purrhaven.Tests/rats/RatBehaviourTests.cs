@@ -260,4 +260,37 @@ public class RatBehaviourTests
         Assert.Equal(0, f.Gm.ComboCount);
         Assert.Equal(0, f.Gm.currency);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void On_early_stages_a_rat_stays_in_view_two_to_four_seconds(int stage)
+    {
+        var f = new RatSceneFixture(stage, seed: 4);
+        f.Gm.starGuage = 100_000; // escapes must not end the stage
+        var inView = new Dictionary<RatController, int>();
+        var ended = new List<int>();
+        for (int frame = 0; frame < 60 * 40; frame++)
+        {
+            f.Host.RunFrames(1);
+            foreach (var rat in f.Spawner.LiveRats)
+            {
+                var p = f.Camera.WorldToCanvas(rat.Transform.Position);
+                bool visible = p.X > -100 && p.X < 1180;
+                if (visible && !rat.IsDead)
+                {
+                    inView[rat] = inView.GetValueOrDefault(rat) + 1;
+                }
+            }
+        }
+        foreach (var (rat, frames) in inView)
+        {
+            if (!rat.IsAlive())
+            {
+                ended.Add(frames);
+            }
+        }
+        Assert.True(ended.Count > 20, $"{ended.Count} rats ran across");
+        Assert.All(ended, frames => Assert.InRange(frames / 60f, 1.9f, 4.6f));
+    }
 }
