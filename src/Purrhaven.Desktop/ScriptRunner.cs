@@ -21,7 +21,7 @@ internal sealed class ScriptRunner : IFrameDriver
     private readonly Log _log;
     private int _index;
     private int _phase;
-    private float _elapsed;
+    private double? _since;
     private Vector2 _pointer = Away;
     private bool _screenshotPending;
     private bool? _screenshotOk;
@@ -48,12 +48,11 @@ internal sealed class ScriptRunner : IFrameDriver
             // Commands that take no time run back to back; the first that needs frames sets this frame's input.
             for (int guard = 0; guard < 1000 && _index < _commands.Count; guard++)
             {
-                var input = Step(host, _commands[_index], realDelta);
+                var input = Step(host, _commands[_index]);
                 if (input is { } frame)
                 {
                     return frame;
                 }
-                realDelta = 0; // the frame's time belongs to the first waiting command only
                 Advance();
             }
             if (_index >= _commands.Count)
@@ -77,20 +76,19 @@ internal sealed class ScriptRunner : IFrameDriver
     {
         _index++;
         _phase = 0;
-        _elapsed = 0;
+        _since = null;
         _screenshotPending = false;
         _screenshotOk = null;
     }
 
     /// <summary>Runs a command for this frame: null when it is done, else the input this frame gets.</summary>
-    private InputFrame? Step(DesktopHost host, ScriptCommand command, float dt)
+    private InputFrame? Step(DesktopHost host, ScriptCommand command)
     {
         var world = host.World;
         switch (command)
         {
             case WaitCommand wait:
-                _elapsed += dt;
-                return _elapsed >= wait.Seconds ? null : Idle();
+                return Elapsed(world) >= wait.Seconds - 1e-6 ? null : Idle();
 
             case TapCommand tap:
                 return TapAt(new Vector2(tap.X, tap.Y));
@@ -144,8 +142,7 @@ internal sealed class ScriptRunner : IFrameDriver
                 {
                     return null;
                 }
-                _elapsed += dt;
-                return _elapsed > until.Seconds
+                return Elapsed(world) > until.Seconds
                     ? throw new ScriptException(command.Line, $"'{until.Name}' did not appear within {until.Seconds} s")
                     : Idle();
 
@@ -181,4 +178,15 @@ internal sealed class ScriptRunner : IFrameDriver
     }
 
     private InputFrame Idle() => new(_pointer, false);
+
+    /// <summary>
+    /// Real seconds the game has lived through since the command began. The world's clock is used rather than the
+    /// wall clock: it counts a stalled frame (painting, a scene load) as the world does, so waits stay in step with
+    /// the game's own timers on a slow machine.
+    /// </summary>
+    private double Elapsed(World world)
+    {
+        _since ??= world.Time.RealTime;
+        return world.Time.RealTime - _since.Value;
+    }
 }

@@ -41,31 +41,36 @@ public static partial class MapScene
         canvas.Transform.Position = at;
         var t = canvas.Transform;
 
-        var finish = UiKit.Image(t, "Finish", ArtIds.Glow, Anchor.Center, new Vector2(0, 4), new Vector2(size * 1.55f, size * 1.55f),
-            Theme.GoldLight.WithAlpha(0.75f)).GameObject;
-        UiKit.Image(t, "Shadow", ArtIds.Shadow, Anchor.Center, new Vector2(0, size * 0.42f), new Vector2(size * 0.95f, size * 0.34f),
-            Color.White.WithAlpha(0.7f), preserveAspect: false);
+        var painted = world.Pictures.TryGet(ArtIds.MapStageButton) is not null;
+        var finish = UiKit.Image(t, "Finish", ArtIds.Glow, Anchor.Center, new Vector2(0, -4), new Vector2(size * 1.5f, size * 1.5f),
+            Theme.GoldLight.WithAlpha(0.55f)).GameObject;
+        if (!painted)
+        {
+            // The painted badges carry their own shadow.
+            UiKit.Image(t, "Shadow", ArtIds.Shadow, Anchor.Center, new Vector2(0, size * 0.42f), new Vector2(size * 0.95f, size * 0.34f),
+                Color.White.WithAlpha(0.7f), preserveAspect: false);
+        }
 
         var faceNode = UiKit.Node(t, "Stage " + number, Anchor.Center, Vector2.Zero, new Vector2(size, size));
         var face = faceNode.AddComponent<Image>(img => img.PreserveAspect = true);
         var button = faceNode.AddComponent<Button>(b =>
         {
             b.TargetGraphic = face;
-            // The locked picture says it already; the usual grey veil would muddy it.
-            b.DisabledTint = new Color(235, 232, 228);
+            // The lock says it already; the usual grey veil would muddy it.
+            b.DisabledTint = Color.White;
         });
 
-        // The number goes first: it is the button's label for scripts and tests.
+        // The lock lies over the whole face (the painter's locked badge), under the number.
+        var lockMark = BuildLock(world, faceNode.Transform, size);
+
         var label = UiKit.Label(faceNode.Transform, "Number", number, Anchor.Center, new Vector2(0, -8), new Vector2(size, size * 0.5f),
             boss ? 50 : 44, Theme.TextLight);
         label.OutlineColor = Theme.TextOutline;
         label.OutlineWidth = 3.5f;
 
         var (slotsNode, stars) = BuildButtonStars(faceNode.Transform, size);
-        var lockMark = UiKit.Image(faceNode.Transform, "Lock", ArtIds.Lock, Anchor.Center, new Vector2(size * 0.36f, -size * 0.36f),
-            new Vector2(48, 48)).GameObject;
-        var gate = UiKit.Image(faceNode.Transform, "Gate", ArtIds.Gate, Anchor.Center, new Vector2(-size * 0.4f, -size * 0.38f),
-            new Vector2(58, 58)).GameObject;
+        var gate = UiKit.Image(faceNode.Transform, "Gate", ArtIds.Gate, Anchor.Center, new Vector2(-size * 0.42f, -size * 0.4f),
+            new Vector2(60, 60)).GameObject;
 
         var offset = MapLayout.SideMarkPosition(at) - at;
         var chestButton = UiKit.IconButton(t, "Chest " + number, ArtIds.Chest, Anchor.Center,
@@ -104,6 +109,18 @@ public static partial class MapScene
         setupButton.MaxStage = 1;
         setupButton.RefreshLook();
         return setupButton;
+    }
+
+    /// <summary>The lock mark of a stage not reached yet.</summary>
+    private static GameObject BuildLock(World world, Transform face, float size)
+    {
+        if (world.Pictures.TryGet(ArtIds.MapStageButtonLocked) is not null)
+        {
+            return UiKit.Image(face, "Lock", ArtIds.MapStageButtonLocked, Anchor.Center, Vector2.Zero, new Vector2(size, size)).GameObject;
+        }
+        var veil = UiKit.Image(face, "Lock", ArtIds.Circle, Anchor.Center, Vector2.Zero, new Vector2(size, size), Theme.Grey);
+        UiKit.Image(veil.Transform, "Padlock", ArtIds.Lock, Anchor.Center, new Vector2(size * 0.34f, -size * 0.34f), new Vector2(46, 46));
+        return veil.GameObject;
     }
 
     /// <summary>Three small stars along the button's lower rim, lit ones over empty slots.</summary>

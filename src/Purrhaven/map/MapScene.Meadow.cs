@@ -48,9 +48,9 @@ public static partial class MapScene
         {
             BuildTrail(world);
         }
-        BuildPlants(world);
+        var signs = BuildSigns(world);
+        BuildPlants(world, signs);
         BuildClouds(world);
-        BuildSigns(world);
         return tinted;
     }
 
@@ -86,11 +86,17 @@ public static partial class MapScene
         }
     }
 
-    private static void BuildPlants(World world)
+    private static void BuildPlants(World world, IReadOnlyList<Vector2> signs)
     {
         var plants = new GameObject(world, "Meadow");
         foreach (var d in MapLayout.Meadow())
         {
+            // Keep the signs clear: a tree in front of one would hide its words.
+            if (d.PictureId != ArtIds.MapFlower && signs.Any(sign => MathF.Abs(d.Position.X - sign.X) < 1.1f
+                && d.Position.Y > sign.Y - 0.9f && d.Position.Y < sign.Y + SignSize + 0.2f))
+            {
+                continue;
+            }
             var picture = world.Pictures.TryGet(d.PictureId);
             var go = new GameObject(world, d.PictureId == ArtIds.MapTree ? "Tree" : d.PictureId == ArtIds.MapBush ? "Bush" : "Flower", plants.Transform);
             go.Transform.Position = d.Position;
@@ -144,22 +150,31 @@ public static partial class MapScene
         }
     }
 
-    /// <summary>A wooden sign where the trail begins and one where it ends for now.</summary>
-    private static void BuildSigns(World world)
-    {
-        Sign("StartSign", "Purrhaven", Beside(MapLayout.CameraMinY - 1.0f));
-        Sign("EndSign", "More soon!", Beside(MapLayout.CameraMaxY + 1.3f));
+    private const float SignSize = 1.55f;
 
-        // Off the trail, on whichever side has more meadow at that height.
-        static Vector2 Beside(float y)
+    /// <summary>A wooden sign where the trail begins and one where it ends for now.</summary>
+    private static List<Vector2> BuildSigns(World world)
+    {
+        var placed = new List<Vector2>();
+        // Both stand inside a bend of the trail, where the meadow is widest; the lower one below stage 1, the other
+        // above stage 100. Bends to the left lie 1.4 units below each tile's centre.
+        Sign("StartSign", "Purrhaven", InBend(-MapLayout.TileSize * 0.25f));
+        Sign("EndSign", "More soon!", InBend(MapLayout.TileCentreFor(MapLayout.CameraMaxY) + MapLayout.TileSize * 0.75f));
+
+        return placed;
+
+        static Vector2 InBend(float y)
         {
             float pathX = MapLayout.PathX(y);
-            return new Vector2(pathX > 0 ? pathX - 1.45f : pathX + 1.45f, y);
+            float x = pathX - MathF.Sign(pathX) * 1.9f;
+            float limit = MapLayout.ViewWidth / 2 - SignSize / 2;
+            return new Vector2(Math.Clamp(x, -limit, limit), y);
         }
 
         void Sign(string name, string text, Vector2 at)
         {
             var picture = world.Pictures.TryGet(ArtIds.MapSign);
+            placed.Add(at);
             var go = new GameObject(world, name);
             go.Transform.Position = at;
             if (picture is not null)
@@ -167,41 +182,35 @@ public static partial class MapScene
                 go.AddComponent<SpriteRenderer>(s =>
                 {
                     s.Picture = picture;
-                    s.Size = new Vector2(1.3f, 1.05f);
+                    s.Size = new Vector2(SignSize, SignSize);
                     s.SortingOrder = PlantOrder - (int)(at.Y * 20);
                 });
             }
             var canvas = UiKit.WorldCanvas(name + " Text", go.Transform, new Vector2(260, 90), 1f / MapLayout.PixelsPerUnit, sortOrder: 8);
-            canvas.Transform.LocalPosition = new Vector2(0, picture is null ? 0 : 0.2f);
+            // On the painted board: its middle is 0.65 of the picture's height above the post's foot.
+            canvas.Transform.LocalPosition = new Vector2(picture is null ? 0 : -0.05f * SignSize, picture is null ? 0 : 0.65f * SignSize);
             if (picture is null)
             {
                 UiKit.Panel(canvas.Transform, "Board", Anchor.Center, Vector2.Zero, new Vector2(260, 90), tint: Theme.Wood).RaycastTarget = false;
             }
-            var label = UiKit.Label(canvas.Transform, "Text", text, Anchor.Center, Vector2.Zero, new Vector2(240, 70), 34, Theme.Cream);
+            var label = UiKit.Label(canvas.Transform, "Text", text, Anchor.Center, Vector2.Zero, new Vector2(250, 70), 36, Theme.Cream);
             label.OutlineColor = Theme.WoodDark;
             label.OutlineWidth = 3;
         }
     }
 
-    /// <summary>Moves a cloud slowly across the map and brings it round again at the other side.</summary>
+    /// <summary>Lets a cloud sway slowly about where it rests.</summary>
     private sealed class CloudDrift : Component
     {
         public float Speed;
+        private Vector2 _rest;
+
+        protected override void Start() => _rest = Transform.Position;
 
         protected override void Update()
         {
-            var p = Transform.Position;
-            float x = p.X + Speed * Time.DeltaTime;
-            float edge = MapLayout.ViewWidth / 2 + 1.4f;
-            if (x > edge)
-            {
-                x = -edge;
-            }
-            else if (x < -edge)
-            {
-                x = edge;
-            }
-            Transform.Position = p with { X = x };
+            float sway = MathF.Sin((float)Time.Time * Speed + _rest.Y) * 0.22f;
+            Transform.Position = _rest + new Vector2(sway, 0);
         }
     }
 }

@@ -111,7 +111,7 @@ public static partial class MapScene
         pin.AddComponent<SpriteRenderer>(s =>
         {
             s.Picture = picture ?? world.Pictures.TryGet(ArtIds.Paw);
-            s.Size = picture is null ? new Vector2(0.5f, 0.5f) : new Vector2(0.58f, 0.725f);
+            s.Size = picture is null ? new Vector2(0.5f, 0.5f) : new Vector2(0.52f, 0.65f);
             s.SortingOrder = 40;
         });
         pin.AddComponent<MarkerBob>(b => b.Lift = lift);
@@ -125,7 +125,7 @@ public static partial class MapScene
     }
 
     /// <summary>The pin's point rests on the top of its button, leaving the number readable.</summary>
-    private const float PinLift = 0.24f;
+    private const float PinLift = 0.22f;
 
     /// <summary>The marker hops gently on its stage.</summary>
     private sealed class MarkerBob : Component

@@ -154,10 +154,10 @@ public sealed class SetupButton : Component, IDataPersistence
         {
             return;
         }
-        bool current = StageNumber == Math.Max(1, MaxStage);
+        // A locked stage's face lies under its lock mark.
+        bool current = !locked && StageNumber == Math.Max(1, MaxStage);
         bool boss = StageNumber % MapRules.BossEvery == 0;
-        string id = locked ? ArtIds.MapStageButtonLocked
-            : current ? ArtIds.MapStageButtonCurrent
+        string id = current ? ArtIds.MapStageButtonCurrent
             : boss ? ArtIds.MapStageButtonBoss
             : ArtIds.MapStageButton;
         var picture = World.Pictures.TryGet(id);
@@ -169,6 +169,6 @@ public sealed class SetupButton : Component, IDataPersistence
         }
         // Before the painter's map pictures: a plain disc in the state's colour.
         face.Picture = World.Pictures.TryGet(ArtIds.Circle);
-        face.Color = locked ? Theme.Grey : current ? Theme.Gold : boss ? Theme.Coral : Theme.Orange;
+        face.Color = current ? Theme.Gold : boss ? Theme.Lavender : Theme.Orange;
     }
 }

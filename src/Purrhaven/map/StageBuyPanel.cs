@@ -57,7 +57,14 @@ public sealed class StageBuyPanel : Component, IDataPersistence
     public void LoadData(GameData data)
     {
         maxStageUnlock = data.maxUnlockStage;
-        rewardChestList.AddRange(CommaList.Parse(data.unlockChestReward));
+        // Every tap on a stage reloads the record; an id already known is not added again.
+        foreach (var stage in CommaList.Parse(data.unlockChestReward))
+        {
+            if (!rewardChestList.Contains(stage))
+            {
+                rewardChestList.Add(stage);
+            }
+        }
     }
 
     public void SaveData(ref GameData data)

@@ -52,8 +52,10 @@ public sealed class StagePanelSetting : Component, IDataPersistence
                 break;
             }
             var image = Char[shown++];
-            image.Picture = World.Pictures.TryGet(VisitorPicture(visitor));
-            image.Color = image.Picture is null ? Art.Theme.Peach : Color.White;
+            // A visitor whose portrait is not painted shows as a plain figure.
+            var portrait = World.Pictures.TryGet(VisitorPicture(visitor));
+            image.Picture = portrait ?? World.Pictures.TryGet(Art.ArtIds.IconHuman);
+            image.Color = portrait is null ? Art.Theme.SoftBrown : Color.White;
             image.GameObject.SetActive(true);
         }
 

@@ -96,7 +96,7 @@ public static class StageHud
 
     private static GameObject WinPanel(World world, Transform root, GameManager gm)
     {
-        var (panel, card) = Modal(root, "WinPanel", new Vector2(940, 1420));
+        var (panel, card) = Modal(root, "WinPanel", new Vector2(940, 1300));
         var glow = UiKit.Image(card, "Rays", ArtIds.Rays, Anchor.Top, new Vector2(0, 420), new Vector2(820, 820), Theme.GoldLight.WithAlpha(0.55f));
         Tweener.Of(glow.GameObject).Play(new ScaleTween
         {
@@ -151,8 +151,8 @@ public static class StageHud
         var ribbon = UiKit.Image(card, "Ribbon", ArtIds.Ribbon, Anchor.Top, new Vector2(0, 20), new Vector2(720, 180), Theme.Grey);
         UiKit.Title(ribbon.Transform, "Title", "Oh no!", Anchor.Center, new Vector2(0, -12), new Vector2(600, 110), 78);
         UiKit.Image(card, "SadFace", ArtIds.EmojiAngry, Anchor.Top, new Vector2(0, 300), new Vector2(180, 180));
-        UiKit.Label(card, "Message", "The visitors went home without a cat. Try again?", Anchor.Top, new Vector2(0, 470),
-            new Vector2(760, 130), 44, UiKit.Ink, TextAlign.Center, wrap: true);
+        UiKit.Label(card, "Message", "The visitors went home without a cat.", Anchor.Top, new Vector2(0, 470),
+            new Vector2(600, 130), 46, UiKit.Ink, TextAlign.Center, wrap: true);
         UiKit.Button(card, "Continue", "Continue", Anchor.Top, new Vector2(0, 640), new Vector2(560, 140), gm.Continue, ButtonStyle.Positive, 60);
         UiKit.Button(card, "Retry", "Retry", Anchor.Top, new Vector2(-150, 820), new Vector2(270, 130), gm.SameStage, ButtonStyle.Primary, 52);
         UiKit.Button(card, "Map", "Map", Anchor.Top, new Vector2(150, 820), new Vector2(270, 130), gm.GotoMainmenu, ButtonStyle.Negative, 52);

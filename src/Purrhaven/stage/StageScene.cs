@@ -67,7 +67,7 @@ public static partial class StageScene
         var combo = comboObject.AddComponent<Combo>(c =>
         {
             c.ComboText = StageFx.ComboTexts();
-            c.AllPosition = comboPoints.WaypointsPool.ToArray();
+            c.AllPosition = comboPoints.Transform.Children.ToArray();
         });
 
         var values = content.StageValues;

@@ -1,0 +1,234 @@
+using System.Text.Json;
+
+namespace Purrhaven.WindowTests;
+
+/// <summary>The real game in a real window under X: played by script, looked at through its screenshots.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class WindowTests : IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-window-").FullName;
+
+    public WindowTests(DisplayFixture display) => _display = display;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string Script(string text)
+    {
+        var path = Path.Combine(_dir, "play.txt");
+        File.WriteAllText(path, text);
+        return path;
+    }
+
+    private string Shots => Path.Combine(_dir, "shots");
+
+    private static bool Orange((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 110 and < 200 && c.B < 120;
+
+    private static bool Coral((byte R, byte G, byte B) c) => c.R > 200 && c.G < 150 && c.B < 140;
+
+    private static bool Gold((byte R, byte G, byte B) c) => c.R > 200 && c.G > 120 && c.B < 110;
+
+    private static bool Cream((byte R, byte G, byte B) c) => c.R > 235 && c.G > 215 && c.B > 180;
+
+    /// <summary>Most pixels of a small square around a window point pass the test.</summary>
+    private static void AssertArea(Png png, int x, int y, Func<(byte R, byte G, byte B), bool> test, string what)
+    {
+        int hits = 0, total = 0;
+        for (int dy = -4; dy <= 4; dy += 2)
+        {
+            for (int dx = -4; dx <= 4; dx += 2)
+            {
+                total++;
+                if (test(png[x + dx, y + dy]))
+                {
+                    hits++;
+                }
+            }
+        }
+        Assert.True(hits * 4 >= total * 3, $"{what}: expected at ({x},{y}), found {png[x, y]}");
+    }
+
+    private static Png Screenshot(string dir, string name)
+    {
+        var path = Path.Combine(dir, name);
+        Assert.True(File.Exists(path), $"no screenshot {name}");
+        var png = Png.Read(path);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 50, $"{name} is (nearly) blank");
+        return png;
+    }
+
+    [Fact]
+    public void Title_menu_shop_and_back_play_by_script_and_look_finished()
+    {
+        var script = Script("""
+            # title -> menu -> shop -> back, with a look at each screen
+            wait-until TapToStart 10
+            wait 1.7                 # the studio logo hides after 1.5 s
+            screenshot title
+            expect-scene 0
+            tap 540 1700             # anywhere on the title
+            expect-scene 1
+            wait-until Map 5
+            wait 0.2
+            screenshot menu.png
+            press Shop
+            expect-scene 6
+            wait-until Your purse 5
+            wait 0.2
+            screenshot shop
+            press back               # names and labels match in any case
+            expect-scene 1
+            press Shop
+            key Escape
+            expect-scene 1
+            key M
+            """);
+        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--script", script, "--screenshot-dir", Shots);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var title = Screenshot(Shots, "title.png");
+        AssertArea(title, 140, 745, Coral, "the 'Tap to start' ribbon");
+        AssertArea(title, 240, 250, Orange, "the cat of the logo");
+
+        var menu = Screenshot(Shots, "menu.png");
+        AssertArea(menu, 380, 430, Orange, "the Play button");
+        AssertArea(menu, 49, 55, Gold, "the coin of the wallet");
+
+        var shop = Screenshot(Shots, "shop.png");
+        AssertArea(shop, 180, 835, Coral, "the Back button");
+        AssertArea(shop, 270, 150, Cream, "the purse panel");
+
+        // What the run left behind: its log, a save file, analytics lines and the mute setting of the M key.
+        Assert.Contains("Script finished.", File.ReadAllText(Path.Combine(_dir, "purrhaven.log")), StringComparison.Ordinal);
+        using (var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "Saves", "save.json"))))
+        {
+            Assert.Equal(JsonValueKind.Object, save.RootElement.ValueKind);
+        }
+        var events = File.ReadAllLines(Path.Combine(_dir, "analytics", "events.jsonl"));
+        Assert.Contains(events, l => l.Contains("\"event\":\"Login\"", StringComparison.Ordinal));
+        Assert.Equal(2, events.Count(l => l.Contains("\"event\":\"StorePage\"", StringComparison.Ordinal)));
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "config", "settings.json")));
+        Assert.Equal(1, settings.RootElement.GetProperty("purrhaven.mute").GetInt32());
+    }
+
+    [Fact]
+    public void A_wide_window_shows_the_canvas_between_bars_and_any_screen_can_open_first()
+    {
+        var script = Script("""
+            expect-scene 6
+            wait-until Back 5
+            wait 0.2
+            screenshot wide
+            """);
+        var run = GameProcess.Run(_display.Display, _dir, "--window", "800x960", "--start-scene", "6", "--script", script, "--screenshot-dir", Shots);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var png = Png.Read(Path.Combine(Shots, "wide.png"));
+        Assert.Equal((800, 960), (png.Width, png.Height));
+        // 540 x 960 of canvas in the middle, 130 pixels of bar on each side.
+        foreach (var x in new[] { 10, 120, 680, 790 })
+        {
+            Assert.Equal(((byte)24, (byte)18, (byte)20), png[x, 480]);
+        }
+        AssertArea(png, 130 + 180, 835, Coral, "the Back button, shifted by the bar");
+    }
+
+    [Fact]
+    public void A_failing_script_line_is_named_and_ends_the_run_with_3()
+    {
+        var script = Script("""
+            wait 0.1
+            expect-scene 4
+            screenshot never
+            """);
+        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--script", script, "--screenshot-dir", Shots);
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("script line 2: expected scene 4", run.Errors, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(Shots, "never.png")));
+    }
+
+    [Fact]
+    public void A_frame_limit_ends_the_run_with_0()
+    {
+        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--frames", "5");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains("First frame presented", run.Output, StringComparison.Ordinal);
+    }
+}
+
+/// <summary>Runs that end before a window would open: they need no display at all.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-cli-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    [Fact]
+    public void Without_a_display_the_game_says_so_and_exits_with_2()
+    {
+        var run = GameProcess.Run(null, _dir);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("No display found: Purrhaven needs a graphical display (on a server, run it under xvfb-run).", run.Errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--seed", "many")]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "0x960")]
+    [InlineData("--frames", "-1")]
+    [InlineData("--start-scene")]
+    [InlineData("--help=yes")]
+    public void Unknown_or_malformed_arguments_print_the_usage_and_exit_with_2(params string[] args)
+    {
+        var run = GameProcess.Run(null, _dir, args);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("usage: purrhaven", run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("No display", run.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_lists_every_option_and_exits_with_0()
+    {
+        var run = GameProcess.Run(null, _dir, "--help");
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--seed", "--window", "--script", "--screenshot-dir", "--frames", "--start-scene", "--help" })
+        {
+            Assert.Contains(option, run.Output, StringComparison.Ordinal);
+        }
+    }
+
+    [Theory]
+    [InlineData("wait 1\njump 3 4", "script line 2: unknown command 'jump'")]
+    [InlineData("# a comment\n\ntap 2000 10", "script line 3: tap 2000 10 is off the canvas")]
+    [InlineData("screenshot ../../outside", "script line 1: screenshot needs a plain file name")]
+    [InlineData("wait-until Map", "script line 1: wait-until needs NAME SECONDS")]
+    [InlineData("key Tab", "script line 1: unknown key 'Tab'")]
+    [InlineData("autoplay maybe", "script line 1: autoplay needs on or off")]
+    public void A_bad_script_line_is_named_before_any_window_opens(string script, string message)
+    {
+        var path = Path.Combine(_dir, "bad.txt");
+        File.WriteAllText(path, script);
+        var run = GameProcess.Run(null, _dir, "--script", path);
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains(message, run.Errors, StringComparison.Ordinal);
+    }
+}
