@@ -1,4 +1,5 @@
 using System.Numerics;
+using Purrhaven.App;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
@@ -92,6 +93,7 @@ public class RatBehaviourTests
         f.Host.RunFor(0.5f);
         Assert.Equal(100, f.Gm.starGuage);
         Assert.Equal(stoppedAt, rat.Transform.Position);
+        Assert.Equal(1, f.Played(SoundIds.CoinHit));
     }
 
     [Fact]
@@ -254,7 +256,9 @@ public class RatBehaviourTests
         var rat = f.Place(RatKind.BlackBomb, new Vector2(3, -2));
         f.Host.RunFrames(2);
         f.TapWorld(RatSceneFixture.Centre(rat));
+        Assert.Equal(0, f.Played(SoundIds.Bomb));
         f.Host.RunFor(0.45f);
+        Assert.Equal(1, f.Played(SoundIds.Bomb));
         Assert.Equal(["BombRat"], rat.popupAnimator!.FiredTriggers);
         Assert.Equal(new Vector2(3, -4), f.Parts.Cat.Transform.Position);
         Assert.Equal(0, f.Gm.ComboCount);
