@@ -87,7 +87,7 @@ public static class RatTemplates
         var picture = popup.AddComponent<SpriteRenderer>(s =>
         {
             s.Picture = world.Pictures.TryGet(data.isBomb ? ArtIds.Boom : ArtIds.CoinPop);
-            s.Size = data.isBomb ? new Vector2(2.2f, 2.2f) : new Vector2(1.3f, 1.3f);
+            s.Size = data.isBomb ? new Vector2(2.2f, 2.2f) : new Vector2(1.5f, 1.5f);
             s.SortingOrder = 60;
         });
         var canvas = new GameObject(world, "Amount", popup.Transform);
@@ -103,7 +103,7 @@ public static class RatTemplates
         var text = textObj.AddComponent<Label>(l =>
         {
             l.Text = "";
-            l.FontSize = 60;
+            l.FontSize = 66;
             l.Color = data.isBomb ? Theme.Coral : Theme.GoldLight;
             l.OutlineColor = Theme.TextDark;
             l.OutlineWidth = 5;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Purrhaven.App;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
@@ -92,6 +93,7 @@ public class RatBehaviourTests
         f.Host.RunFor(0.5f);
         Assert.Equal(100, f.Gm.starGuage);
         Assert.Equal(stoppedAt, rat.Transform.Position);
+        Assert.Equal(1, f.Played(SoundIds.CoinHit));
     }
 
     [Fact]
@@ -254,10 +256,45 @@ public class RatBehaviourTests
         var rat = f.Place(RatKind.BlackBomb, new Vector2(3, -2));
         f.Host.RunFrames(2);
         f.TapWorld(RatSceneFixture.Centre(rat));
+        Assert.Equal(0, f.Played(SoundIds.Bomb));
         f.Host.RunFor(0.45f);
+        Assert.Equal(1, f.Played(SoundIds.Bomb));
         Assert.Equal(["BombRat"], rat.popupAnimator!.FiredTriggers);
         Assert.Equal(new Vector2(3, -4), f.Parts.Cat.Transform.Position);
         Assert.Equal(0, f.Gm.ComboCount);
         Assert.Equal(0, f.Gm.currency);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void On_early_stages_a_rat_stays_in_view_two_to_four_seconds(int stage)
+    {
+        var f = new RatSceneFixture(stage, seed: 4);
+        f.Gm.starGuage = 100_000; // escapes must not end the stage
+        var inView = new Dictionary<RatController, int>();
+        var ended = new List<int>();
+        for (int frame = 0; frame < 60 * 40; frame++)
+        {
+            f.Host.RunFrames(1);
+            foreach (var rat in f.Spawner.LiveRats)
+            {
+                var p = f.Camera.WorldToCanvas(rat.Transform.Position);
+                bool visible = p.X > -100 && p.X < 1180;
+                if (visible && !rat.IsDead)
+                {
+                    inView[rat] = inView.GetValueOrDefault(rat) + 1;
+                }
+            }
+        }
+        foreach (var (rat, frames) in inView)
+        {
+            if (!rat.IsAlive())
+            {
+                ended.Add(frames);
+            }
+        }
+        Assert.True(ended.Count > 20, $"{ended.Count} rats ran across");
+        Assert.All(ended, frames => Assert.InRange(frames / 60f, 1.9f, 4.6f));
     }
 }

@@ -43,8 +43,17 @@ internal sealed class RatSceneFixture
     {
         Capture = new CaptureLogSink();
         Host = PurrhavenGame.CreateHeadless(seed: seed, capture: Capture);
+        // Every effect the rats ask for gets a clip here, so these tests see the calls whatever the clip catalogue holds.
+        foreach (var id in new[] { SoundIds.CoinHit, SoundIds.Bomb, SoundIds.Miss })
+        {
+            if (!World.Sounds.Contains(id))
+            {
+                World.Sounds.Register(id, 0.1f, () => new SoundData(new float[10], 100));
+            }
+        }
         World.Scenes.Register(99, "RatTest", world =>
         {
+            DontDestroyMusic.Create(world);
             new GameObject(world, "Main Camera").AddComponent<Camera>(c => c.OrthographicSize = 9.6f);
             Gm = new GameObject(world, "GameManager").AddComponent<QuietGameManager>(g =>
             {
@@ -98,6 +107,9 @@ internal sealed class RatSceneFixture
     }
 
     public static Vector2 Centre(RatController rat) => rat.Transform.Position + RatTemplates.HitOffset;
+
+    /// <summary>How often an effect clip has played.</summary>
+    public int Played(string clipId) => World.SoundLog.Count(id => id == clipId);
 
     public int RatsInScene()
     {

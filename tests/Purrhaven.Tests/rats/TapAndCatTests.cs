@@ -1,4 +1,5 @@
 using System.Numerics;
+using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
 using Purrhaven.Stage;
@@ -104,6 +105,7 @@ public class TapAndCatTests
         f.Host.RunFrames(2);
         f.TapWorld(onRat ? RatSceneFixture.Centre(rat) : new Vector2(3, -1));
         Assert.True(misses == MissTexts(f), name);
+        Assert.Equal(misses, f.Played(SoundIds.Miss));
         Assert.Equal(!onRat, f.Gm.isnotMiss);
     }
 
@@ -125,6 +127,7 @@ public class TapAndCatTests
         f.Gm.isSpamAvaliable = true;
         f.TapWorld(new Vector2(3, -1));
         Assert.Equal(0, MissTexts(f));
+        Assert.Equal(1, f.Played(SoundIds.Miss));
     }
 
     [Fact]

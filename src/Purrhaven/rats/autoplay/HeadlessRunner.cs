@@ -21,7 +21,7 @@ public sealed class HeadlessRunOptions
     /// <summary>The autoplayer's skill, 0..1.</summary>
     public float Skill { get; init; } = 0.75f;
 
-    /// <summary>Where log lines go besides the log file; null: the console.</summary>
+    /// <summary>Where log lines go; null: the console and the data folder's log file.</summary>
     public Log? Log { get; init; }
 
     /// <summary>Let component exceptions escape (tests); otherwise they are logged and the run goes on.</summary>
@@ -56,7 +56,23 @@ public static class HeadlessRunner
     {
         ArgumentNullException.ThrowIfNull(options);
         var folders = AppFolders.Under(options.DataDir);
-        var log = options.Log ?? ConsoleLog();
+        FileLogSink? file = null;
+        var log = options.Log;
+        if (log is null)
+        {
+            // As in the window: the console and the log file of the data folder.
+            log = new Log();
+            log.AddSink(new ConsoleLogSink());
+            try
+            {
+                file = new FileLogSink(folders.LogFile);
+                log.AddSink(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"No log file at {folders.LogFile}: {e.Message}");
+            }
+        }
         var world = PurrhavenGame.CreateWorld(new GameOptions
         {
             Seed = options.Seed,
@@ -67,6 +83,7 @@ public static class HeadlessRunner
         if (!world.Scenes.Contains(options.StartScene))
         {
             log.Error($"There is no screen {options.StartScene} in this build.");
+            file?.Dispose();
             return null;
         }
         var host = new HeadlessHost(world);
@@ -79,14 +96,7 @@ public static class HeadlessRunner
                 player.Skill = Math.Clamp(options.Skill, 0f, 1f);
             }
         }
-        return new HeadlessSession(host, options.AfterFrame);
-    }
-
-    private static Log ConsoleLog()
-    {
-        var log = new Log();
-        log.AddSink(new ConsoleLogSink());
-        return log;
+        return new HeadlessSession(host, options.AfterFrame, file);
     }
 }
 
@@ -95,12 +105,14 @@ public sealed class HeadlessSession
 {
     private static readonly InputFrame Idle = new(new System.Numerics.Vector2(-1, -1), false);
     private readonly Action<World, int>? _afterFrame;
+    private readonly IDisposable? _logFile;
     private int _frame;
 
-    internal HeadlessSession(HeadlessHost host, Action<World, int>? afterFrame)
+    internal HeadlessSession(HeadlessHost host, Action<World, int>? afterFrame, IDisposable? logFile)
     {
         Host = host;
         _afterFrame = afterFrame;
+        _logFile = logFile;
     }
 
     public HeadlessHost Host { get; }
@@ -115,7 +127,8 @@ public sealed class HeadlessSession
             var input = Autoplayer.Drive(World, Idle);
             Host.SetPointer(input.PointerPosition, input.PointerHeld);
             Host.RunFrames(1);
-            _afterFrame?.Invoke(World, _frame++);
+            _afterFrame?.Invoke(World, _frame);
+            _frame++;
         }
     }
 
@@ -124,5 +137,6 @@ public sealed class HeadlessSession
     {
         World.Quit();
         World.Log.Info($"Headless run done: {_frame} frames, scene {World.ActiveSceneNumber}.");
+        _logFile?.Dispose();
     }
 }

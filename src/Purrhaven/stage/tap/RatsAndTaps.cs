@@ -36,9 +36,9 @@ public static class RatsAndTaps
     /// <summary>Seconds before the mini-game can be opened again.</summary>
     public const float MiniGameCooldown = 20f;
 
-    // Canvas rows of the rats' feet, top to bottom: the floor begins at the room's floor line.
-    private static readonly float[] SpawnRows = [900, 1090, 1280, 1470];
-    private static readonly float[] EndRows = [880, 1075, 1270, 1480];
+    // Canvas rows of the rats' feet, top to bottom: below the visitors' feet, so a rat and its popup never hide them.
+    private static readonly float[] SpawnRows = [960, 1130, 1300, 1470];
+    private static readonly float[] EndRows = [950, 1120, 1290, 1475];
 
     /// <summary>Rats start just out of sight on the left...</summary>
     public const float SpawnX = -115;
