@@ -22,8 +22,11 @@ public static partial class MapScene
     {
         var canvas = UiKit.ScreenCanvas("Hud", sortOrder: 40);
         var t = canvas.Transform;
-        UiKit.IconButton(t, "Back", ArtIds.IconBack, Anchor.TopLeft, new Vector2(100, 100), new Vector2(124, 124),
-            () => world.LoadScene(PurrhavenGame.MainMenu));
+        var navigation = canvas.GameObject.AddComponent<ToScene>();
+        var back = UiKit.IconButton(t, "Back", ArtIds.IconBack, Anchor.TopLeft, new Vector2(100, 100), new Vector2(124, 124), null);
+        // The navigation plays its own tap.
+        back.RemoveAllListeners();
+        back.OnClick += navigation.ToMainMenu;
         var coins = UiKit.Counter(t, "Coins", ArtIds.Coin, "0", Anchor.TopRight, new Vector2(-500, 100), 300);
         var gems = UiKit.Counter(t, "Gems", ArtIds.Gem, "0", Anchor.TopRight, new Vector2(-175, 100), 270);
         var wallet = canvas.GameObject.AddComponent<SetCurrencyFromSave>(w =>
