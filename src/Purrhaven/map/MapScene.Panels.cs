@@ -82,14 +82,7 @@ public static partial class MapScene
         UiKit.Dim(root.Transform);
         var panel = UiKit.Panel(root.Transform, "Panel", Anchor.Center, new Vector2(0, 40), new Vector2(920, 1060));
         var p = panel.Transform;
-        var ribbon = UiKit.Image(p, "Ribbon", ArtIds.Ribbon, Anchor.Top, new Vector2(0, 10), new Vector2(760, 190), Theme.Coral, preserveAspect: false);
-        if (ribbon.Picture is not null)
-        {
-            ribbon.Type = ImageType.Sliced;
-            ribbon.SliceBorder = ArtIds.RibbonSlice;
-            ribbon.Color = Color.White;
-        }
-        var title = UiKit.Title(p, "Stagename", "Stage 1", Anchor.Top, new Vector2(0, 0), new Vector2(700, 150), 84);
+        var title = Ribbon(p, "Stagename", "Stage 1");
 
         UiKit.Label(p, "VisitorsTitle", "Visitors", Anchor.Top, new Vector2(0, 205), new Vector2(800, 60), 44, Theme.TextMuted);
         var well = UiKit.Panel(p, "VisitorsWell", Anchor.Top, new Vector2(0, 345), new Vector2(840, 210), ArtIds.PanelInset);
@@ -154,9 +147,9 @@ public static partial class MapScene
         UiKit.Dim(dim.Transform);
         var panel = UiKit.Panel(dim.Transform, "Panel", Anchor.Center, new Vector2(0, 20), new Vector2(880, 1000));
         var p = panel.Transform;
-        UiKit.Title(p, "Title", "Locked gate", Anchor.Top, new Vector2(0, 95), new Vector2(780, 120), 76);
+        Ribbon(p, "Title", "Locked gate");
         UiKit.Image(p, "Glow", ArtIds.Glow, Anchor.Top, new Vector2(0, 330), new Vector2(380, 380), Theme.GoldLight.WithAlpha(0.8f));
-        UiKit.Image(p, "GateIcon", ArtIds.Gate, Anchor.Top, new Vector2(0, 330), new Vector2(250, 250), Theme.Wood);
+        UiKit.Image(p, "GateIcon", ArtIds.Gate, Anchor.Top, new Vector2(0, 340), new Vector2(250, 250));
         var offer = UiKit.Label(p, "Offer", "Stage 5", Anchor.Top, new Vector2(0, 520), new Vector2(780, 80), 62, Theme.TextDark);
         UiKit.Label(p, "Explain", "Open this gate and every gate before it.", Anchor.Top, new Vector2(0, 610), new Vector2(760, 90), 38,
             Theme.TextMuted, wrap: true);
@@ -187,11 +180,11 @@ public static partial class MapScene
         UiKit.Dim(dim.Transform);
         var panel = UiKit.Panel(dim.Transform, "Panel", Anchor.Center, new Vector2(0, 20), new Vector2(840, 960));
         var p = panel.Transform;
-        UiKit.Title(p, "Title", "Reward chest!", Anchor.Top, new Vector2(0, 95), new Vector2(780, 120), 76);
+        Ribbon(p, "Title", "Reward chest!");
         var rays = UiKit.Image(p, "Rays", ArtIds.Rays, Anchor.Top, new Vector2(0, 380), new Vector2(560, 560), Theme.GoldLight.WithAlpha(0.55f));
         rays.GameObject.AddComponent<Pulse>();
         UiKit.Image(p, "Glow", ArtIds.Glow, Anchor.Top, new Vector2(0, 380), new Vector2(420, 420), Theme.GoldLight.WithAlpha(0.9f));
-        UiKit.Image(p, "OpenChest", ArtIds.ChestOpen, Anchor.Top, new Vector2(0, 380), new Vector2(330, 275), Theme.Wood);
+        UiKit.Image(p, "OpenChest", ArtIds.ChestOpen, Anchor.Top, new Vector2(0, 380), new Vector2(330, 275));
         var amount = UiKit.Label(p, "Amount", "+1000", Anchor.Top, new Vector2(40, 620), new Vector2(400, 110), 84, Theme.TextGold);
         amount.OutlineColor = Theme.Outline;
         amount.OutlineWidth = 4;
@@ -208,6 +201,19 @@ public static partial class MapScene
             () => chestPanel.ChestRewardClaim(false), ButtonStyle.Positive, 64);
         dim.SetActive(false);
         return chestPanel;
+    }
+
+    /// <summary>The coral ribbon across the top of a popup, with its title on it.</summary>
+    private static Label Ribbon(Transform panel, string name, string text)
+    {
+        var ribbon = UiKit.Image(panel, "Ribbon", ArtIds.Ribbon, Anchor.Top, new Vector2(0, 10), new Vector2(760, 190), Theme.Coral, preserveAspect: false);
+        if (ribbon.Picture is not null)
+        {
+            ribbon.Type = ImageType.Sliced;
+            ribbon.SliceBorder = ArtIds.RibbonSlice;
+            ribbon.Color = Color.White;
+        }
+        return UiKit.Title(panel, name, text, Anchor.Top, new Vector2(0, 0), new Vector2(700, 150), 78);
     }
 
     private static void CloseButton(Transform panel, GameObject hides) =>
