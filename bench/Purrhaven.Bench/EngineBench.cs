@@ -36,9 +36,12 @@ public sealed class EngineBench : IBenchScenario
             }
         }
 
-        // Warm up both sides so the JIT is not measured.
-        RunEngine(200, out _, out _);
-        RunPlain(200, out _);
+        // Warm up both sides long enough for the tiered JIT to settle, so compiling is not measured.
+        for (int i = 0; i < 3; i++)
+        {
+            RunEngine(1000, out _, out int warmSteps);
+            RunPlain(warmSteps, out _);
+        }
 
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         var engineTime = RunEngine(frames, out int engineContacts, out int steps);

@@ -23,6 +23,14 @@ internal sealed class DesktopOptions
     public int? StartScene { get; set; }
 
     public bool Help { get; set; }
+
+    public bool Headless { get; set; }
+
+    public bool Autoplay { get; set; }
+
+    public bool CheckContent { get; set; }
+
+    public string? ContentDir { get; set; }
 }
 
 /// <summary>One option: its name, the name of its value (null for a switch), a line of help, and how it is taken.</summary>
@@ -44,6 +52,10 @@ internal static class CommandLine
         new("--screenshot-dir", "DIR", "where the script's screenshots go (default: <data dir>/screenshots)", (o, v) => o.ScreenshotDir = NonEmpty(v, "--screenshot-dir")),
         new("--frames", "N", "quit after N frames", (o, v) => o.Frames = Int(v, "--frames", 1)),
         new("--start-scene", "N", "open screen N first (0 title, 1 menu, 2 map, 6 shop, ...)", (o, v) => o.StartScene = Int(v, "--start-scene", 0)),
+        new("--headless", null, "run without a window at full speed for --frames frames of 1/60 s (default 3600)", (o, _) => o.Headless = true),
+        new("--autoplay", null, "let the autoplayer play from the start", (o, _) => o.Autoplay = true),
+        new("--check-content", null, "check the content files, print the problems or a summary, and quit", (o, _) => o.CheckContent = true),
+        new("--content-dir", "DIR", "read the content from DIR instead of the shipped assets", (o, v) => o.ContentDir = NonEmpty(v, "--content-dir")),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     ];
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Purrhaven.App;
+using Purrhaven.Rats.Autoplay;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Engine.Raylib;
@@ -23,10 +24,28 @@ internal static class Program
     /// </summary>
     private static readonly List<Func<DesktopOptions, int?>> WindowlessModes =
     [
+        o => o.CheckContent ? ContentCheck.Run(o.ContentDir, Console.Out) : null,
+        o => o.Headless ? RunHeadless(o) : null,
     ];
 
-    /// <summary>The autoplayer, if this build has one: switches it on or off for a world (the script's "autoplay").</summary>
-    private static readonly Func<World, bool, bool>? Autoplay = null;
+    /// <summary>The autoplayer: switches it on or off for a world (the script's "autoplay").</summary>
+    private static readonly Func<World, bool, bool>? Autoplay = Autoplayer.Enable;
+
+    private static int RunHeadless(DesktopOptions options) => HeadlessRunner.Run(new HeadlessRunOptions
+    {
+        DataDir = AppFolders.Resolve(options.DataDir).DataDir,
+        StartScene = options.StartScene ?? PurrhavenGame.StartScene,
+        Frames = options.Frames > 0 ? options.Frames : 3600,
+        Autoplay = options.Autoplay,
+        Seed = options.Seed,
+    });
+
+    /// <summary>Lets the autoplayer (when it is on) give the input, after the script had its say.</summary>
+    private sealed class AutoplayDriver(IFrameDriver? inner) : IFrameDriver
+    {
+        public InputFrame Next(DesktopHost host, InputFrame live, float realDelta) =>
+            Autoplayer.Drive(host.World, inner?.Next(host, live, realDelta) ?? live);
+    }
 
     private static int Main(string[] args)
     {
@@ -115,7 +134,8 @@ internal static class Program
             }
 
             // The content loads on a worker thread while the window, the font and the audio device come up.
-            var loading = Task.Run(() => PurrhavenGame.CreateWorld(new GameOptions { Seed = options.Seed, Folders = folders, Log = log }));
+            var loading = Task.Run(() => PurrhavenGame.CreateWorld(
+                new GameOptions { Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir }));
             using var host = new DesktopHost(new DesktopHostOptions
             {
                 WindowSize = options.Window,
@@ -144,7 +164,12 @@ internal static class Program
                 var shots = options.ScreenshotDir ?? Path.Combine(folders.DataDir, "screenshots");
                 host.Driver = new ScriptRunner(script, Path.GetFullPath(shots), log) { Autoplay = Autoplay };
             }
+            host.Driver = new AutoplayDriver(host.Driver);
             PurrhavenGame.Boot(world, first);
+            if (options.Autoplay)
+            {
+                Autoplayer.Enable(world, true);
+            }
             int code = host.Run();
             log.Info($"Purrhaven quits ({code}).");
             return code;

@@ -193,14 +193,23 @@ public sealed class Tweener : Component
             float shaped = tween.PingPong ? (t < 0.5f ? t * 2 : 2 - t * 2) : t;
             tween.Apply(GameObject, Tween.Evaluate(tween.Ease, shaped));
         }
-        for (int i = _tweens.Count - 1; i >= 0; i--)
+        // Take the finished ones out before telling anyone: a completion may play, stop or clear tweens.
+        List<Tween>? finished = null;
+        for (int i = 0; i < _tweens.Count; i++)
         {
             if (_tweens[i].IsDone)
             {
-                var done = _tweens[i];
-                _tweens.RemoveAt(i);
-                done.OnComplete?.Invoke();
+                (finished ??= new List<Tween>()).Add(_tweens[i]);
             }
+        }
+        if (finished is null)
+        {
+            return;
+        }
+        _tweens.RemoveAll(t => t.IsDone);
+        foreach (var done in finished)
+        {
+            done.OnComplete?.Invoke();
         }
     }
 }

@@ -35,12 +35,23 @@ public sealed class SilentAudio : IAudioBackend
     }
 }
 
-/// <summary>Keeps a list of every sound played, for tests. Voices count as playing until stopped or their length has passed.</summary>
+/// <summary>Keeps a list of every sound played, for tests. Voices count as playing until stopped or, with a clock,
+/// until their clip's length has passed (looping voices play on).</summary>
 public sealed class RecordingAudio : IAudioBackend
 {
     private readonly List<(int Voice, AudioClip Clip, float Volume, bool Loop)> _played = new();
     private readonly HashSet<int> _stopped = new();
+    private readonly Dictionary<int, float> _volumes = new();
+    private readonly Dictionary<int, double> _startedAt = new();
+    private readonly Func<double>? _clock;
     private int _next;
+
+    public RecordingAudio()
+    {
+    }
+
+    /// <summary>A backend that ends voices once their clip's length of <paramref name="clock"/> seconds has passed.</summary>
+    public RecordingAudio(Func<double> clock) => _clock = clock;
 
     public IReadOnlyList<(int Voice, AudioClip Clip, float Volume, bool Loop)> Played => _played;
 
@@ -49,6 +60,8 @@ public sealed class RecordingAudio : IAudioBackend
     public int Play(AudioClip clip, float volume, bool loop)
     {
         _played.Add((++_next, clip, volume, loop));
+        _volumes[_next] = volume;
+        _startedAt[_next] = _clock?.Invoke() ?? 0;
         return _next;
     }
 
@@ -56,9 +69,26 @@ public sealed class RecordingAudio : IAudioBackend
 
     public void SetVolume(int voice, float volume)
     {
+        if (_volumes.ContainsKey(voice))
+        {
+            _volumes[voice] = volume;
+        }
     }
 
-    public bool IsPlaying(int voice) => voice > 0 && voice <= _next && !_stopped.Contains(voice);
+    /// <summary>The voice's volume now (as played, or as last set).</summary>
+    public float VolumeOf(int voice) => _volumes.GetValueOrDefault(voice);
+
+    public bool IsStopped(int voice) => _stopped.Contains(voice);
+
+    public bool IsPlaying(int voice)
+    {
+        if (voice <= 0 || voice > _next || _stopped.Contains(voice))
+        {
+            return false;
+        }
+        var (_, clip, _, loop) = _played[voice - 1];
+        return loop || _clock is null || clip.Length <= 0 || _clock() < _startedAt[voice] + clip.Length;
+    }
 
     public void Update()
     {

@@ -11,7 +11,8 @@ namespace Purrhaven.Engine;
 /// (a scene load, a template copy) all get their Awake, then their OnEnable, before any of them gets Start.
 /// An object created on its own during a frame gets Awake at once.</item>
 /// <item><see cref="OnEnable"/> each time the component becomes active (enabled, on an active object).</item>
-/// <item><see cref="Start"/> once, before the component's first FixedUpdate or Update.</item>
+/// <item><see cref="Start"/> once, before the component's first FixedUpdate, OnTriggerEnter or Update: pending
+/// starts run at the beginning of the frame, before each physics step and before Update.</item>
 /// <item>Each frame: <see cref="FixedUpdate"/> for every physics step of the frame (0 to 5), followed in each
 /// step by <see cref="OnTriggerEnter"/> for contacts that began; then <see cref="Update"/>; then timed
 /// routines; then <see cref="LateUpdate"/>.</item>

@@ -18,6 +18,7 @@ public sealed class HeadlessHost
     public HeadlessHost(World world, bool render = false)
     {
         World = world;
+        Audio = new RecordingAudio(() => world.Time.RealTime);
         Renderer = new RecordingRenderer(world.TextMeasurer);
         RenderEachFrame = render;
         if (world.Audio is SilentAudio)
@@ -36,7 +37,8 @@ public sealed class HeadlessHost
 
     public RecordingRenderer Renderer { get; }
 
-    public RecordingAudio Audio { get; } = new();
+    /// <summary>The sounds played; a voice ends once its clip's length of real time has passed.</summary>
+    public RecordingAudio Audio { get; }
 
     /// <summary>Draw into the recording renderer after every frame.</summary>
     public bool RenderEachFrame { get; set; }

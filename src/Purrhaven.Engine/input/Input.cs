@@ -25,7 +25,8 @@ public readonly record struct InputFrame(Vector2 PointerPosition, bool PointerHe
 /// <summary>
 /// The pointer and keyboard as the game reads them. A press taken by an interface button is not seen here
 /// (<see cref="PointerDown"/> stays false). Each press that reaches the world is delivered to exactly one physics
-/// step (<see cref="PressedThisStep"/>): a frame without a physics step keeps it for the next.
+/// step (<see cref="PressedThisStep"/>): a frame without a physics step keeps it for the next. A press made while the
+/// time scale is 0 reaches no step.
 /// </summary>
 public sealed class Input
 {
@@ -114,7 +115,9 @@ public sealed class Input
     /// <summary>Called after the interface had its look at the press.</summary>
     internal void AfterInterface()
     {
-        if (PointerDown)
+        // While the time scale is 0 no physics step runs; a press then is the frame's alone (Update still sees it)
+        // and is not kept to be replayed by the steps after the game resumes.
+        if (PointerDown && _world.Time.TimeScale > 0)
         {
             _stepPresses.Enqueue(PointerPosition);
         }

@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Purrhaven.Engine;
@@ -5,7 +6,8 @@ namespace Purrhaven.Engine;
 /// <summary>
 /// The persistent store of 32-bit integers under string keys. Absent keys read as the reader's default.
 /// Changes are kept in memory and written atomically by <see cref="Flush"/>, which the world calls at the
-/// end of any frame that changed the store and at quit.
+/// end of any frame that changed the store and at quit. Like the save file, the previous good file is kept as
+/// <c>.bak</c>; an unreadable file is moved aside and the backup (or else an empty store) is used.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -13,6 +15,7 @@ public sealed class SettingsStore
     private readonly string? _path;
     private readonly Log? _log;
     private readonly IFileSystem _fs;
+    private bool _writeFailing;
 
     /// <summary>A store that lives only in memory (tests, tools).</summary>
     public SettingsStore()
@@ -60,11 +63,12 @@ public sealed class SettingsStore
         if (_values.Count > 0)
         {
             _values.Clear();
+            IsDirty = true;
         }
-        IsDirty = true;
     }
 
-    /// <summary>Writes the store if it changed since the last write. A failed write is logged and retried next time.</summary>
+    /// <summary>Writes the store if it changed since the last write. A failed write leaves the old file as it was;
+    /// it is logged once and retried at the next flush until it succeeds.</summary>
     public void Flush()
     {
         if (!IsDirty || _path is null)
@@ -75,12 +79,18 @@ public sealed class SettingsStore
         try
         {
             var json = JsonSerializer.Serialize(_values, EngineJsonContext.Default.SortedDictionaryStringInt32);
-            DurableFile.WriteAllText(_path, json, keepBackup: false, _fs);
+            DurableFile.WriteAllText(_path, json, keepBackup: true, _fs);
             IsDirty = false;
+            _writeFailing = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Error($"Could not write the settings store {_path}: {e.Message}");
+            // Retried at the end of every frame: say it once, not sixty times a second.
+            if (!_writeFailing)
+            {
+                _log?.Error($"Could not write the settings store {_path}: {e.Message}");
+            }
+            _writeFailing = true;
         }
     }
 
@@ -90,9 +100,41 @@ public sealed class SettingsStore
         {
             return;
         }
+        if (TryRead(_path, out var error))
+        {
+            return;
+        }
+        string? aside = null;
         try
         {
-            var text = _fs.ReadAllText(_path);
+            aside = DurableFile.Quarantine(_path, DateTime.UtcNow, _fs);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A read-only folder: the bad file stays where it is and the next write replaces it.
+        }
+        var backup = _path + ".bak";
+        bool restored = false;
+        try
+        {
+            restored = _fs.Exists(backup) && TryRead(backup, out _);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        // The restored values go back into the main file at the next flush.
+        IsDirty = restored;
+        var rest = restored ? $"the backup {backup} is used" : "an empty store is used";
+        _log?.Warning($"The settings store {_path} could not be read ({error}); it was kept as {aside ?? "(not moved)"} and {rest}.");
+    }
+
+    /// <summary>Reads a settings file into the store; on failure the store is left empty and the reason given.</summary>
+    private bool TryRead(string path, out string error)
+    {
+        error = "";
+        try
+        {
+            var text = _fs.ReadAllText(path);
             var read = JsonSerializer.Deserialize(text, EngineJsonContext.Default.DictionaryStringJsonElement)
                 ?? throw new JsonException("empty settings file");
             foreach (var (key, element) in read)
@@ -102,19 +144,13 @@ public sealed class SettingsStore
                     _values[key] = value;
                 }
             }
+            return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException)
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or DecoderFallbackException)
         {
             _values.Clear();
-            string? aside = null;
-            try
-            {
-                aside = DurableFile.Quarantine(_path, DateTime.UtcNow, _fs);
-            }
-            catch (IOException)
-            {
-            }
-            _log?.Warning($"The settings store {_path} could not be read ({e.Message}); it was kept as {aside ?? "(not moved)"} and an empty store is used.");
+            error = e.Message;
+            return false;
         }
     }
 }

@@ -15,15 +15,38 @@ public sealed class PhysicsWorld
     private readonly List<KinematicBody> _bodies = new();
     private readonly Dictionary<long, List<int>> _cells = new();
     private readonly Stack<List<int>> _spareLists = new();
-    private readonly HashSet<long> _tested = new();
     private HashSet<long> _previous = new();
     private HashSet<long> _current = new();
     private readonly List<int> _large = new();
-    private readonly List<(Collider A, Collider B)> _pairs = new();
+    private readonly List<(long Key, Collider A, Collider B)> _found = new();
+    private readonly List<(long Key, Collider A, Collider B)> _beganKeys = new();
+    private readonly List<(Collider A, Collider B)> _began = new();
     private Collider[] _eligible = [];
-    private bool[] _moving = [];
+    private Shape[] _shapes = [];
+    private int _count;
     private int _nextId;
     private readonly GameTime _time;
+
+    private enum ShapeKind : byte
+    {
+        Circle,
+        Box,
+        Other,
+    }
+
+    /// <summary>One area's world shape and grid cells, worked out once per step.</summary>
+    private struct Shape
+    {
+        public Vector2 Min;
+        public Vector2 Max;
+        public Vector2 Center;
+        public float Radius;
+        public ShapeKind Kind;
+        public bool Moving;
+        public bool Large;
+        public int X0;
+        public int Y0;
+    }
 
     internal PhysicsWorld(GameTime time) => _time = time;
 
@@ -87,44 +110,43 @@ public sealed class PhysicsWorld
     }
 
     /// <summary>Finds this step's contacts and returns those that began, in a fixed order.</summary>
+    /// <remarks>The list is reused by the next step.</remarks>
     internal List<(Collider A, Collider B)> Step(int step)
     {
         (_previous, _current) = (_current, _previous);
         _current.Clear();
-        FindOverlaps(step, _current, collect: null);
-        var began = new List<(Collider, Collider, long)>();
-        foreach (var key in _current)
+        _found.Clear();
+        FindOverlaps(step);
+        _began.Clear();
+        _beganKeys.Clear();
+        foreach (var found in _found)
         {
-            if (!_previous.Contains(key))
+            _current.Add(found.Key);
+            if (!_previous.Contains(found.Key))
             {
-                began.Add((null!, null!, key));
+                _beganKeys.Add(found);
             }
         }
-        if (began.Count == 0)
+        if (_beganKeys.Count == 0)
         {
-            return new();
+            return _began;
         }
-        var byId = new Dictionary<int, Collider>(_eligible.Length);
-        foreach (var c in _eligible)
+        _beganKeys.Sort(static (x, y) => x.Key.CompareTo(y.Key));
+        foreach (var (_, a, b) in _beganKeys)
         {
-            byId[c.PhysicsId] = c;
+            _began.Add((a, b));
         }
-        began.Sort((x, y) => x.Item3.CompareTo(y.Item3));
-        var result = new List<(Collider, Collider)>(began.Count);
-        foreach (var (_, _, key) in began)
-        {
-            result.Add((byId[(int)(key >> 32)], byId[(int)(key & 0xffffffff)]));
-        }
-        return result;
+        return _began;
     }
 
     /// <summary>All overlapping pairs through the grid (lower id first), for checks and tools.</summary>
     public List<(Collider A, Collider B)> AllOverlaps()
     {
-        var keys = new HashSet<long>();
-        _pairs.Clear();
-        FindOverlaps(int.MaxValue, keys, _pairs);
-        return _pairs.OrderBy(p => p.A.PhysicsId).ThenBy(p => p.B.PhysicsId).ToList();
+        _found.Clear();
+        FindOverlaps(int.MaxValue);
+        var result = _found.OrderBy(p => p.Key).Select(p => (p.A, p.B)).ToList();
+        _found.Clear();
+        return result;
     }
 
     /// <summary>All overlapping pairs by testing every pair; the reference the grid must agree with.</summary>
@@ -145,20 +167,21 @@ public sealed class PhysicsWorld
         return result;
     }
 
-    private void FindOverlaps(int step, HashSet<long> into, List<(Collider, Collider)>? collect)
+    /// <summary>Puts every overlapping pair of areas that take part in <paramref name="step"/> into the found list.</summary>
+    private void FindOverlaps(int step)
     {
-        var eligible = new List<Collider>(_colliders.Count);
+        _count = 0;
+        if (_eligible.Length < _colliders.Count)
+        {
+            _eligible = new Collider[_colliders.Count * 2];
+            _shapes = new Shape[_colliders.Count * 2];
+        }
         foreach (var c in _colliders)
         {
             if (c.ActiveFromStep <= step && c.IsActiveAndEnabled)
             {
-                eligible.Add(c);
+                _eligible[_count++] = c;
             }
-        }
-        _eligible = eligible.ToArray();
-        if (_moving.Length < _eligible.Length)
-        {
-            _moving = new bool[_eligible.Length * 2];
         }
         foreach (var list in _cells.Values)
         {
@@ -167,17 +190,18 @@ public sealed class PhysicsWorld
         }
         _cells.Clear();
         _large.Clear();
-        _tested.Clear();
         float inv = 1f / CellSize;
-        for (int i = 0; i < _eligible.Length; i++)
+        for (int i = 0; i < _count; i++)
         {
-            var c = _eligible[i];
-            _moving[i] = c.IsMoving;
-            var (min, max) = c.Bounds;
-            int x0 = (int)MathF.Floor(min.X * inv), x1 = (int)MathF.Floor(max.X * inv);
-            int y0 = (int)MathF.Floor(min.Y * inv), y1 = (int)MathF.Floor(max.Y * inv);
-            long span = (long)(x1 - x0 + 1) * (y1 - y0 + 1);
-            if (span > MaxCellsPerArea || span <= 0)
+            ref var shape = ref _shapes[i];
+            Describe(_eligible[i], ref shape);
+            int x0 = (int)MathF.Floor(shape.Min.X * inv), x1 = (int)MathF.Floor(shape.Max.X * inv);
+            int y0 = (int)MathF.Floor(shape.Min.Y * inv), y1 = (int)MathF.Floor(shape.Max.Y * inv);
+            shape.X0 = x0;
+            shape.Y0 = y0;
+            long span = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1);
+            shape.Large = span > MaxCellsPerArea || span <= 0;
+            if (shape.Large)
             {
                 _large.Add(i);
                 continue;
@@ -196,49 +220,97 @@ public sealed class PhysicsWorld
                 }
             }
         }
-        foreach (var list in _cells.Values)
+        foreach (var (cell, list) in _cells)
         {
+            int x = (int)(cell >> 32);
+            int y = (int)(uint)cell;
             for (int a = 0; a < list.Count; a++)
             {
+                ref var sa = ref _shapes[list[a]];
                 for (int b = a + 1; b < list.Count; b++)
                 {
-                    Test(list[a], list[b], into, collect);
+                    ref var sb = ref _shapes[list[b]];
+                    // Two areas sharing several cells are tested once: in the first cell they share.
+                    if (x != Math.Max(sa.X0, sb.X0) || y != Math.Max(sa.Y0, sb.Y0))
+                    {
+                        continue;
+                    }
+                    Test(list[a], list[b]);
                 }
             }
         }
         foreach (int big in _large)
         {
-            for (int other = 0; other < _eligible.Length; other++)
+            for (int other = 0; other < _count; other++)
             {
-                if (other != big)
+                // Two large areas meet once, from the one that comes first.
+                if (other != big && !(_shapes[other].Large && other < big))
                 {
-                    Test(big, other, into, collect);
+                    Test(big, other);
                 }
             }
         }
     }
 
-    private void Test(int i, int j, HashSet<long> into, List<(Collider, Collider)>? collect)
+    private static void Describe(Collider c, ref Shape shape)
     {
-        if (!_moving[i] && !_moving[j])
+        shape.Moving = c.IsMoving;
+        switch (c)
+        {
+            case CircleCollider circle:
+                // The same arithmetic as the collider's own Bounds and Overlaps, so both give the same answers.
+                shape.Kind = ShapeKind.Circle;
+                shape.Center = circle.Center;
+                shape.Radius = circle.WorldRadius;
+                var r = new Vector2(shape.Radius);
+                shape.Min = shape.Center - r;
+                shape.Max = shape.Center + r;
+                break;
+            case BoxCollider box:
+                shape.Kind = ShapeKind.Box;
+                (shape.Min, shape.Max) = box.Bounds;
+                break;
+            default:
+                shape.Kind = ShapeKind.Other;
+                (shape.Min, shape.Max) = c.Bounds;
+                break;
+        }
+    }
+
+    private void Test(int i, int j)
+    {
+        ref var si = ref _shapes[i];
+        ref var sj = ref _shapes[j];
+        if (!si.Moving && !sj.Moving)
         {
             return;
         }
         var a = _eligible[i];
         var b = _eligible[j];
+        bool overlaps = (si.Kind, sj.Kind) switch
+        {
+            (ShapeKind.Circle, ShapeKind.Circle) =>
+                Vector2.DistanceSquared(si.Center, sj.Center) <= (si.Radius + sj.Radius) * (si.Radius + sj.Radius),
+            (ShapeKind.Circle, ShapeKind.Box) => CircleTouchesBox(si.Center, si.Radius, sj.Min, sj.Max),
+            (ShapeKind.Box, ShapeKind.Circle) => CircleTouchesBox(sj.Center, sj.Radius, si.Min, si.Max),
+            (ShapeKind.Box, ShapeKind.Box) =>
+                si.Min.X <= sj.Max.X && si.Max.X >= sj.Min.X && si.Min.Y <= sj.Max.Y && si.Max.Y >= sj.Min.Y,
+            _ => a.PhysicsId < b.PhysicsId ? a.Overlaps(b) : b.Overlaps(a),
+        };
+        if (!overlaps)
+        {
+            return;
+        }
         if (a.PhysicsId > b.PhysicsId)
         {
             (a, b) = (b, a);
         }
-        long key = ((long)a.PhysicsId << 32) | (uint)b.PhysicsId;
-        if (!_tested.Add(key))
-        {
-            return;
-        }
-        if (a.Overlaps(b))
-        {
-            into.Add(key);
-            collect?.Add((a, b));
-        }
+        _found.Add((((long)a.PhysicsId << 32) | (uint)b.PhysicsId, a, b));
+    }
+
+    private static bool CircleTouchesBox(Vector2 center, float radius, Vector2 min, Vector2 max)
+    {
+        var closest = Vector2.Clamp(center, min, max);
+        return Vector2.DistanceSquared(center, closest) <= radius * radius;
     }
 }

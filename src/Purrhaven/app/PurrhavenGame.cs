@@ -117,6 +117,8 @@ public static class PurrhavenGame
     {
         // Registration is cheap: each picture is painted only when a window first draws it.
         Art.Painter.RegisterUi(world.Pictures);
+        Art.Painter.RegisterContent(world.Pictures, world.Content());
+        Art.Synth.RegisterAll(world.Sounds);
     }
 }
 

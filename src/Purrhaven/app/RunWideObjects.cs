@@ -25,8 +25,9 @@ public static class RunWideObjects
             }
             if (!Survives(world, ViableContainerName))
             {
-                // The stage's continue flag lives on this object (its component belongs to the stage code).
+                // The stage's continue flag lives on this object.
                 var holder = new GameObject(world, ViableContainerName);
+                holder.AddComponent<Stage.ViableContainer>();
                 world.DontDestroyOnLoad(holder);
             }
             if (!Survives(world, AnalyticsName))

@@ -94,7 +94,7 @@ public static class ArtIds
     public const string GachaMachine = "ui/gacha-machine";
     /// <summary>160 x 160 gacha capsule, closed.</summary>
     public const string Capsule = "ui/capsule";
-    /// <summary>192 x 192 ribbon banner end-caps are not needed: 640 x 160 ribbon for titles, slice 80 horizontally.</summary>
+    /// <summary>640 x 160 title ribbon; stretch it horizontally only, keeping <see cref="RibbonSlice"/> at each end.</summary>
     public const string Ribbon = "ui/ribbon";
     public const int RibbonSlice = 80;
 

@@ -8,7 +8,7 @@ public static class ContactSheet
     public static PixelImage Render(IReadOnlyList<Picture> pictures, int cell = 160, int columns = 10)
     {
         int rows = Math.Max(1, (pictures.Count + columns - 1) / columns);
-        var sheet = new Canvas(columns * cell, rows * cell);
+        var sheet = new PaintCanvas(columns * cell, rows * cell);
         for (int y = 0; y < rows * cell; y += 16)
         {
             for (int x = 0; x < columns * cell; x += 16)
@@ -20,7 +20,7 @@ public static class ContactSheet
         for (int i = 0; i < pictures.Count; i++)
         {
             var p = pictures[i];
-            var img = Canvas.FromImage(p.Paint());
+            var img = PaintCanvas.FromImage(p.Paint());
             float pad = 6f;
             float s = MathF.Min((cell - 2 * pad) / img.Width, (cell - 2 * pad) / img.Height);
             s = MathF.Min(s, 1f);

@@ -66,7 +66,7 @@ public static partial class Painter
     }
 
     /// <summary>A hat whose brim's lower edge is centred on (cx, baseY), <paramref name="w"/> wide.</summary>
-    private static void Hat(Canvas c, string shape, float cx, float baseY, float w, Color main, Color accent)
+    private static void Hat(PaintCanvas c, string shape, float cx, float baseY, float w, Color main, Color accent)
     {
         float o = w * 0.035f;
         switch (shape)
@@ -151,7 +151,7 @@ public static partial class Painter
         }
     }
 
-    private static void TopHat(Canvas c, float cx, float baseY, float w, Color main, Color band)
+    private static void TopHat(PaintCanvas c, float cx, float baseY, float w, Color main, Color band)
     {
         float o = w * 0.035f;
         var brim = Shape.Ellipse(cx, baseY - w * 0.07f, w * 0.5f, w * 0.09f);
@@ -165,7 +165,7 @@ public static partial class Painter
     }
 
     /// <summary>Glasses centred on the bridge at (cx, cy), <paramref name="w"/> wide.</summary>
-    private static void Glasses(Canvas c, string shape, float cx, float cy, float w, Color main, Color lens)
+    private static void Glasses(PaintCanvas c, string shape, float cx, float cy, float w, Color main, Color lens)
     {
         float o = w * 0.022f;
         float d = w * 0.27f;
@@ -230,10 +230,10 @@ public static partial class Painter
         }
     }
 
-    private static void RoundGlasses(Canvas c, float cx, float cy, float w, Color frame, Color lens) =>
+    private static void RoundGlasses(PaintCanvas c, float cx, float cy, float w, Color frame, Color lens) =>
         RoundGlassesAt(c, cx, cy, w, frame, lens, w * 0.04f);
 
-    private static void RoundGlassesAt(Canvas c, float cx, float cy, float w, Color frame, Color lens, float o)
+    private static void RoundGlassesAt(PaintCanvas c, float cx, float cy, float w, Color frame, Color lens, float o)
     {
         float d = w * 0.27f, r = w * 0.2f, t = w * 0.045f;
         c.Fill(Shape.Circle(cx - d, cy, r).Add(Shape.Circle(cx + d, cy, r)), lens.WithAlpha(0.45f));
@@ -244,7 +244,7 @@ public static partial class Painter
     }
 
     /// <summary>A necklace whose collar's top edge is centred on (cx, topY), <paramref name="w"/> wide.</summary>
-    private static void Necklace(Canvas c, string shape, float cx, float topY, float w, Color main, Color accent)
+    private static void Necklace(PaintCanvas c, string shape, float cx, float topY, float w, Color main, Color accent)
     {
         float o = w * 0.03f;
         var collarPts = ArcPoints(cx, topY - w * 0.25f, w * 0.46f, w * 0.38f, MathF.PI * 0.82f, MathF.PI * 0.18f, 30);
@@ -305,7 +305,7 @@ public static partial class Painter
         }
     }
 
-    private static void BellCollar(Canvas c, float cx, float topY, float w, Color strapCol, Color bellCol)
+    private static void BellCollar(PaintCanvas c, float cx, float topY, float w, Color strapCol, Color bellCol)
     {
         float o = w * 0.03f;
         var strap = Shape.Stroke(ArcPoints(cx, topY - w * 0.25f, w * 0.46f, w * 0.36f, MathF.PI * 0.82f, MathF.PI * 0.18f, 30), w * 0.1f);

@@ -48,7 +48,7 @@ public static partial class Painter
     }
 
     /// <summary>A big rat king in a 100 x 100 box, feet at y = 97: cape, crown, sceptre and a shield held up front.</summary>
-    private static void Boss(Canvas c, BossStyle s, int level)
+    private static void Boss(PaintCanvas c, BossStyle s, int level)
     {
         const float o = 1.3f;
         var fur = s.Fur;
@@ -126,7 +126,7 @@ public static partial class Painter
         c.FillOutlined(Shape.Circle(38, 66, 4.5f), fur, Ink, o);
     }
 
-    private static void LairWall(Canvas c, BossStyle s, int level)
+    private static void LairWall(PaintCanvas c, BossStyle s, int level)
     {
         c.Fill(Shape.Rect(0, 0, StageWidth, 760), Paint.Vertical(0, Theme.Shade(s.Wall, -0.25f), 760, s.Wall));
         // Stone blocks.
@@ -166,7 +166,7 @@ public static partial class Painter
         c.Fill(Shape.Rect(0, 720, StageWidth, 40), Paint.Vertical(720, Theme.Outline.WithAlpha(0f), 760, Theme.Outline.WithAlpha(0.35f)));
     }
 
-    private static void LairFloor(Canvas c, BossStyle s)
+    private static void LairFloor(PaintCanvas c, BossStyle s)
     {
         const float h = 1160;
         c.Fill(Shape.Rect(0, 0, StageWidth, h), Paint.Vertical(0, Theme.Shade(s.Floor, -0.2f), h, s.Floor));

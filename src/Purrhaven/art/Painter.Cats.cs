@@ -41,7 +41,7 @@ public static partial class Painter
     private sealed record CatColours(Color Coat, Color Accent, Color Eyes, Color Light, Color White, Color Inner);
 
     /// <summary>Paints a sitting cat, front view, in a 100 x 100 box.</summary>
-    private static void Cat(Canvas c, CatLook look)
+    private static void Cat(PaintCanvas c, CatLook look)
     {
         var coat = Hex(look.Coat, Theme.Orange);
         var accent = Hex(look.Accent, Theme.OrangeDark);
@@ -159,7 +159,7 @@ public static partial class Painter
         return Shape.Stroke(pts, 9f);
     }
 
-    private static void BodyPattern(Canvas c, string pattern, CatColours col, Color coat)
+    private static void BodyPattern(PaintCanvas c, string pattern, CatColours col, Color coat)
     {
         switch (pattern)
         {
@@ -207,7 +207,7 @@ public static partial class Painter
         static Shape pawWhite(float x) => Shape.Ellipse(x, 93.5f, 7.5f, 5.8f);
     }
 
-    private static void PawsAndLines(Canvas c, string pattern, CatColours col, Color coat)
+    private static void PawsAndLines(PaintCanvas c, string pattern, CatColours col, Color coat)
     {
         _ = pattern;
         _ = col;
@@ -224,7 +224,7 @@ public static partial class Painter
         c.Fill(Shape.Stroke([V(58, 89), V(57.5f, 80)], 1.0f), Ink, 0.45f);
     }
 
-    private static void HeadPattern(Canvas c, string pattern, CatColours col, Color coat)
+    private static void HeadPattern(PaintCanvas c, string pattern, CatColours col, Color coat)
     {
         var muzzle = Shape.Ellipse(44, 50, 8.5f, 6.5f).Add(Shape.Ellipse(56, 50, 8.5f, 6.5f));
         switch (pattern)
@@ -270,7 +270,7 @@ public static partial class Painter
         }
     }
 
-    private static void Face(Canvas c, CatColours col, string pattern, Color coat)
+    private static void Face(PaintCanvas c, CatColours col, string pattern, Color coat)
     {
         _ = coat;
         Eyes(c, col);
@@ -296,7 +296,7 @@ public static partial class Painter
         }
     }
 
-    private static void Eyes(Canvas c, CatColours col)
+    private static void Eyes(PaintCanvas c, CatColours col)
     {
         foreach (float x in new[] { 38f, 62f })
         {
@@ -312,7 +312,7 @@ public static partial class Painter
         }
     }
 
-    private static void CatWings(Canvas c)
+    private static void CatWings(PaintCanvas c)
     {
         foreach (float s in new[] { -1f, 1f })
         {
@@ -325,7 +325,7 @@ public static partial class Painter
         }
     }
 
-    private static void Crown(Canvas c, float cx, float baseY, float w, Color gold, Color gem)
+    private static void Crown(PaintCanvas c, float cx, float baseY, float w, Color gold, Color gem)
     {
         float h = w * 0.55f;
         var crown = Shape.Polygon(
@@ -339,7 +339,7 @@ public static partial class Painter
         c.Fill(Shape.Circle(cx - w / 2, baseY - h, w * 0.06f).Add(Shape.Circle(cx + w / 2, baseY - h, w * 0.06f)).Add(Shape.Circle(cx, baseY - h * 1.05f, w * 0.06f)), Theme.GoldLight);
     }
 
-    private static void Bow(Canvas c, float cx, float cy, float w, Color col, float outlineK)
+    private static void Bow(PaintCanvas c, float cx, float cy, float w, Color col, float outlineK)
     {
         float o = w * 0.09f * outlineK * 2f;
         var l = Blob([V(cx, cy), V(cx - w * 0.5f, cy - w * 0.32f), V(cx - w * 0.55f, cy + w * 0.28f)], 0.3f);
@@ -349,9 +349,10 @@ public static partial class Painter
         c.Fill(Shape.Stroke([V(cx - w * 0.15f, cy), V(cx - w * 0.38f, cy - w * 0.1f)], w * 0.04f), Theme.Shade(col, -0.3f));
         c.Fill(Shape.Stroke([V(cx + w * 0.15f, cy), V(cx + w * 0.38f, cy - w * 0.1f)], w * 0.04f), Theme.Shade(col, -0.3f));
         c.FillOutlined(knot, Theme.Shade(col, -0.1f), Ink, o);
+        c.Fill(Shape.Ellipse(cx - w * 0.3f, cy - w * 0.12f, w * 0.08f, w * 0.045f, -0.5f).Add(Shape.Ellipse(cx + w * 0.24f, cy - w * 0.14f, w * 0.06f, w * 0.035f, 0.5f)), Color.White, 0.85f);
     }
 
-    private static void Flower(Canvas c, float cx, float cy, float r, Color petals, Color centre)
+    private static void Flower(PaintCanvas c, float cx, float cy, float r, Color petals, Color centre)
     {
         var s = Shape.Empty();
         for (int i = 0; i < 5; i++)
@@ -364,7 +365,7 @@ public static partial class Painter
         c.Fill(Shape.Circle(cx, cy, r * 0.34f), centre);
     }
 
-    private static void Scarf(Canvas c, float cx, float cy, float k, Color col, Color stripe)
+    private static void Scarf(PaintCanvas c, float cx, float cy, float k, Color col, Color stripe)
     {
         var band = Blob([V(cx - 18 * k, cy - 2 * k), V(cx, cy + 2 * k), V(cx + 18 * k, cy - 2 * k), V(cx + 17 * k, cy + 5 * k), V(cx, cy + 9 * k), V(cx - 17 * k, cy + 5 * k)], 0.4f);
         var tail = Shape.Polygon(V(cx + 6 * k, cy + 4 * k), V(cx + 14 * k, cy + 4 * k), V(cx + 16 * k, cy + 22 * k), V(cx + 8 * k, cy + 23 * k));

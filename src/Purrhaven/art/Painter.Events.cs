@@ -13,7 +13,7 @@ public static partial class Painter
         }
     }
 
-    private static void EventIcon(Canvas c, string icon)
+    private static void EventIcon(PaintCanvas c, string icon)
     {
         switch (icon)
         {

@@ -22,7 +22,7 @@ public static partial class Painter
         Reg(lib, ArtIds.Probe, 128, 64, c => c.Fill(Shape.Ring(64, 32, 30, 26), Color.White, 0.25f));
     }
 
-    private static void ClawSwipe(Canvas c, float variant)
+    private static void ClawSwipe(PaintCanvas c, float variant)
     {
         // Three curved slashes; the second variant sweeps the other way so alternating hits read as two paws.
         for (int i = 0; i < 3; i++)
@@ -66,14 +66,14 @@ public static partial class Painter
         return Shape.Polygon(left);
     }
 
-    private static void Sparkle(Canvas c, float cx, float cy, float r, Color col)
+    private static void Sparkle(PaintCanvas c, float cx, float cy, float r, Color col)
     {
         var s = Shape.Star(cx, cy, r, r * 0.22f, 4);
         c.FillOutlined(s, col, Ink, MathF.Max(2f, r * 0.07f));
         c.Fill(Shape.Star(cx, cy, r * 0.5f, r * 0.12f, 4), Color.White);
     }
 
-    private static void CoinPopPicture(Canvas c)
+    private static void CoinPopPicture(PaintCanvas c)
     {
         c.Fill(Shape.Circle(80, 80, 78), Paint.Radial(80, 80, 78, Theme.GoldLight.WithAlpha(0.9f), Theme.GoldLight.WithAlpha(0f)));
         CoinPicture(c, 80, 84, 44);
@@ -96,7 +96,7 @@ public static partial class Painter
         return s;
     }
 
-    private static void PuffPicture(Canvas c)
+    private static void PuffPicture(PaintCanvas c)
     {
         var s = CloudShape(96, 84, 170, 130, 3);
         c.FillOutlined(s, Theme.White, Theme.GreyDark, 5);
@@ -105,7 +105,7 @@ public static partial class Painter
         c.PopClip();
     }
 
-    private static void BoomPicture(Canvas c)
+    private static void BoomPicture(PaintCanvas c)
     {
         var outer = Shape.Star(128, 128, 124, 78, 11);
         c.FillOutlined(outer, Theme.Coral, Ink, 5);
@@ -114,7 +114,7 @@ public static partial class Painter
         c.Fill(Shape.Circle(128, 128, 26), Theme.White);
     }
 
-    private static void MissPicture(Canvas c)
+    private static void MissPicture(PaintCanvas c)
     {
         var b = Shape.RoundRect(10, 14, 180, 68, 34);
         c.FillOutlined(b, Theme.Grey, Ink, 5);
@@ -135,7 +135,7 @@ public static partial class Painter
         c.Fill(ink, Theme.White);
     }
 
-    private static void StunPicture(Canvas c)
+    private static void StunPicture(PaintCanvas c)
     {
         c.Fill(Shape.Stroke(ArcPoints(80, 90, 60, 22, 0, MathF.Tau, 50), 5, closed: true), Theme.Gold, 0.8f);
         for (int i = 0; i < 3; i++)
@@ -146,7 +146,7 @@ public static partial class Painter
         }
     }
 
-    private static void TrapPicture(Canvas c)
+    private static void TrapPicture(PaintCanvas c)
     {
         var board = Shape.RoundRect(18, 96, 124, 36, 10);
         Part(c, board, Theme.Wood, 5, 0.2f, 0.1f);
@@ -157,7 +157,7 @@ public static partial class Painter
         c.Fill(Shape.Circle(94, 88, 4), Theme.GoldDark);
     }
 
-    private static void SpeedPicture(Canvas c)
+    private static void SpeedPicture(PaintCanvas c)
     {
         for (int i = 0; i < 4; i++)
         {
@@ -167,7 +167,7 @@ public static partial class Painter
         Bolt(c);
     }
 
-    private static void SlowPicture(Canvas c)
+    private static void SlowPicture(PaintCanvas c)
     {
         var shell = Shape.Circle(90, 80, 40);
         var body = Shape.RoundRect(16, 98, 130, 28, 14).Add(Shape.Circle(30, 92, 18));
@@ -186,7 +186,7 @@ public static partial class Painter
         c.Fill(Shape.Circle(24, 90, 3.5f), Ink);
     }
 
-    private static void BandagePicture(Canvas c)
+    private static void BandagePicture(PaintCanvas c)
     {
         var strip = Shape.RoundRect(14, 56, 132, 48, 24).Rotated(-0.6f, V(80, 80));
         Part(c, strip, Theme.Peach, 5, 0.2f, 0);

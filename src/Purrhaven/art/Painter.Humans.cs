@@ -34,7 +34,7 @@ public static partial class Painter
         (look.HairStyle ?? "short").Trim().ToLowerInvariant(),
         (look.Extra ?? "none").Trim().ToLowerInvariant());
 
-    private static void HumanBadge(Canvas c, HumanLook look)
+    private static void HumanBadge(PaintCanvas c, HumanLook look)
     {
         var h = HumanColoursOf(look);
         var disc = Shape.Circle(80, 80, 74);
@@ -51,7 +51,7 @@ public static partial class Painter
     }
 
     /// <summary>A standing human, front view, in a 100 x 200 box; feet at y = 195.</summary>
-    private static void Human(Canvas c, HumanLook look)
+    private static void Human(PaintCanvas c, HumanLook look)
     {
         var h = HumanColoursOf(look);
         var skinShade = Theme.Shade(h.Skin, -0.15f);
@@ -112,7 +112,7 @@ public static partial class Painter
         HumanExtra(c, h);
     }
 
-    private static void HairFront(Canvas c, HumanColours h)
+    private static void HairFront(PaintCanvas c, HumanColours h)
     {
         var hair = h.Hair;
         switch (h.Style)
@@ -155,7 +155,7 @@ public static partial class Painter
         }
     }
 
-    private static void HumanFace(Canvas c, HumanColours h)
+    private static void HumanFace(PaintCanvas c, HumanColours h)
     {
         var brow = Theme.Shade(h.Hair, -0.2f);
         foreach (float x in new[] { 40f, 60f })
@@ -170,7 +170,7 @@ public static partial class Painter
         c.Fill(Shape.Stroke([V(50, 51), V(49, 53.5f)], 1.1f), Theme.Shade(h.Skin, -0.3f));
     }
 
-    private static void HumanExtra(Canvas c, HumanColours h)
+    private static void HumanExtra(PaintCanvas c, HumanColours h)
     {
         switch (h.Extra)
         {

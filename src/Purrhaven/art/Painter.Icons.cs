@@ -9,7 +9,7 @@ public static partial class Painter
 
     private static void RegisterIcons(PictureLibrary lib)
     {
-        (string Id, Action<Canvas> Draw)[] icons =
+        (string Id, Action<PaintCanvas> Draw)[] icons =
         [
             (ArtIds.IconPause, c => Glyph(c, Shape.RoundRect(30, 24, 24, 80, 10).Add(Shape.RoundRect(74, 24, 24, 80, 10)))),
             (ArtIds.IconPlay, c => Glyph(c, Shape.Polygon(V(38, 22), V(106, 64), V(38, 106)).Grow(8))),
@@ -41,7 +41,7 @@ public static partial class Painter
     }
 
     /// <summary>A cream glyph with the deep outline and a soft lower shade.</summary>
-    private static void Glyph(Canvas c, Shape s)
+    private static void Glyph(PaintCanvas c, Shape s)
     {
         c.FillOutlined(s, Theme.White, Ink, IconOutline);
         c.PushClip(s);
@@ -67,7 +67,7 @@ public static partial class Painter
         return s;
     }
 
-    private static void MusicIcon(Canvas c)
+    private static void MusicIcon(PaintCanvas c)
     {
         var s = Shape.Ellipse(38, 94, 17, 13, -0.4f).Add(Shape.Ellipse(90, 84, 17, 13, -0.4f));
         s.Add(Shape.Stroke([V(52, 92), V(52, 30)], 9, false, false));
@@ -76,7 +76,7 @@ public static partial class Painter
         Glyph(c, s);
     }
 
-    private static void SoundIcon(Canvas c)
+    private static void SoundIcon(PaintCanvas c)
     {
         var s = Shape.RoundRect(14, 46, 30, 36, 6).Add(Shape.Polygon(V(30, 48), V(68, 20), V(68, 108), V(30, 80)).Grow(4));
         s.Add(Shape.Stroke(ArcPoints(70, 64, 22, 22, -0.9f, 0.9f, 12), 9));
@@ -84,7 +84,7 @@ public static partial class Painter
         Glyph(c, s);
     }
 
-    private static void MapIcon(Canvas c)
+    private static void MapIcon(PaintCanvas c)
     {
         var sheet = Shape.Polygon(V(14, 30), V(44, 18), V(84, 30), V(114, 18), V(114, 98), V(84, 110), V(44, 98), V(14, 110));
         c.FillOutlined(sheet, Theme.Cream, Ink, IconOutline);
@@ -101,7 +101,7 @@ public static partial class Painter
         c.Fill(Shape.Circle(92, 46, 5), Theme.White);
     }
 
-    private static void HangerIcon(Canvas c)
+    private static void HangerIcon(PaintCanvas c)
     {
         var hook = Shape.Stroke(ArcPoints(64, 30, 12, 12, MathF.PI, MathF.PI * 2.4f, 16), 8);
         var body = Shape.Stroke([V(64, 44), V(14, 86), V(114, 86), V(64, 44)], 12, closed: true);
@@ -110,7 +110,7 @@ public static partial class Painter
         Part(c, shirt, Theme.Coral, 5, 0.2f, 0);
     }
 
-    private static void ShopIcon(Canvas c)
+    private static void ShopIcon(PaintCanvas c)
     {
         var handle = Shape.Stroke(ArcPoints(64, 44, 22, 26, MathF.PI, MathF.Tau, 20), 9, false, false);
         c.FillOutlined(handle, Theme.White, Ink, 5);
@@ -119,7 +119,7 @@ public static partial class Painter
         PawMark(c, 64, 80, 18, Theme.White);
     }
 
-    private static void GalleryIcon(Canvas c)
+    private static void GalleryIcon(PaintCanvas c)
     {
         var frame = Shape.RoundRect(14, 20, 100, 88, 14);
         c.FillOutlined(frame, Theme.Gold, Ink, IconOutline);
@@ -133,7 +133,7 @@ public static partial class Painter
         CatHeadIcon(c, 60, 80, 18, Theme.Orange);
     }
 
-    private static void HomeIcon(Canvas c)
+    private static void HomeIcon(PaintCanvas c)
     {
         var roof = Shape.Polygon(V(64, 14), V(116, 60), V(12, 60)).Grow(5);
         var house = Shape.RoundRect(26, 52, 76, 58, 8);
@@ -141,14 +141,14 @@ public static partial class Painter
         c.Fill(Shape.RoundRect(54, 76, 22, 34, 6), Theme.Coral);
     }
 
-    private static void RetryIcon(Canvas c)
+    private static void RetryIcon(PaintCanvas c)
     {
         var arc = Shape.Stroke(ArcPoints(64, 66, 36, 36, -0.4f, MathF.PI * 1.5f, 40), 18, false, false);
         arc.Add(Shape.Polygon(V(70, 10), V(100, 32), V(70, 52)).Grow(3));
         Glyph(c, arc);
     }
 
-    private static void AdIcon(Canvas c)
+    private static void AdIcon(PaintCanvas c)
     {
         var tv = Shape.RoundRect(12, 28, 104, 80, 16);
         c.FillOutlined(tv, Theme.Sky, Ink, IconOutline);
@@ -158,7 +158,7 @@ public static partial class Painter
         c.FillOutlined(play, Theme.White, Ink, 4);
     }
 
-    private static void HumanIcon(Canvas c)
+    private static void HumanIcon(PaintCanvas c)
     {
         var body = Shape.Polygon(ArcPoints(64, 124, 46, 50, MathF.PI, MathF.Tau, 30));
         Part(c, body, Theme.Mint, IconOutline, 0.2f, 0);
@@ -172,7 +172,7 @@ public static partial class Painter
     }
 
     /// <summary>A simple round cat head for icons and the map marker.</summary>
-    private static void CatHeadIcon(Canvas c, float cx, float cy, float r, Color coat)
+    private static void CatHeadIcon(PaintCanvas c, float cx, float cy, float r, Color coat)
     {
         var head = Shape.Ellipse(cx, cy, r, r * 0.86f);
         var earL = Blob([V(cx - r * 0.95f, cy - r * 0.25f), V(cx - r * 0.75f, cy - r * 1.05f), V(cx - r * 0.2f, cy - r * 0.72f)], 0.2f);

@@ -63,7 +63,7 @@ public static partial class Painter
         }
     }
 
-    private static void LogoPicture(Canvas c)
+    private static void LogoPicture(PaintCanvas c)
     {
         // A cat peeking over the word.
         c.Save();

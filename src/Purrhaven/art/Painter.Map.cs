@@ -31,7 +31,7 @@ public static partial class Painter
     }
 
     /// <summary>A meadow with a winding path; everything near the top or bottom edge is drawn twice so the tile repeats.</summary>
-    private static void MapTile(Canvas c)
+    private static void MapTile(PaintCanvas c)
     {
         const float size = ArtIds.MapTileSize;
         c.Fill(Shape.Rect(0, 0, size, size), Color.Hex("#A7DB86"));
@@ -94,7 +94,7 @@ public static partial class Painter
         }
     }
 
-    private static void StageBadge(Canvas c, Color face, Color dark, bool locked, bool glow, bool boss = false)
+    private static void StageBadge(PaintCanvas c, Color face, Color dark, bool locked, bool glow, bool boss = false)
     {
         if (glow)
         {
@@ -119,7 +119,7 @@ public static partial class Painter
         }
     }
 
-    private static void MapMarker(Canvas c)
+    private static void MapMarker(PaintCanvas c)
     {
         var pin = Shape.Circle(80, 76, 66).Add(Shape.Polygon(V(34, 122), V(126, 122), V(80, 194)));
         Part(c, pin, Theme.Coral, 6, 0.2f, 0.1f);

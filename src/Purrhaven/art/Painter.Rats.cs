@@ -37,7 +37,7 @@ public static partial class Painter
 
     private const float RatLine = 2.2f;
 
-    private static void RatSpace(Canvas c)
+    private static void RatSpace(PaintCanvas c)
     {
         c.Scale(1.9f);
         c.Translate(5f, 12f);
@@ -48,7 +48,7 @@ public static partial class Painter
     /// so they can be told apart without colour: black is long and plain with round ears; red is lean
     /// with pointed ears, a pale saddle band and a tufted tail; green is round with big pale spots.
     /// </summary>
-    private static void Rat(Canvas c, RatKind kind, bool bomb, int frame, bool dazed, bool helmet = false)
+    private static void Rat(PaintCanvas c, RatKind kind, bool bomb, int frame, bool dazed, bool helmet = false)
     {
         float bob = frame == 0 ? 0f : -1.6f;
         var (fur, belly) = kind switch
@@ -219,7 +219,7 @@ public static partial class Painter
     }
 
     /// <summary>A round bomb with a lit fuse, riding on the rat's back.</summary>
-    private static void Bomb(Canvas c, float cx, float cy, float r, int frame)
+    private static void Bomb(PaintCanvas c, float cx, float cy, float r, int frame)
     {
         var ball = Shape.Circle(cx, cy, r);
         c.FillOutlined(ball, Color.Hex("#37333F"), Ink, RatLine);

@@ -21,7 +21,7 @@ public static partial class Painter
     private const float FloorTop = ArtIds.StageFloorTop;
 
     /// <summary>A cosy room: props on the back wall, a calm floor below <see cref="ArtIds.StageFloorTop"/> for the rats.</summary>
-    private static void StageBackground(Canvas c, string theme)
+    private static void StageBackground(PaintCanvas c, string theme)
     {
         switch (theme)
         {
@@ -40,10 +40,10 @@ public static partial class Painter
         c.Fill(Shape.Rect(0, 1700, StageWidth, 220), Paint.Vertical(1700, Theme.Outline.WithAlpha(0f), 1920, Theme.Outline.WithAlpha(0.18f)));
     }
 
-    private static void Wall(Canvas c, Color top, Color bottom) =>
+    private static void Wall(PaintCanvas c, Color top, Color bottom) =>
         c.Fill(Shape.Rect(0, 0, StageWidth, FloorTop), Paint.Vertical(0, top, FloorTop, bottom));
 
-    private static void StripedWall(Canvas c, Color a, Color b, float stripe)
+    private static void StripedWall(PaintCanvas c, Color a, Color b, float stripe)
     {
         Wall(c, a, Theme.Shade(a, -0.06f));
         var s = Shape.Empty();
@@ -54,7 +54,7 @@ public static partial class Painter
         c.Fill(s, b, 0.5f);
     }
 
-    private static void DottedWall(Canvas c, Color a, Color dot, float step)
+    private static void DottedWall(PaintCanvas c, Color a, Color dot, float step)
     {
         Wall(c, a, Theme.Shade(a, -0.06f));
         var s = Shape.Empty();
@@ -69,7 +69,7 @@ public static partial class Painter
         c.Fill(s, dot, 0.6f);
     }
 
-    private static void TiledWall(Canvas c, Color a, Color grout, float step, float from = 0)
+    private static void TiledWall(PaintCanvas c, Color a, Color grout, float step, float from = 0)
     {
         c.Fill(Shape.Rect(0, from, StageWidth, FloorTop - from), a);
         var s = Shape.Empty();
@@ -84,14 +84,14 @@ public static partial class Painter
         c.Fill(s, grout, 0.7f);
     }
 
-    private static void Baseboard(Canvas c, Color col)
+    private static void Baseboard(PaintCanvas c, Color col)
     {
         c.Fill(Shape.Rect(0, FloorTop - 34, StageWidth, 40), Ink);
         c.Fill(Shape.Rect(0, FloorTop - 30, StageWidth, 30), col);
         c.Fill(Shape.Rect(0, FloorTop - 30, StageWidth, 7), Theme.Shade(col, 0.3f));
     }
 
-    private static void PlankFloor(Canvas c, Color wood, float plank = 120)
+    private static void PlankFloor(PaintCanvas c, Color wood, float plank = 120)
     {
         c.Fill(Shape.Rect(0, FloorTop, StageWidth, StageHeight - FloorTop), Paint.Vertical(FloorTop, Theme.Shade(wood, -0.12f), StageHeight, Theme.Shade(wood, 0.06f)));
         var lines = Shape.Empty();
@@ -109,7 +109,7 @@ public static partial class Painter
         c.Fill(joints, Theme.Shade(wood, -0.3f), 0.4f);
     }
 
-    private static void CheckerFloor(Canvas c, Color a, Color b, float step)
+    private static void CheckerFloor(PaintCanvas c, Color a, Color b, float step)
     {
         c.Fill(Shape.Rect(0, FloorTop, StageWidth, StageHeight - FloorTop), a);
         var s = Shape.Empty();
@@ -125,7 +125,7 @@ public static partial class Painter
         c.Fill(Shape.Rect(0, FloorTop, StageWidth, StageHeight - FloorTop), Paint.Vertical(FloorTop, Theme.Outline.WithAlpha(0.12f), FloorTop + 400, Theme.Outline.WithAlpha(0f)));
     }
 
-    private static void Rug(Canvas c, float cx, float cy, float rx, float ry, Color col, Color border)
+    private static void Rug(PaintCanvas c, float cx, float cy, float rx, float ry, Color col, Color border)
     {
         var rug = Shape.Ellipse(cx, cy, rx, ry);
         c.Fill(Shape.Ellipse(cx, cy + 10, rx, ry), Theme.Outline, 0.12f);
@@ -134,7 +134,7 @@ public static partial class Painter
         c.Fill(Shape.Ring(cx, cy, rx - 60, rx - 70).Scaled(1f, ry / rx, V(cx, cy)), border, 0.6f);
     }
 
-    private static void Window(Canvas c, float x, float y, float w, float h, Color skyTop, Color skyBottom, Color curtain, bool night = false)
+    private static void Window(PaintCanvas c, float x, float y, float w, float h, Color skyTop, Color skyBottom, Color curtain, bool night = false)
     {
         var frame = Shape.RoundRect(x, y, w, h, 18);
         c.FillOutlined(frame, Theme.White, Ink, PropLine);
@@ -166,7 +166,7 @@ public static partial class Painter
         c.FillOutlined(Shape.RoundRect(x - 70, y - 34, w + 140, 18, 9), Theme.Wood, Ink, 5);
     }
 
-    private static void PictureFrame(Canvas c, float x, float y, float w, float h, Color frameCol, Action<Canvas, Shape> inside)
+    private static void PictureFrame(PaintCanvas c, float x, float y, float w, float h, Color frameCol, Action<PaintCanvas, Shape> inside)
     {
         var f = Shape.RoundRect(x, y, w, h, 10);
         c.FillOutlined(f, frameCol, Ink, PropLine);
@@ -177,7 +177,7 @@ public static partial class Painter
         c.PopClip();
     }
 
-    private static void Plant(Canvas c, float cx, float baseY, float k, Color pot)
+    private static void Plant(PaintCanvas c, float cx, float baseY, float k, Color pot)
     {
         for (int i = 0; i < 5; i++)
         {
@@ -191,7 +191,7 @@ public static partial class Painter
         c.Fill(Shape.Rect(cx - 56 * k, baseY - 96 * k, 112 * k, 20 * k), Theme.Shade(pot, 0.15f));
     }
 
-    private static void Shelf(Canvas c, float x, float y, float w, int seed)
+    private static void Shelf(PaintCanvas c, float x, float y, float w, int seed)
     {
         Color[] cols = [Theme.Coral, Theme.Sky, Theme.Gold, Theme.Mint, Theme.Lavender, Theme.Pink];
         float bx = x + 14;
@@ -212,7 +212,7 @@ public static partial class Painter
         c.FillOutlined(Shape.RoundRect(x, y, w, 22, 6), Theme.Wood, Ink, 5);
     }
 
-    private static void LivingRoom(Canvas c)
+    private static void LivingRoom(PaintCanvas c)
     {
         StripedWall(c, Color.Hex("#FBD9BE"), Color.Hex("#FDE7D2"), 60);
         Window(c, 380, 120, 320, 380, Theme.Sky, Theme.Shade(Theme.Sky, 0.5f), Theme.Coral);
@@ -236,7 +236,7 @@ public static partial class Painter
         Rug(c, 540, 1300, 430, 230, Color.Hex("#BFE6D0"), Theme.Shade(Theme.Mint, -0.05f));
     }
 
-    private static void Kitchen(Canvas c)
+    private static void Kitchen(PaintCanvas c)
     {
         Wall(c, Color.Hex("#DDF2E6"), Color.Hex("#CDEBDB"));
         TiledWall(c, Color.Hex("#F4FBF7"), Color.Hex("#BFE0CE"), 60, 420);
@@ -266,7 +266,7 @@ public static partial class Painter
         Baseboard(c, Theme.SoftBrown);
     }
 
-    private static void Garden(Canvas c)
+    private static void Garden(PaintCanvas c)
     {
         c.Fill(Shape.Rect(0, 0, StageWidth, FloorTop), Paint.Vertical(0, Color.Hex("#8FD3F2"), FloorTop, Color.Hex("#E2F5FB")));
         c.Fill(Shape.Circle(860, 160, 80), Theme.GoldLight);
@@ -309,7 +309,7 @@ public static partial class Painter
         }
     }
 
-    private static void GardenTree(Canvas c, float x, float baseY, float k)
+    private static void GardenTree(PaintCanvas c, float x, float baseY, float k)
     {
         var trunk = Shape.RoundRect(x - 18 * k, baseY - 140 * k, 36 * k, 150 * k, 12 * k);
         Part(c, trunk, Theme.Wood, PropLine, 0.1f, 0f);
@@ -318,7 +318,7 @@ public static partial class Painter
         c.Fill(Shape.Circle(x - 30 * k, baseY - 240 * k, 10 * k).Add(Shape.Circle(x + 40 * k, baseY - 190 * k, 10 * k)).Add(Shape.Circle(x - 60 * k, baseY - 150 * k, 10 * k)), Theme.Coral);
     }
 
-    private static void Cafe(Canvas c)
+    private static void Cafe(PaintCanvas c)
     {
         Wall(c, Color.Hex("#E9C9A6"), Color.Hex("#DDB892"));
         c.Fill(Shape.Rect(0, 430, StageWidth, FloorTop - 430), Color.Hex("#B98560"));
@@ -359,7 +359,7 @@ public static partial class Painter
         Rug(c, 540, 1350, 360, 180, Color.Hex("#F4D6B2"), Theme.SoftBrown);
     }
 
-    private static void CoffeeCup(Canvas c, float cx, float baseY, float k)
+    private static void CoffeeCup(PaintCanvas c, float cx, float baseY, float k)
     {
         var handle = Shape.Ring(cx + 40 * k, baseY - 40 * k, 22 * k, 12 * k);
         c.FillOutlined(handle, Theme.White, Ink, 4);
@@ -370,7 +370,7 @@ public static partial class Painter
         c.Fill(Shape.Heart(cx, baseY - 70 * k, 10 * k).Scaled(1f, 0.4f, V(cx, baseY - 70 * k)), Theme.Cream);
     }
 
-    private static void Library(Canvas c)
+    private static void Library(PaintCanvas c)
     {
         Wall(c, Color.Hex("#C9DEC3"), Color.Hex("#B9D1B1"));
         // Wall-to-wall bookcase.
@@ -399,7 +399,7 @@ public static partial class Painter
         Baseboard(c, Theme.WoodDark);
     }
 
-    private static void Bedroom(Canvas c)
+    private static void Bedroom(PaintCanvas c)
     {
         DottedWall(c, Color.Hex("#DCD0F2"), Color.White, 90);
         Window(c, 120, 120, 300, 340, Color.Hex("#3D4A86"), Color.Hex("#7A6FB8"), Theme.Pink, night: true);
@@ -426,7 +426,7 @@ public static partial class Painter
         Rug(c, 540, 1320, 400, 210, Color.Hex("#FFD3DF"), Theme.Pink);
     }
 
-    private static void Bathroom(Canvas c)
+    private static void Bathroom(PaintCanvas c)
     {
         TiledWall(c, Color.Hex("#DDF1FA"), Color.Hex("#B7DCEC"), 90);
         // Mirror.
@@ -451,7 +451,7 @@ public static partial class Painter
         Rug(c, 540, 1300, 300, 170, Theme.Mint, Theme.MintDark);
     }
 
-    private static void Duck(Canvas c, float cx, float cy)
+    private static void Duck(PaintCanvas c, float cx, float cy)
     {
         var body = Shape.Ellipse(cx, cy + 10, 50, 32).Add(Shape.Circle(cx + 26, cy - 30, 28));
         Part(c, body, Theme.Gold, 5, 0.3f, 0.1f);
@@ -459,7 +459,7 @@ public static partial class Painter
         c.Fill(Shape.Circle(cx + 34, cy - 36, 5), Ink);
     }
 
-    private static void Attic(Canvas c)
+    private static void Attic(PaintCanvas c)
     {
         Wall(c, Color.Hex("#E8CFAE"), Color.Hex("#D9BC97"));
         // Sloped roof beams frame the room.
@@ -485,7 +485,7 @@ public static partial class Painter
         Baseboard(c, Theme.WoodDark);
     }
 
-    private static void Rooftop(Canvas c)
+    private static void Rooftop(PaintCanvas c)
     {
         c.Fill(Shape.Rect(0, 0, StageWidth, FloorTop), Paint.LinearStops(V(0, 0), V(0, FloorTop), (0f, Color.Hex("#8C7AD8")), (0.5f, Color.Hex("#FF9EA8")), (1f, Color.Hex("#FFD69A"))));
         c.Fill(Shape.Circle(760, 520, 120), Theme.GoldLight, 0.9f);
@@ -533,7 +533,7 @@ public static partial class Painter
         }
     }
 
-    private static void Bakery(Canvas c)
+    private static void Bakery(PaintCanvas c)
     {
         StripedWall(c, Color.Hex("#FFF1E4"), Color.Hex("#FFD6DE"), 45);
         // Bread shelves.
@@ -576,7 +576,7 @@ public static partial class Painter
         Rug(c, 540, 1350, 330, 170, Color.Hex("#FFE9C4"), Theme.Gold);
     }
 
-    private static void Cake(Canvas c, float cx, float baseY, float k, Color icing)
+    private static void Cake(PaintCanvas c, float cx, float baseY, float k, Color icing)
     {
         var tier = Shape.RoundRect(cx - 60 * k, baseY - 90 * k, 120 * k, 90 * k, 16 * k);
         Part(c, tier, Color.Hex("#F3C08A"), 5, 0.2f, 0.1f);

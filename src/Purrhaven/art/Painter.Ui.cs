@@ -48,7 +48,7 @@ public static partial class Painter
         Reg(lib, ArtIds.Rays, 512, 512, RaysPicture);
     }
 
-    private static void PanelPicture(Canvas c, bool inset)
+    private static void PanelPicture(PaintCanvas c, bool inset)
     {
         if (inset)
         {
@@ -68,7 +68,7 @@ public static partial class Painter
         c.FillOutlined(inner, Theme.PanelFill, Theme.PanelFrameDark, 3);
     }
 
-    private static void ButtonPicture(Canvas c, Color face, bool pressed)
+    private static void ButtonPicture(PaintCanvas c, Color face, bool pressed)
     {
         const float x = 6, w = 228, r = 40;
         float top = pressed ? 15 : 6;
@@ -84,7 +84,7 @@ public static partial class Painter
         c.PopClip();
     }
 
-    private static void RoundButtonPicture(Canvas c)
+    private static void RoundButtonPicture(PaintCanvas c)
     {
         c.Fill(Shape.Circle(64, 64, 58).Grow(5), Ink);
         c.Fill(Shape.Circle(64, 68, 57), Theme.OrangeDark);
@@ -95,7 +95,7 @@ public static partial class Painter
         c.PopClip();
     }
 
-    private static void BarBackPicture(Canvas c)
+    private static void BarBackPicture(PaintCanvas c)
     {
         var s = Shape.RoundRect(5, 5, 230, 46, 23);
         c.FillOutlined(s, Theme.BarBack, Ink, 4);
@@ -104,7 +104,7 @@ public static partial class Painter
         c.PopClip();
     }
 
-    private static void BarFillPicture(Canvas c, Color col)
+    private static void BarFillPicture(PaintCanvas c, Color col)
     {
         var s = Shape.RoundRect(11, 11, 218, 34, 17);
         c.Fill(s, Paint.Vertical(11, Theme.Shade(col, 0.15f), 45, Theme.Shade(col, -0.18f)));
@@ -113,7 +113,7 @@ public static partial class Painter
         c.PopClip();
     }
 
-    private static void CardPicture(Canvas c, Color col)
+    private static void CardPicture(PaintCanvas c, Color col)
     {
         var outer = Shape.RoundRect(5, 5, 230, 310, 36);
         c.FillOutlined(outer, Theme.Shade(col, -0.15f), Ink, 5);
@@ -122,7 +122,7 @@ public static partial class Painter
         c.Fill(Shape.Stroke(Shape.RoundRect(15, 15, 210, 290, 28).Contours[0], 3, closed: true), Color.White, 0.7f);
     }
 
-    private static void RibbonPicture(Canvas c)
+    private static void RibbonPicture(PaintCanvas c)
     {
         var dark = Theme.CoralDark;
         var tailL = Shape.Polygon(V(10, 60), V(90, 60), V(90, 140), V(10, 140), V(38, 100));
@@ -135,7 +135,7 @@ public static partial class Painter
         Part(c, band, Theme.Coral, 5, 0.2f, 0.1f);
     }
 
-    private static void RaysPicture(Canvas c)
+    private static void RaysPicture(PaintCanvas c)
     {
         var rays = Shape.Empty();
         const int n = 14;
@@ -184,7 +184,7 @@ public static partial class Painter
         Reg(lib, ArtIds.Logo, 1024, 560, LogoPicture);
     }
 
-    private static void StarPicture(Canvas c, bool on)
+    private static void StarPicture(PaintCanvas c, bool on)
     {
         var s = Shape.SoftStar(64, 68, 60, 29, 7);
         if (!on)
@@ -201,7 +201,7 @@ public static partial class Painter
         c.PopClip();
     }
 
-    private static void CoinPicture(Canvas c, float cx, float cy, float r)
+    private static void CoinPicture(PaintCanvas c, float cx, float cy, float r)
     {
         var rim = Shape.Circle(cx, cy, r);
         c.FillOutlined(rim, Theme.GoldDark, Ink, r * 0.09f);
@@ -216,7 +216,7 @@ public static partial class Painter
     }
 
     /// <summary>A flat paw print (no outline), for embossing.</summary>
-    private static void PawMark(Canvas c, float cx, float cy, float s, Color col)
+    private static void PawMark(PaintCanvas c, float cx, float cy, float s, Color col)
     {
         var paw = Shape.Ellipse(cx, cy + s * 0.35f, s * 0.55f, s * 0.45f);
         paw.Add(Shape.Ellipse(cx - s * 0.62f, cy - s * 0.2f, s * 0.2f, s * 0.26f, -0.3f));
@@ -226,7 +226,7 @@ public static partial class Painter
         c.Fill(paw, col);
     }
 
-    private static void PawPicture(Canvas c, float cx, float cy, float k, Color pads, Color toes)
+    private static void PawPicture(PaintCanvas c, float cx, float cy, float k, Color pads, Color toes)
     {
         _ = toes;
         float s = 44 * k;
@@ -240,7 +240,7 @@ public static partial class Painter
         Part(c, toesShape, pads, 5);
     }
 
-    private static void GemPicture(Canvas c)
+    private static void GemPicture(PaintCanvas c)
     {
         var outline = Shape.Polygon(V(34, 26), V(94, 26), V(118, 52), V(64, 114), V(10, 52));
         var baseCol = Color.Hex("#57D0F2");
@@ -256,7 +256,7 @@ public static partial class Painter
         c.Fill(Shape.Star(40, 38, 11, 3, 4), Color.White);
     }
 
-    private static void LockPicture(Canvas c, float cx, float cy, float k)
+    private static void LockPicture(PaintCanvas c, float cx, float cy, float k)
     {
         var shackle = Shape.Stroke(ArcPoints(cx, cy - 12 * k, 26 * k, 30 * k, MathF.PI, MathF.Tau), 13 * k, false, false);
         shackle.Add(Shape.Stroke([V(cx - 26 * k, cy - 12 * k), V(cx - 26 * k, cy + 4 * k)], 13 * k, false, false));
@@ -268,7 +268,7 @@ public static partial class Painter
         c.Fill(hole, Ink);
     }
 
-    private static void HeartPicture(Canvas c, float fill)
+    private static void HeartPicture(PaintCanvas c, float fill)
     {
         var h = Shape.Heart(64, 66, 56);
         if (fill >= 1f)
@@ -285,7 +285,7 @@ public static partial class Painter
         c.Fill(Shape.Ellipse(40, 42, 10, 7, -0.7f), Color.White, 0.7f);
     }
 
-    private static void EmojiPicture(Canvas c, bool happy)
+    private static void EmojiPicture(PaintCanvas c, bool happy)
     {
         var face = Shape.Circle(64, 64, 56);
         var col = happy ? Theme.Gold : Color.Hex("#FF8A5B");
@@ -316,7 +316,7 @@ public static partial class Painter
         }
     }
 
-    private static void BubblePicture(Canvas c)
+    private static void BubblePicture(PaintCanvas c)
     {
         var b = Shape.Circle(80, 80, 72);
         c.FillOutlined(b, Paint.Radial(70, 66, 80, Theme.White, Color.Hex("#DFF3FB")), Ink, 5);
@@ -324,14 +324,14 @@ public static partial class Painter
         c.Fill(Shape.Circle(42, 38, 5), Color.White);
     }
 
-    private static void SpeechPicture(Canvas c)
+    private static void SpeechPicture(PaintCanvas c)
     {
         var s = Shape.RoundRect(8, 8, 224, 134, 44);
         s.Add(Shape.Polygon(V(34, 120), V(80, 130), V(40, 172)));
         c.FillOutlined(s, Theme.White, Ink, 5);
     }
 
-    private static void MarkPicture(Canvas c, bool right)
+    private static void MarkPicture(PaintCanvas c, bool right)
     {
         var disc = Shape.Circle(64, 64, 54);
         Part(c, disc, right ? Theme.Mint : Theme.Coral, 5, 0.3f, 0.15f);
@@ -347,7 +347,7 @@ public static partial class Painter
         }
     }
 
-    private static void AnswerPicture(Canvas c, Color col, Action<Canvas> symbol)
+    private static void AnswerPicture(PaintCanvas c, Color col, Action<PaintCanvas> symbol)
     {
         c.Fill(Shape.Circle(80, 80, 70).Grow(5), Ink);
         c.Fill(Shape.Circle(80, 86, 69), Theme.Shade(col, -0.3f));
@@ -359,13 +359,13 @@ public static partial class Painter
         symbol(c);
     }
 
-    private static void Bolt(Canvas c)
+    private static void Bolt(PaintCanvas c)
     {
         var b = Shape.Polygon(V(92, 28), V(52, 86), V(78, 86), V(64, 132), V(110, 68), V(84, 68), V(100, 28));
         Part(c, b, Theme.Gold, 5, 0.3f, 0.1f);
     }
 
-    private static void Zzz(Canvas c)
+    private static void Zzz(PaintCanvas c)
     {
         void Z(float x, float y, float s)
         {
@@ -377,7 +377,7 @@ public static partial class Painter
         Z(110, 96, 20);
     }
 
-    private static void YarnBall(Canvas c, float cx, float cy, float r, Color col)
+    private static void YarnBall(PaintCanvas c, float cx, float cy, float r, Color col)
     {
         var ball = Shape.Circle(cx, cy, r);
         Part(c, ball, col, r * 0.12f, 0.2f, 0.15f);
@@ -394,7 +394,7 @@ public static partial class Painter
         c.FillOutlined(Shape.Stroke(tail, r * 0.1f), col, Ink, r * 0.07f);
     }
 
-    private static void BeachBall(Canvas c, float cx, float cy, float r)
+    private static void BeachBall(PaintCanvas c, float cx, float cy, float r)
     {
         var ball = Shape.Circle(cx, cy, r);
         c.FillOutlined(ball, Theme.White, Ink, 5);
@@ -413,7 +413,7 @@ public static partial class Painter
         c.Fill(Shape.Ellipse(cx - r * 0.45f, cy - r * 0.5f, r * 0.18f, r * 0.1f, -0.7f), Color.White, 0.9f);
     }
 
-    private static void ToyMouse(Canvas c)
+    private static void ToyMouse(PaintCanvas c)
     {
         var tail = new List<Vector2> { V(26, 84) };
         tail.AddRange(Cubic(V(26, 84), V(4, 80), V(8, 110), V(24, 112), 14));
@@ -428,7 +428,7 @@ public static partial class Painter
         c.Fill(Shape.Stroke([V(46, 92), V(56, 84), V(66, 92)], 4), Theme.GreyDark);
     }
 
-    private static void Fish(Canvas c, float cx, float cy, float k, Color col)
+    private static void Fish(PaintCanvas c, float cx, float cy, float k, Color col)
     {
         var body = Shape.Ellipse(cx + 6 * k, cy, 40 * k, 24 * k);
         var tail = Shape.Polygon(V(cx - 30 * k, cy), V(cx - 56 * k, cy - 24 * k), V(cx - 50 * k, cy), V(cx - 56 * k, cy + 24 * k));
@@ -444,7 +444,7 @@ public static partial class Painter
         c.Fill(Shape.Circle(cx + 31.5f * k, cy - 7.5f * k, 1.8f * k), Color.White);
     }
 
-    private static void CatFoodCan(Canvas c)
+    private static void CatFoodCan(PaintCanvas c)
     {
         var can = Shape.RoundRect(20, 36, 88, 70, 14);
         Part(c, can, Theme.Grey, 5, 0.2f, 0.1f);
@@ -457,7 +457,7 @@ public static partial class Painter
         Fish(c, 66, 72, 0.42f, Theme.Sky);
     }
 
-    private static void MilkBowl(Canvas c)
+    private static void MilkBowl(PaintCanvas c)
     {
         var bowl = Shape.Polygon(ArcPoints(64, 62, 54, 48, 0, MathF.PI, 32));
         Part(c, bowl, Theme.Coral, 5, 0.2f, 0.15f);
@@ -469,7 +469,7 @@ public static partial class Painter
         c.Fill(Shape.Circle(100, 22, 4), Theme.White, 0.8f);
     }
 
-    private static void ChestPicture(Canvas c, bool open)
+    private static void ChestPicture(PaintCanvas c, bool open)
     {
         var box = Shape.RoundRect(22, 70, 148, 80, 10);
         if (open)
@@ -505,7 +505,7 @@ public static partial class Painter
         c.Fill(Shape.Circle(96, open ? 86 : 74, 5), Ink);
     }
 
-    private static void GatePicture(Canvas c)
+    private static void GatePicture(PaintCanvas c)
     {
         var posts = Shape.RoundRect(14, 40, 34, 150, 10).Add(Shape.RoundRect(152, 40, 34, 150, 10));
         var arch = Shape.Stroke(ArcPoints(100, 70, 70, 44, MathF.PI, MathF.Tau, 30), 20);
@@ -527,7 +527,7 @@ public static partial class Painter
         LockPicture(c, 100, 120, 0.62f);
     }
 
-    private static void SmashPicture(Canvas c)
+    private static void SmashPicture(PaintCanvas c)
     {
         var burst = Shape.Star(160, 160, 150, 100, 12);
         Part(c, burst.Grow(6), Theme.Gold, 6, 0.1f, 0.15f);
@@ -535,7 +535,7 @@ public static partial class Painter
         PawPicture(c, 160, 170, 1.9f, Theme.Pink, Theme.Cream);
     }
 
-    private static void CapsulePicture(Canvas c, float cx, float cy, float r, Color col)
+    private static void CapsulePicture(PaintCanvas c, float cx, float cy, float r, Color col)
     {
         var ball = Shape.Circle(cx, cy, r);
         c.FillOutlined(ball, Theme.White, Ink, r * 0.08f);
@@ -548,7 +548,7 @@ public static partial class Painter
         c.Fill(Shape.Ellipse(cx - r * 0.4f, cy - r * 0.5f, r * 0.22f, r * 0.12f, -0.7f), Color.White, 0.9f);
     }
 
-    private static void GachaMachinePicture(Canvas c)
+    private static void GachaMachinePicture(PaintCanvas c)
     {
         var dome = Shape.Circle(180, 160, 140);
         c.Fill(dome.Grow(6), Ink);

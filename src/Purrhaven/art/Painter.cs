@@ -12,13 +12,13 @@ public static partial class Painter
     private static Color Ink => Theme.Outline;
 
     /// <summary>Registers a picture painted on a fresh canvas of its size.</summary>
-    private static void Reg(PictureLibrary lib, string id, int w, int h, Action<Canvas> draw, Vector2? pivot = null) =>
+    private static void Reg(PictureLibrary lib, string id, int w, int h, Action<PaintCanvas> draw, Vector2? pivot = null) =>
         lib.Register(id, w, h, () => PaintNow(w, h, draw), pivot);
 
     /// <summary>Paints one picture now (used by registration, tools and tests).</summary>
-    public static PixelImage PaintNow(int w, int h, Action<Canvas> draw)
+    public static PixelImage PaintNow(int w, int h, Action<PaintCanvas> draw)
     {
-        var c = new Canvas(w, h);
+        var c = new PaintCanvas(w, h);
         draw(c);
         return c.ToImage();
     }
@@ -92,7 +92,7 @@ public static partial class Painter
     /// The house style for one part: deep outline, flat fill, a light sheen across the top and a
     /// soft shade along the bottom, both kept inside the part.
     /// </summary>
-    private static void Part(Canvas c, Shape s, Color fill, float outline, float sheen = 0.25f, float shade = 0.12f)
+    private static void Part(PaintCanvas c, Shape s, Color fill, float outline, float sheen = 0.25f, float shade = 0.12f)
     {
         c.FillOutlined(s, fill, Ink, outline);
         if (sheen <= 0f && shade <= 0f)
@@ -115,9 +115,9 @@ public static partial class Painter
     }
 
     /// <summary>A flat outlined part without shading.</summary>
-    private static void Flat(Canvas c, Shape s, Color fill, float outline) => c.FillOutlined(s, fill, Ink, outline);
+    private static void Flat(PaintCanvas c, Shape s, Color fill, float outline) => c.FillOutlined(s, fill, Ink, outline);
 
-    private static void Stroke(Canvas c, IReadOnlyList<Vector2> pts, float w, Color col) => c.Fill(Shape.Stroke(pts, w), col);
+    private static void Stroke(PaintCanvas c, IReadOnlyList<Vector2> pts, float w, Color col) => c.Fill(Shape.Stroke(pts, w), col);
 
     /// <summary>A deterministic hash in 0..1 for scattering decorations without a random source.</summary>
     private static float Hash(int a, int b = 0)

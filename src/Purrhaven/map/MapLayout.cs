@@ -188,20 +188,22 @@ public static class MapLayout
         return list;
     }
 
-    /// <summary>Clouds drifting over the meadow: their starting place, size and speed (units a second).</summary>
+    /// <summary>A cloud at the edge of the meadow: where it rests, how wide it is, and the pace of its sway.</summary>
     public readonly record struct Cloud(Vector2 Position, float Width, float Speed);
 
+    /// <summary>Clouds at the sides of the view, half off the edge, so they frame the trail and never hide it.</summary>
     public static IReadOnlyList<Cloud> Clouds()
     {
         var list = new List<Cloud>();
         int i = 0;
-        for (float y = CameraMinY + 2.4f; y < CameraMaxY + CameraSize; y += 4.3f, i++)
+        for (float y = CameraMinY - 3f; y < CameraMaxY + CameraSize; y += 3.7f, i++)
         {
             uint h = Scatter(1000u + (uint)i);
-            float x = ((h % 1000) / 1000f - 0.5f) * (ViewWidth + 1.5f);
-            float width = 1.3f + ((h >> 10) % 5) * 0.18f;
-            float speed = (0.06f + ((h >> 14) % 5) * 0.02f) * ((h & 0x10000) != 0 ? 1 : -1);
-            list.Add(new Cloud(new Vector2(x, y), width, speed));
+            float side = i % 2 == 0 ? 1 : -1;
+            float x = side * (ViewWidth / 2 - 0.1f + ((h % 100) / 100f) * 0.45f);
+            float width = 1.5f + ((h >> 10) % 5) * 0.15f;
+            float speed = 0.25f + ((h >> 14) % 5) * 0.05f;
+            list.Add(new Cloud(new Vector2(x, y + ((h >> 20) % 100) / 100f * 1.2f), width, speed));
         }
         return list;
     }

@@ -1,19 +1,144 @@
 using System.Numerics;
-using Purrhaven.App;
+using Purrhaven.Art;
+using Purrhaven.Content;
 using Purrhaven.Engine;
+using Purrhaven.Save;
 using Purrhaven.Ui;
 
 namespace Purrhaven.Map;
 
-/// <summary>Scene 2: the stage map.</summary>
-public static class MapScene
+/// <summary>
+/// Scene 2: the stage map. A meadow trail with a hundred stage buttons, the cat marker on the stage to play next,
+/// the wallet, and the stage, gate and chest panels.
+/// </summary>
+public static partial class MapScene
 {
-    public static void Build(World world)
+    /// <summary>The meadow's own green, behind the tiles (and instead of them before the painter has drawn them).</summary>
+    public static readonly Color Grass = Color.Hex("#9ED77C");
+
+    /// <summary>What the builder made, for the wiring and for tests.</summary>
+    public sealed class Parts
     {
-        new GameObject(world, "Main Camera").AddComponent<Camera>(c => c.Background = UiKit.Mint);
-        var canvas = UiKit.ScreenCanvas("Canvas");
-        UiKit.Title(canvas.Transform, "Title", "Stage map", Anchor.Top, new Vector2(0, 200), new Vector2(900, 160), 90);
-        UiKit.Button(canvas.Transform, "Stage 1", "1", Anchor.Center, Vector2.Zero, new Vector2(200, 200),
-            () => world.LoadScene(PurrhavenGame.Gameplay));
+        public required Camera Camera;
+        public required MoveCamera MoveCamera;
+        public required ScrollingBackground Scrolling;
+        public required ButtonContainer Buttons;
+        public required StageSaveSetup Setup;
+        public required PlayerCurrentStageButton Marker;
+        public required SetCurrencyFromSave Wallet;
+        public required StagePanelSetting StagePanel;
+        public required StageButton StageButton;
+        public required StageBuyPanel GatePanel;
+        public required StageBuyPanel ChestPanel;
+        public required BackGroundSelect Picker;
+        public required DataPersistenceManager Manager;
     }
+
+    public static void Build(World world) => BuildParts(world);
+
+    public static Parts BuildParts(World world)
+    {
+        var (camera, moveCamera, scrolling) = BuildCamera(world);
+        var tiles = BuildMeadow(world, scrolling);
+        var (container, setup, slots) = BuildStageButtons(world);
+        var marker = BuildMarker(world, container, moveCamera);
+        var hud = BuildHud(world, tiles);
+        var popups = BuildPopups(world, hud.Wallet);
+
+        foreach (var slot in slots)
+        {
+            slot.StagePanel = popups.StagePanelRoot;
+            slot.stagePanelSetting = popups.StagePanel;
+            slot.BuyPanel = popups.GatePanel.UnlockStageBlackDim;
+            slot.ChestReward = popups.ChestPanel.UnlockStageBlackDim;
+            slot.chestRewardset = popups.ChestPanel;
+            slot.moveCamera = moveCamera;
+        }
+        popups.GatePanel.Unlocked += gate => slots.ForEach(s => s.RefreshGate(gate));
+        popups.ChestPanel.Unlocked += gate => slots.ForEach(s => s.RefreshGate(gate));
+        moveCamera.BlockingPanels.AddRange([popups.StagePanelRoot, popups.GatePanel.UnlockStageBlackDim!, popups.ChestPanel.UnlockStageBlackDim!]);
+
+        // Last, so that it finds every participant above when it wakes.
+        var manager = new GameObject(world, "DataPersistenceManager").AddComponent<DataPersistenceManager>(m => m.fileName = "save.json");
+
+        return new Parts
+        {
+            Camera = camera,
+            MoveCamera = moveCamera,
+            Scrolling = scrolling,
+            Buttons = container,
+            Setup = setup,
+            Marker = marker,
+            Wallet = hud.Wallet,
+            StagePanel = popups.StagePanel,
+            StageButton = popups.StageButton,
+            GatePanel = popups.GatePanel,
+            ChestPanel = popups.ChestPanel,
+            Picker = hud.Picker,
+            Manager = manager,
+        };
+    }
+
+    private static (Camera, MoveCamera, ScrollingBackground) BuildCamera(World world)
+    {
+        var go = new GameObject(world, "Main Camera");
+        go.Transform.Position = new Vector2(0, MapLayout.CameraMinY);
+        var camera = go.AddComponent<Camera>(c =>
+        {
+            c.OrthographicSize = MapLayout.CameraSize;
+            c.Background = Grass;
+        });
+        var move = go.AddComponent<MoveCamera>(m =>
+        {
+            m.Maincamera = camera;
+            // Each frame the camera closes a sixth of the way to the drag target (smoothing 10 at 60 fps), so a
+            // target six times the finger's step keeps the map under the finger, with a short glide after release.
+            m.Speed = 60f;
+        });
+        var scrolling = go.AddComponent<ScrollingBackground>();
+        return (camera, move, scrolling);
+    }
+
+    private static PlayerCurrentStageButton BuildMarker(World world, ButtonContainer container, MoveCamera moveCamera)
+    {
+        var go = new GameObject(world, "Player") { Tag = PlayerCurrentStageButton.PlayerTag };
+        go.Transform.Position = container.GetButtonPosition(1);
+        var pin = new GameObject(world, "Pin", go.Transform);
+        var picture = world.Pictures.TryGet(ArtIds.MapMarker);
+        // The painted pin stands on its point; the stand-in paw is centred, so it goes up by half its height.
+        float lift = picture is null ? PinLift + 0.1f : PinLift;
+        pin.Transform.LocalPosition = new Vector2(0, lift);
+        pin.AddComponent<SpriteRenderer>(s =>
+        {
+            s.Picture = picture ?? world.Pictures.TryGet(ArtIds.Paw);
+            s.Size = picture is null ? new Vector2(0.5f, 0.5f) : new Vector2(0.52f, 0.65f);
+            s.SortingOrder = 40;
+        });
+        pin.AddComponent<MarkerBob>(b => b.Lift = lift);
+        var marker = go.AddComponent<PlayerCurrentStageButton>(m =>
+        {
+            m.buttonContainer = container;
+            m.moveCamera = moveCamera;
+        });
+        moveCamera.PlayerLocation = go.Transform;
+        return marker;
+    }
+
+    /// <summary>The pin's point rests on the top of its button, leaving the number readable.</summary>
+    private const float PinLift = 0.22f;
+
+    /// <summary>The marker hops gently on its stage.</summary>
+    private sealed class MarkerBob : Component
+    {
+        public float Lift;
+
+        protected override void Update()
+        {
+            float hop = MathF.Abs(MathF.Sin((float)Time.Time * 3.2f)) * 0.09f;
+            Transform.LocalPosition = new Vector2(0, Lift + hop);
+        }
+    }
+
+    /// <summary>The visitor set of every stage, from the run's content (none in a world without it).</summary>
+    private static IReadOnlyList<AllHumen> Stages(World world) => world.GetInstance<GameContent>()?.Stages ?? [];
 }

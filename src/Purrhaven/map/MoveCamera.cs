@@ -64,7 +64,10 @@ public sealed class MoveCamera : Component
         TrackPress();
         if (Input.PointerHeld && !PanelOpen())
         {
-            float lowered = Input.GetAxis("Mouse Y") * Time.DeltaTime * Speed;
+            // A finger that has just come down has not moved yet; the jump from wherever the pointer was before
+            // (another finger, the last tap) is not a drag.
+            float axis = Input.PointerDownRaw ? 0f : Input.GetAxis("Mouse Y");
+            float lowered = axis * Time.DeltaTime * Speed;
             newPosition = camera.Position - new Vector2(0, lowered);
         }
         float y = camera.Position.Y;

@@ -1,18 +1,161 @@
 using System.Numerics;
 using Purrhaven.App;
+using Purrhaven.Art;
+using Purrhaven.Content;
 using Purrhaven.Engine;
+using Purrhaven.Save;
+using Purrhaven.Services;
 using Purrhaven.Ui;
 
 namespace Purrhaven.Stage;
 
-/// <summary>Scene 3: a gameplay stage.</summary>
-public static class StageScene
+/// <summary>
+/// Scene 3: a gameplay stage. The room fills the screen; visitors stand along the back of the room at the top,
+/// the lower part of the screen is the floor the rats run across, and the interface keeps to the top edge.
+/// </summary>
+public static partial class StageScene
 {
+    /// <summary>Half the height the stage camera sees: 100 canvas units per world unit.</summary>
+    public const float CameraSize = 9.6f;
+
+    /// <summary>Canvas points where visitors stand (feet), in entry order: middle first, then out to the sides.</summary>
+    public static readonly IReadOnlyList<Vector2> EntryPoints =
+        [new(540, 800), new(330, 790), new(750, 790), new(125, 780), new(955, 780)];
+
+    /// <summary>Canvas points the background figures wander between, along the back of the floor.</summary>
+    public static readonly IReadOnlyList<Vector2> WalkPoints =
+        [new(90, 835), new(260, 845), new(430, 830), new(650, 840), new(820, 835), new(990, 845)];
+
+    /// <summary>Canvas points where combo texts pop, between the visitors and the rats.</summary>
+    public static readonly IReadOnlyList<Vector2> ComboPoints = [new(250, 590), new(540, 540), new(830, 590), new(390, 680), new(690, 680)];
+
+    public const string PauseButton = "Pause";
+
     public static void Build(World world)
     {
-        new GameObject(world, "Main Camera").AddComponent<Camera>(c => c.Background = UiKit.Cream);
-        var canvas = UiKit.ScreenCanvas("Canvas");
-        UiKit.Button(canvas.Transform, "Back", "Map", Anchor.Bottom, new Vector2(0, -200), new Vector2(420, 140),
-            () => world.LoadScene(PurrhavenGame.StageMap), ButtonStyle.Negative);
+        ViableContainer.EnsureExists(world);
+        var content = world.GetInstance<GameContent>() ?? new GameContent();
+
+        // The save manager first: it loads on the first frame before the stage lets anybody in.
+        new GameObject(world, "DataPersistenceManager").AddComponent<DataPersistenceManager>(m => m.fileName = "save.json");
+
+        var cameraObject = new GameObject(world, "Main Camera");
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.OrthographicSize = CameraSize;
+            c.Background = Theme.Outline;
+        });
+        cameraObject.AddComponent<CameraControll>(c => c.targetAspect = 0.5625f);
+
+        var background = new GameObject(world, "StagePic").AddComponent<SpriteRenderer>(s =>
+        {
+            s.Size = new Vector2(World.CanvasWidth, World.CanvasHeight) / 100f;
+            s.SortingOrder = -100;
+        });
+
+        var analytics = new GameObject(world, "StageAnalytics");
+        var stageAnalytics = analytics.AddComponent<StageAnalytics>();
+        var attribution = analytics.AddComponent<AttributionEvents>();
+
+        var cage = new GameObject(world, "HumenCage");
+        var stayPoints = Points(world, "StayWaypoint", EntryPoints);
+        var walkPoints = Points(world, "Waypoints", WalkPoints);
+        var skillPivot = new GameObject(world, "SkillPivot");
+
+        var comboObject = new GameObject(world, "Combo");
+        var comboPoints = Points(world, "ComboPoints", ComboPoints, comboObject.Transform);
+        var combo = comboObject.AddComponent<Combo>(c =>
+        {
+            c.ComboText = StageFx.ComboTexts();
+            c.AllPosition = comboPoints.Transform.Children.ToArray();
+        });
+
+        var values = content.StageValues;
+        var gameManager = new GameObject(world, "GameManager").AddComponent<GameManager>(gm =>
+        {
+            gm.EventList = content.Events;
+            gm.allStage = content.Stages.ToArray();
+            gm.allCat = content.Cats;
+            gm.allAccessory = content.Accessories;
+            gm.allhumenData = content.Humans;
+            gm.HumenCage = cage.Transform;
+            gm.StayWaypoint = stayPoints;
+            gm.waypoints = walkPoints;
+            gm.StagePicGameobject = background;
+            gm.starGuage = values.starGuage;
+            gm.comboCooldown = values.comboCooldown;
+            gm.comboTime = values.comboTime;
+            gm.comboShowtext = values.comboShowtext;
+            gm.combo = combo;
+            gm.SkillVFX = StageFx.SkillEffects();
+            gm.skillPivot = skillPivot.Transform;
+            gm.StageAnalytics = stageAnalytics;
+            gm.AttributionEvents = attribution;
+            gm.getCoin = CoinSounds(world);
+        });
+
+        StageHud.Build(world, gameManager);
+        AddRatsAndTaps(world, gameManager);
+        gameManager.PlayerPic ??= gameManager.PlayerObject?.Transform.Find("PlayerPic")?.GameObject.GetComponent<SpriteRenderer>();
+        // Just under the companion's icon: the badge of its skill.
+        skillPivot.Transform.Position = ToWorld(new Vector2(76, 292));
+        Wanderers(world, walkPoints, content);
+    }
+
+    /// <summary>The rats, their spawn and end points, the escape border, the floor, the cat and the tap handling.</summary>
+    static partial void AddRatsAndTaps(World world, GameManager gameManager);
+
+    /// <summary>A point container with a child at each canvas point.</summary>
+    private static WaypointsContainer Points(World world, string name, IReadOnlyList<Vector2> canvasPoints, Transform? parent = null)
+    {
+        var container = new GameObject(world, name, parent);
+        for (int i = 0; i < canvasPoints.Count; i++)
+        {
+            var point = new GameObject(world, name + i, container.Transform);
+            point.Transform.Position = ToWorld(canvasPoints[i]);
+        }
+        return container.AddComponent<WaypointsContainer>();
+    }
+
+    public static Vector2 ToWorld(Vector2 canvas) =>
+        new((canvas.X - World.CanvasWidth / 2) / 100f, (World.CanvasHeight / 2 - canvas.Y) / 100f);
+
+    private static AudioSource[] CoinSounds(World world)
+    {
+        var holder = new GameObject(world, "CoinSounds");
+        return Art.SoundIds.Coins
+            .Select(id => holder.AddComponent<AudioSource>(s => s.Clip = world.Sounds.TryGet(id)))
+            .ToArray();
+    }
+
+    /// <summary>Two shelter cats stroll along the back of the floor, so the room feels lived in.</summary>
+    private static void Wanderers(World world, WaypointsContainer points, GameContent content)
+    {
+        var cats = content.Cats.Allcat;
+        if (cats.Count == 0)
+        {
+            return;
+        }
+        for (int i = 0; i < 2; i++)
+        {
+            var cat = cats[(i * 3 + 1) % cats.Count];
+            var figure = new GameObject(world, "Wanderer" + i);
+            figure.Transform.Position = ToWorld(WalkPoints[i * 3]);
+            var body = new GameObject(world, "Body", figure.Transform);
+            body.AddComponent<SpriteRenderer>(s =>
+            {
+                s.Picture = world.Pictures.TryGet(string.IsNullOrEmpty(cat.Itempic) ? PictureIds.Cat(cat.ItemCode) : cat.Itempic);
+                s.Size = new Vector2(1.1f, 1.1f);
+                s.Color = Color.White.WithAlpha(0.9f);
+                s.SortingOrder = HumenTemplates.FigureOrder - 3;
+            });
+            body.Transform.LocalPosition = new Vector2(0, 0.45f);
+            figure.AddComponent<AImove>(m =>
+            {
+                m.wpcontain = points;
+                m.Speed = 0.6f + i * 0.25f;
+                m.waitTime = 2.5f + i;
+            });
+        }
     }
 }

@@ -89,6 +89,23 @@ public class PointerTests
     }
 
     [Fact]
+    public void Presses_made_while_the_time_scale_is_0_are_not_replayed_by_the_steps_after_resuming()
+    {
+        var s = Stage.Make();
+        s.Host.World.Time.TimeScale = 0;
+        s.Host.Tap(Elsewhere);
+        s.Host.Tap(Elsewhere);
+        Assert.Equal(2, s.FramePresses.Count);
+
+        s.Host.World.Time.TimeScale = 1;
+        s.Host.RunFrames(10, 0.02f);
+        Assert.Empty(s.StepPresses);
+
+        s.Host.Tap(new Vector2(10, 10), 0.02f);
+        Assert.Equal(new[] { new Vector2(10, 10) }, s.StepPresses);
+    }
+
+    [Fact]
     public void A_press_on_an_interactable_button_is_taken_by_the_interface_and_not_seen_by_the_world()
     {
         var s = Stage.Make();

@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using Purrhaven.Art;
 using Purrhaven.Engine;
-using Canvas = Purrhaven.Art.Canvas;
+using PaintCanvas = Purrhaven.Art.PaintCanvas;
 
 namespace Purrhaven.Tests.Art;
 
@@ -23,6 +23,14 @@ public class ContactSheetTests
         try
         {
             var all = lib.All.OrderBy(p => p.Id, StringComparer.Ordinal).ToList();
+            if (!keep)
+            {
+                // Without a folder to keep them in, one small sheet proves the tool; the full sheets are for looking.
+                var small = Path.Combine(dir, "art-small.png");
+                PngWriter.Save(ContactSheet.Render(all.Where(p => p.Width <= 256 && p.Height <= 256).Take(24).ToList(), 96, 6), small);
+                AssertValidPng(small);
+                return;
+            }
             var only = Environment.GetEnvironmentVariable("PURRHAVEN_ART_ONLY");
             if (!string.IsNullOrEmpty(only))
             {
@@ -63,17 +71,17 @@ public class ContactSheetTests
     /// <summary>Cats wearing one hat, glasses and necklace each, placed by the anchors and pivots, to check the fit.</summary>
     private static PixelImage DressedCats(PictureLibrary lib)
     {
-        var sheet = new Canvas(CatAnchors.Size * 4, CatAnchors.Size * 2);
+        var sheet = new PaintCanvas(CatAnchors.Size * 4, CatAnchors.Size * 2);
         sheet.Clear(Theme.Backdrop);
         for (int i = 0; i < 8; i++)
         {
             float ox = (i % 4) * CatAnchors.Size, oy = (i / 4) * CatAnchors.Size;
-            sheet.Draw(Canvas.FromImage(lib.Get(ArtIds.Cat(i)).Paint()), ox, oy);
+            sheet.Draw(PaintCanvas.FromImage(lib.Get(ArtIds.Cat(i)).Paint()), ox, oy);
             foreach (var (code, anchor) in new[] { (10 + i % 6, CatAnchors.Glasses), (16 + i % 6, CatAnchors.Necklace), (i, CatAnchors.Hat) })
             {
                 var worn = lib.Get(ArtIds.AccessoryWorn(code));
                 var at = new System.Numerics.Vector2(ox, oy) + anchor - worn.Pivot * worn.Size;
-                sheet.Draw(Canvas.FromImage(worn.Paint()), at.X, at.Y);
+                sheet.Draw(PaintCanvas.FromImage(worn.Paint()), at.X, at.Y);
             }
         }
         return sheet.ToImage();

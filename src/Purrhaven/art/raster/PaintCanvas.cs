@@ -8,16 +8,18 @@ namespace Purrhaven.Art;
 /// accumulation used by font rasterizers), so every edge is anti-aliased at 1x without
 /// supersampling. Colours are kept premultiplied in floats and turned into straight RGBA bytes at the end.
 /// </summary>
-public sealed class Canvas
+public sealed class PaintCanvas
 {
     private readonly float[] _rgba;
     private readonly Stack<Matrix3x2> _transforms = new();
-    private readonly Stack<float[]?> _clips = new();
+    private readonly Stack<ClipMask?> _clips = new();
     private float[] _acc = [];
-    private float[]? _clip;
+    private int[] _rowMin = [];
+    private int[] _rowMax = [];
+    private ClipMask? _clip;
     private Matrix3x2 _m = Matrix3x2.Identity;
 
-    public Canvas(int width, int height)
+    public PaintCanvas(int width, int height)
     {
         if (width <= 0 || height <= 0)
         {
@@ -29,9 +31,9 @@ public sealed class Canvas
     }
 
     /// <summary>A canvas holding a copy of a finished picture (to compose pictures from pictures).</summary>
-    public static Canvas FromImage(PixelImage image)
+    public static PaintCanvas FromImage(PixelImage image)
     {
-        var c = new Canvas(image.Width, image.Height);
+        var c = new PaintCanvas(image.Width, image.Height);
         var px = image.Pixels;
         for (int i = 0; i < px.Length; i += 4)
         {
@@ -73,24 +75,49 @@ public sealed class Canvas
     /// <summary>Limits later fills to the shape (intersected with any clip already in force) until <see cref="PopClip"/>.</summary>
     public void PushClip(Shape shape)
     {
-        var mask = new float[Width * Height];
-        Coverage(shape.Transformed(_m), (y, x0, x1, row) =>
-        {
-            int o = y * Width;
-            for (int x = x0; x < x1; x++)
-            {
-                mask[o + x] = row[x - x0];
-            }
-        });
+        var t = shape.Transformed(_m);
+        var (fx0, fy0, fx1, fy1) = t.Bounds();
+        int x0 = Math.Clamp((int)MathF.Floor(fx0), 0, Width), y0 = Math.Clamp((int)MathF.Floor(fy0), 0, Height);
+        int x1 = Math.Clamp((int)MathF.Ceiling(fx1) + 1, 0, Width), y1 = Math.Clamp((int)MathF.Ceiling(fy1) + 1, 0, Height);
         if (_clip is not null)
         {
-            for (int i = 0; i < mask.Length; i++)
-            {
-                mask[i] *= _clip[i];
-            }
+            x0 = Math.Max(x0, _clip.X0);
+            y0 = Math.Max(y0, _clip.Y0);
+            x1 = Math.Min(x1, _clip.X0 + _clip.W);
+            y1 = Math.Min(y1, _clip.Y0 + _clip.H);
         }
+        var mask = new ClipMask(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        var prev = _clip;
+        Coverage(t, (y, rx0, rx1, row) =>
+        {
+            for (int x = Math.Max(rx0, mask.X0); x < Math.Min(rx1, mask.X0 + mask.W); x++)
+            {
+                if (y >= mask.Y0 && y < mask.Y0 + mask.H)
+                {
+                    float v = row[x - rx0];
+                    mask.Data[(y - mask.Y0) * mask.W + x - mask.X0] = prev is null ? v : v * prev.At(x, y);
+                }
+            }
+        });
         _clips.Push(_clip);
         _clip = mask;
+    }
+
+    /// <summary>A clip's coverage over its bounding box; everything outside the box is clipped away.</summary>
+    private sealed class ClipMask(int x0, int y0, int w, int h)
+    {
+        public int X0 { get; } = x0;
+
+        public int Y0 { get; } = y0;
+
+        public int W { get; } = w;
+
+        public int H { get; } = h;
+
+        public float[] Data { get; } = new float[w * h];
+
+        public float At(int x, int y) =>
+            x < X0 || y < Y0 || x >= X0 + W || y >= Y0 + H ? 0f : Data[(y - Y0) * W + x - X0];
     }
 
     public void PopClip() => _clip = _clips.Pop();
@@ -112,7 +139,7 @@ public sealed class Canvas
                 float cov = row[x - x0] * opacity;
                 if (clip is not null)
                 {
-                    cov *= clip[o + x];
+                    cov *= clip.At(x, y);
                 }
                 if (cov <= 0.0005f)
                 {
@@ -154,7 +181,7 @@ public sealed class Canvas
     }
 
     /// <summary>Composites another canvas at a pixel offset with a scale (box-filtered when shrinking).</summary>
-    public void Draw(Canvas src, float x, float y, float scale = 1f, float opacity = 1f)
+    public void Draw(PaintCanvas src, float x, float y, float scale = 1f, float opacity = 1f)
     {
         int dw = (int)MathF.Ceiling(src.Width * scale), dh = (int)MathF.Ceiling(src.Height * scale);
         int ox = (int)MathF.Floor(x), oy = (int)MathF.Floor(y);
@@ -180,7 +207,7 @@ public sealed class Canvas
                 }
                 if (_clip is not null)
                 {
-                    a *= _clip[ty * Width + tx];
+                    a *= _clip.At(tx, ty);
                 }
                 float f = a / MathF.Max(c.W, 1e-6f);
                 int i = (ty * Width + tx) * 4;
@@ -271,6 +298,13 @@ public sealed class Canvas
         {
             Array.Clear(_acc, 0, need);
         }
+        if (_rowMin.Length < bh)
+        {
+            _rowMin = new int[bh];
+            _rowMax = new int[bh];
+        }
+        Array.Fill(_rowMin, int.MaxValue, 0, bh);
+        Array.Fill(_rowMax, -1, 0, bh);
         foreach (var c in shape.Contours)
         {
             for (int i = 0, j = c.Length - 1; i < c.Length; j = i++)
@@ -280,23 +314,29 @@ public sealed class Canvas
                 ClippedLine(a.X - bx0, a.Y - by0, b.X - bx0, b.Y - by0, bw, bh, stride);
             }
         }
-        var row = new float[bw];
+        var row = new float[bw + 1];
         for (int y = 0; y < bh; y++)
         {
+            // Cells left of the first touched one hold no winding, and right of the last one the winding is back to zero.
+            int lo = _rowMin[y], hi = Math.Min(bw, _rowMax[y] + 1);
+            if (hi <= lo)
+            {
+                continue;
+            }
             float acc = 0f;
             int o = y * stride;
             bool any = false;
-            for (int x = 0; x < bw; x++)
+            for (int x = lo; x < hi; x++)
             {
                 acc += _acc[o + x];
                 float v = -acc;
                 v = v < 0f ? 0f : v > 1f ? 1f : v;
-                row[x] = v;
+                row[x - lo] = v;
                 any |= v > 0f;
             }
             if (any)
             {
-                sink(by0 + y, bx0, bx1, row);
+                sink(by0 + y, bx0 + lo, bx0 + hi, row);
             }
         }
     }
@@ -367,6 +407,14 @@ public sealed class Canvas
             int xai = (int)xaf;
             float xbc = MathF.Ceiling(xb);
             int xbi = (int)xbc;
+            if (xai < _rowMin[y])
+            {
+                _rowMin[y] = xai;
+            }
+            if (xbi + 1 > _rowMax[y])
+            {
+                _rowMax[y] = xbi + 1;
+            }
             if (xbi <= xai + 1)
             {
                 float xmf = 0.5f * (x + xnext) - xaf;

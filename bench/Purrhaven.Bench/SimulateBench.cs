@@ -1,0 +1,147 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json;
+using Purrhaven.App;
+using Purrhaven.Engine;
+using Purrhaven.Rats.Autoplay;
+using Purrhaven.Save;
+
+namespace Purrhaven.Bench;
+
+/// <summary>
+/// A headless autoplayed stage 30 for 60 s of game time, timed on the wall clock, next to an empty headless scene
+/// run for the same number of frames.
+/// </summary>
+public sealed class SimulateBench : IBenchScenario
+{
+    private const int Stage = 30;
+
+    // Stage 30 is a boss stage: its own scene when the build has it, else the ordinary stage before it.
+    private static int SceneFor(SceneRegistry scenes) => scenes.Contains(PurrhavenGame.BossStage) ? PurrhavenGame.BossStage : PurrhavenGame.Gameplay;
+
+    private static int StageFor(int scene) => scene == PurrhavenGame.BossStage ? Stage : Stage - 1;
+    private const float GameSeconds = 60;
+    private const double GoalMs = 20;
+
+    public string Name => "simulate";
+
+    public string Description => "headless autoplay of stage 30 for 60 s of game time, against an empty headless scene";
+
+    public int Run(string[] args)
+    {
+        int rounds = 5;
+        for (int i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == "--rounds")
+            {
+                rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            }
+        }
+        int frames = (int)MathF.Round(GameSeconds / HeadlessHost.DefaultFrame);
+
+        // Warm-up: the JIT and the painter's first look-ups are not measured.
+        RunStage(frames / 4, out _, out _);
+        RunEmpty(frames / 4);
+
+        var stage = new List<double>();
+        var empty = new List<double>();
+        int taps = 0, scene = 0;
+        for (int r = 0; r < rounds; r++)
+        {
+            stage.Add(RunStage(frames, out taps, out scene));
+            empty.Add(RunEmpty(frames));
+        }
+        double stageMs = Median(stage), emptyMs = Median(empty);
+        double speed = GameSeconds * 1000 / stageMs;
+        Console.WriteLine($"simulate: stage {_played}, {frames} frames of 1/60 s ({GameSeconds} s of game time), median of {rounds}");
+        Console.WriteLine($"  autoplayed stage {stageMs,9:F1} ms wall   ({speed:F0}x real time, {taps} taps, ends on scene {scene})");
+        Console.WriteLine($"    of which      {_stageMs,9:F1} ms for the {_stageFrames} frames on the stage ({_stageMs * 1000 / Math.Max(1, _stageFrames):F1} us a frame); the rest is the win, the save and the map");
+        Console.WriteLine($"  empty scene      {emptyMs,9:F1} ms wall");
+        Console.WriteLine($"  ratio            {stageMs / emptyMs,9:F2} x");
+        Console.WriteLine($"  goal             {GoalMs,9:F1} ms and 3000x real time: {(stageMs <= GoalMs && speed >= 3000 ? "met" : "NOT met")}");
+        return 0;
+    }
+
+    private static double RunStage(int frames, out int taps, out int scene)
+    {
+        var dir = Directory.CreateTempSubdirectory("purrhaven-simulate-").FullName;
+        try
+        {
+            var probe = new SceneRegistry();
+            PurrhavenGame.RegisterScenes(probe);
+            int startScene = SceneFor(probe);
+            Prepare(dir, StageFor(startScene));
+            var session = HeadlessRunner.Start(new HeadlessRunOptions
+            {
+                DataDir = dir,
+                StartScene = startScene,
+                Autoplay = true,
+                Log = new Log(),
+                Seed = 30,
+            })!;
+            long onStage = 0;
+            int stageFrames = 0;
+            var watch = Stopwatch.StartNew();
+            for (int f = 0; f < frames; f++)
+            {
+                bool playing = session.World.ActiveSceneNumber == startScene;
+                long before = Stopwatch.GetTimestamp();
+                session.RunFrames(1);
+                if (playing)
+                {
+                    onStage += Stopwatch.GetTimestamp() - before;
+                    stageFrames++;
+                }
+            }
+            watch.Stop();
+            _stageFrames = stageFrames;
+            _stageMs = onStage * 1000.0 / Stopwatch.Frequency;
+            taps = session.World.GetInstance<Autoplayer>()?.Taps ?? 0;
+            scene = session.World.ActiveSceneNumber;
+            _played = StageFor(startScene);
+            session.Finish();
+            return watch.Elapsed.TotalMilliseconds;
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    /// <summary>A player who has reached stage 30 and chose it on the map.</summary>
+    private static int _played;
+    private static int _stageFrames;
+    private static double _stageMs;
+
+    private static void Prepare(string dir, int stage)
+    {
+        var folders = AppFolders.Under(dir);
+        Directory.CreateDirectory(Path.GetDirectoryName(folders.SettingsFile)!);
+        File.WriteAllText(folders.SettingsFile, JsonSerializer.Serialize(new Dictionary<string, int>
+        {
+            [SettingsKeys.currentStage] = stage,
+            [SettingsKeys.LatestPassStage] = stage - 1,
+        }));
+        var saves = Path.Combine(folders.DataDir, DataPersistenceManager.SavesFolder);
+        Directory.CreateDirectory(saves);
+        File.WriteAllText(Path.Combine(saves, "save.json"), FileDataHandler.ToJson(new GameData { maxStage = stage, coinCurrency = 500 }));
+    }
+
+    private static double RunEmpty(int frames)
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register(0, "Empty", world => new GameObject(world, "Main Camera").AddComponent<Camera>(c => c.OrthographicSize = 9.6f));
+        var host = new HeadlessHost(new World(new WorldOptions { Scenes = scenes }));
+        host.Load(0);
+        var watch = Stopwatch.StartNew();
+        host.RunFrames(frames);
+        watch.Stop();
+        return watch.Elapsed.TotalMilliseconds;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return sorted[sorted.Count / 2];
+    }
+}

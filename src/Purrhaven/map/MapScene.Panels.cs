@@ -1,0 +1,245 @@
+using System.Numerics;
+using Purrhaven.App;
+using Purrhaven.Art;
+using Purrhaven.Engine;
+using Purrhaven.Save;
+using Purrhaven.Ui;
+
+namespace Purrhaven.Map;
+
+public static partial class MapScene
+{
+    /// <summary>How many visitor pictures the stage panel holds: the most any stage lets in.</summary>
+    private const int VisitorPictures = Content.GameContent.MaxVisitorsPerStage;
+
+    private sealed record Hud(SetCurrencyFromSave Wallet, BackGroundSelect Picker);
+
+    private sealed record Popups(GameObject StagePanelRoot, StagePanelSetting StagePanel, StageButton StageButton,
+        StageBuyPanel GatePanel, StageBuyPanel ChestPanel);
+
+    /// <summary>The back button, the wallet and the background picker over the map.</summary>
+    private static Hud BuildHud(World world, List<SpriteRenderer> tiles)
+    {
+        var canvas = UiKit.ScreenCanvas("Hud", sortOrder: 40);
+        var t = canvas.Transform;
+        var navigation = canvas.GameObject.AddComponent<ToScene>();
+        var back = UiKit.IconButton(t, "Back", ArtIds.IconBack, Anchor.TopLeft, new Vector2(100, 100), new Vector2(124, 124), null);
+        // The navigation plays its own tap.
+        back.RemoveAllListeners();
+        back.OnClick += navigation.ToMainMenu;
+        var coins = UiKit.Counter(t, "Coins", ArtIds.Coin, "0", Anchor.TopRight, new Vector2(-500, 100), 300);
+        var gems = UiKit.Counter(t, "Gems", ArtIds.Gem, "0", Anchor.TopRight, new Vector2(-175, 100), 270);
+        var wallet = canvas.GameObject.AddComponent<SetCurrencyFromSave>(w =>
+        {
+            w.coinCapacity = coins;
+            w.gemCapacity = gems;
+        });
+
+        // The background picker: the usual meadow, and red grass behind a little lock until it is unlocked.
+        var picker = canvas.GameObject.AddComponent<BackGroundSelect>(p => p.BG = tiles);
+        var tray = UiKit.Panel(t, "Backgrounds", Anchor.BottomLeft, new Vector2(170, -100), new Vector2(260, 120), ArtIds.PanelInset,
+            Color.White.WithAlpha(0.85f));
+        var plain = Swatch(tray.Transform, "DefaultBG", new Vector2(-60, 0), Grass, picker.SelectDefaultBG);
+        var red = Swatch(tray.Transform, "RedgrassButton", new Vector2(60, 0), BackGroundSelect.RedTint, picker.SelectRedGrass);
+        red.Interactable = false;
+        red.GameObject.SetActive(false);
+        var unlock = Swatch(tray.Transform, "UnlockRedgrass", new Vector2(60, 0), Theme.Grey, null);
+        UiKit.Image(unlock.Transform, "Lock", ArtIds.Lock, Anchor.Center, Vector2.Zero, new Vector2(52, 52));
+        unlock.OnClick += () =>
+        {
+            picker.UnlockRedgrass();
+            unlock.GameObject.SetActive(false);
+        };
+        picker.DefaultBG = plain;
+        picker.RedgrassButton = red;
+        return new Hud(wallet, picker);
+
+        Button Swatch(Transform parent, string name, Vector2 at, Color color, Action? onClick)
+        {
+            // A cream ring (the button itself) around a disc of the colour it picks.
+            var go = UiKit.IconButton(parent, name, ArtIds.Circle, Anchor.Center, at, new Vector2(92, 92), onClick);
+            go.GetComponent<Image>()!.Color = Theme.Cream;
+            UiKit.Image(go.Transform, "Colour", ArtIds.Circle, Anchor.Center, Vector2.Zero, new Vector2(74, 74), color);
+            return go;
+        }
+    }
+
+    private static Popups BuildPopups(World world, SetCurrencyFromSave wallet)
+    {
+        var canvas = UiKit.ScreenCanvas("Popups", sortOrder: 50);
+        var (stageRoot, stagePanel, stageButton) = BuildStagePanel(world, canvas.Transform);
+        var shared = new UnlockedGate();
+        var gate = BuildGatePanel(world, canvas.Transform, wallet, shared);
+        var chest = BuildChestPanel(world, canvas.Transform, wallet, shared);
+        return new Popups(stageRoot, stagePanel, stageButton, gate, chest);
+    }
+
+    private static (GameObject, StagePanelSetting, StageButton) BuildStagePanel(World world, Transform parent)
+    {
+        var holder = UiKit.Fill(parent, "StagePanelSetting");
+        var stageButton = holder.AddComponent<StageButton>();
+        var root = UiKit.Fill(holder.Transform, "StagePanel");
+        UiKit.Dim(root.Transform);
+        var panel = UiKit.Panel(root.Transform, "Panel", Anchor.Center, new Vector2(0, 40), new Vector2(920, 1060));
+        var p = panel.Transform;
+        var title = Ribbon(p, "Stagename", "Stage 1");
+
+        UiKit.Label(p, "VisitorsTitle", "Visitors", Anchor.Top, new Vector2(0, 205), new Vector2(800, 60), 44, Theme.TextMuted);
+        var well = UiKit.Panel(p, "VisitorsWell", Anchor.Top, new Vector2(0, 345), new Vector2(840, 210), ArtIds.PanelInset);
+        well.RaycastTarget = false;
+        var visitors = new List<Image>();
+        for (int i = 0; i < VisitorPictures; i++)
+        {
+            var image = UiKit.Image(well.Transform, "Char" + (i + 1), null, Anchor.Center, new Vector2(StagePanelSetting.VisitorX(i, VisitorPictures), 0),
+                new Vector2(150, 150));
+            image.PreserveAspect = true;
+            image.GameObject.SetActive(false);
+            visitors.Add(image);
+        }
+
+        var starXs = new[] { -190f, 0f, 190f };
+        var starYs = new[] { 600f, 560f, 600f };
+        var lit = new Image[3];
+        for (int i = 0; i < 3; i++)
+        {
+            UiKit.Image(p, "StarSlot" + (i + 1), ArtIds.StarOff, Anchor.Top, new Vector2(starXs[i], starYs[i]), new Vector2(150, 150));
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            lit[i] = UiKit.Image(p, "star" + (i + 1), ArtIds.StarOn, Anchor.Top, new Vector2(starXs[i], starYs[i]), new Vector2(160, 160), Theme.Gold);
+            if (lit[i].Picture is not null)
+            {
+                lit[i].Color = Color.White;
+            }
+            lit[i].GameObject.SetActive(false);
+        }
+
+        var setting = holder.AddComponent<StagePanelSetting>(s =>
+        {
+            s.Stagename = title;
+            s.stageButton = stageButton;
+            s.allStage = Stages(world);
+            s.Char = visitors;
+            s.star1 = lit[0];
+            s.star2 = lit[1];
+            s.star3 = lit[2];
+        });
+        var play = UiKit.Button(p, "Play", "Play", Anchor.Bottom, new Vector2(0, -150), new Vector2(520, 160), null, ButtonStyle.Positive, 64);
+        var replay = UiKit.Button(p, "Replay", "Replay", Anchor.Bottom, new Vector2(0, -150), new Vector2(520, 160), null, ButtonStyle.Primary, 64);
+        // Starting a stage plays its own tap; the kit's click would sound twice.
+        foreach (var b in new[] { play, replay })
+        {
+            b.RemoveAllListeners();
+            b.OnClick += setting.GotoStage;
+            b.GameObject.SetActive(false);
+        }
+        setting.playbutton = play.GameObject;
+        setting.replaybutton = replay.GameObject;
+        CloseButton(p, root);
+        root.SetActive(false);
+        return (root, setting, stageButton);
+    }
+
+    private static StageBuyPanel BuildGatePanel(World world, Transform parent, SetCurrencyFromSave wallet, UnlockedGate shared)
+    {
+        var holder = UiKit.Fill(parent, "UnlockStage");
+        var dim = UiKit.Fill(holder.Transform, "UnlockStageBlackDim");
+        UiKit.Dim(dim.Transform);
+        var panel = UiKit.Panel(dim.Transform, "Panel", Anchor.Center, new Vector2(0, 20), new Vector2(880, 1000));
+        var p = panel.Transform;
+        Ribbon(p, "Title", "Locked gate");
+        UiKit.Image(p, "Glow", ArtIds.Glow, Anchor.Top, new Vector2(0, 330), new Vector2(380, 380), Theme.GoldLight.WithAlpha(0.8f));
+        UiKit.Image(p, "GateIcon", ArtIds.Gate, Anchor.Top, new Vector2(0, 340), new Vector2(250, 250));
+        var offer = UiKit.Label(p, "Offer", "Stage 5", Anchor.Top, new Vector2(0, 520), new Vector2(780, 80), 62, Theme.TextDark);
+        UiKit.Label(p, "Explain", "Open this gate and every gate before it.", Anchor.Top, new Vector2(0, 610), new Vector2(760, 90), 38,
+            Theme.TextMuted, wrap: true);
+
+        var buyPanel = holder.AddComponent<StageBuyPanel>(b =>
+        {
+            b.currencyFromSave = wallet;
+            b.UnlockStageBlackDim = dim;
+            b.offerText = offer;
+            b.chestRewardBuy = false;
+        });
+        buyPanel.ShareUnlockedGate(shared);
+        var coinButton = UiKit.Button(p, "BuyWithCoin", "1000", Anchor.Bottom, new Vector2(-185, -120), new Vector2(380, 150),
+            buyPanel.BuyWithCoin, ButtonStyle.Primary, 60);
+        ButtonIcon(coinButton, ArtIds.Coin);
+        var freeButton = UiKit.Button(p, "BuyWithAds", "Free", Anchor.Bottom, new Vector2(185, -120), new Vector2(380, 150),
+            buyPanel.BuyWithAds, ButtonStyle.Positive, 60);
+        ButtonIcon(freeButton, ArtIds.IconAd);
+        CloseButton(p, dim);
+        dim.SetActive(false);
+        return buyPanel;
+    }
+
+    private static StageBuyPanel BuildChestPanel(World world, Transform parent, SetCurrencyFromSave wallet, UnlockedGate shared)
+    {
+        var holder = UiKit.Fill(parent, "ChestReward");
+        var dim = UiKit.Fill(holder.Transform, "ChestRewardBlackDim");
+        UiKit.Dim(dim.Transform);
+        var panel = UiKit.Panel(dim.Transform, "Panel", Anchor.Center, new Vector2(0, 20), new Vector2(840, 960));
+        var p = panel.Transform;
+        Ribbon(p, "Title", "Reward chest!");
+        var rays = UiKit.Image(p, "Rays", ArtIds.Rays, Anchor.Top, new Vector2(0, 380), new Vector2(560, 560), Theme.GoldLight.WithAlpha(0.55f));
+        rays.GameObject.AddComponent<Pulse>();
+        UiKit.Image(p, "Glow", ArtIds.Glow, Anchor.Top, new Vector2(0, 380), new Vector2(420, 420), Theme.GoldLight.WithAlpha(0.9f));
+        UiKit.Image(p, "OpenChest", ArtIds.ChestOpen, Anchor.Top, new Vector2(0, 380), new Vector2(330, 275));
+        var amount = UiKit.Label(p, "Amount", "+1000", Anchor.Top, new Vector2(40, 620), new Vector2(400, 110), 84, Theme.TextGold);
+        amount.OutlineColor = Theme.Outline;
+        amount.OutlineWidth = 4;
+        UiKit.Image(p, "CoinIcon", ArtIds.Coin, Anchor.Top, new Vector2(-190, 620), new Vector2(96, 96));
+
+        var chestPanel = holder.AddComponent<StageBuyPanel>(b =>
+        {
+            b.currencyFromSave = wallet;
+            b.UnlockStageBlackDim = dim;
+            b.chestRewardBuy = true;
+        });
+        chestPanel.ShareUnlockedGate(shared);
+        UiKit.Button(p, "Claim", "Claim", Anchor.Bottom, new Vector2(0, -120), new Vector2(480, 150),
+            () => chestPanel.ChestRewardClaim(false), ButtonStyle.Positive, 64);
+        dim.SetActive(false);
+        return chestPanel;
+    }
+
+    /// <summary>The coral ribbon across the top of a popup, with its title on it.</summary>
+    private static Label Ribbon(Transform panel, string name, string text)
+    {
+        var ribbon = UiKit.Image(panel, "Ribbon", ArtIds.Ribbon, Anchor.Top, new Vector2(0, 10), new Vector2(760, 190), Theme.Coral, preserveAspect: false);
+        if (ribbon.Picture is not null)
+        {
+            ribbon.Type = ImageType.Sliced;
+            ribbon.SliceBorder = ArtIds.RibbonSlice;
+            ribbon.Color = Color.White;
+        }
+        return UiKit.Title(panel, name, text, Anchor.Top, new Vector2(0, 0), new Vector2(700, 150), 78);
+    }
+
+    private static void CloseButton(Transform panel, GameObject hides) =>
+        UiKit.IconButton(panel, "Close", ArtIds.IconClose, Anchor.TopRight, new Vector2(-30, 30), new Vector2(110, 110),
+            () => hides.SetActive(false));
+
+    /// <summary>An icon at the left of a text button, the text moved over to make room.</summary>
+    private static void ButtonIcon(Button button, string iconId)
+    {
+        var size = button.GetComponent<UiRect>()!.SizeDelta;
+        UiKit.Image(button.Transform, "Icon", iconId, Anchor.Left, new Vector2(70, -4), new Vector2(84, 84));
+        var label = button.Transform.Find("Label")?.GameObject.GetComponent<UiRect>();
+        if (label is not null)
+        {
+            label.AnchoredPosition = new Vector2(40, -4);
+            label.SizeDelta = new Vector2(size.X - 130, label.SizeDelta.Y);
+        }
+    }
+
+    /// <summary>Lets the rays behind the open chest breathe.</summary>
+    private sealed class Pulse : Component
+    {
+        protected override void Update()
+        {
+            float s = 1f + 0.05f * MathF.Sin((float)Time.RealTime * 2.5f);
+            Transform.LocalScale = new Vector2(s, s);
+        }
+    }
+}

@@ -1,0 +1,39 @@
+using Purrhaven.Save;
+
+namespace Purrhaven.Stage;
+
+// The stage's part of the save record.
+public partial class GameManager
+{
+    private bool _storingResult;
+
+    public void LoadData(GameData data)
+    {
+        currency = data.coinCurrency;
+        _maxStage = Math.Max(1, data.maxStage);
+        BonusStage.AddRange(CommaList.Parse(data.unlockBonusStage));
+    }
+
+    public void SaveData(ref GameData data)
+    {
+        World.Log.Info("In stage = " + CurrentStage + " Star count = " + starcount);
+        data.coinCurrency = currency;
+        World.Log.Info("money zero in SetCurr 7 " + currency);
+        if (!isRewardStage)
+        {
+            // Only the star check writes the stage's stars: a save before it (quitting mid-stage) would put 0 over
+            // the stars an earlier clear of this stage earned.
+            if (!isSave && _storingResult)
+            {
+                data.StageStar.Remove(CurrentStage);
+                data.StageStar.Add(CurrentStage, starcount);
+                data.currentStage = CurrentStage;
+            }
+            data.maxStage = _maxStage;
+        }
+        else
+        {
+            data.unlockBonusStage = CommaList.Write(BonusStage);
+        }
+    }
+}

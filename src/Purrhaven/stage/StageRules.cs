@@ -1,0 +1,96 @@
+using System.Globalization;
+
+namespace Purrhaven.Stage;
+
+/// <summary>The stage's plain rules: star bands, coin rates, the continue rule, the triple reward and the combo clock.</summary>
+public static class StageRules
+{
+    /// <summary>Coins per star by stage band: (last stage of the band, rate). Stages past the table pay nothing.</summary>
+    public static readonly IReadOnlyList<(int UpTo, int Rate)> RateTable =
+    [
+        (5, 100), (10, 110), (15, 120), (20, 130), (25, 140), (30, 150), (35, 160), (40, 170), (45, 180), (50, 190),
+        (55, 200), (60, 210), (65, 220), (70, 230), (75, 250), (80, 260), (85, 270), (90, 280), (100, 290),
+    ];
+
+    /// <summary>Stars for what is left of the gauge: none at 0 or below, then bands up to 33, 66 and above.</summary>
+    public static int StarsFor(float gauge) => gauge switch
+    {
+        <= 0 => 0,
+        <= 33 => 1,
+        <= 66 => 2,
+        _ => 3,
+    };
+
+    /// <summary>Coins paid for one star on a stage.</summary>
+    public static int RateFor(int stage)
+    {
+        foreach (var (upTo, rate) in RateTable)
+        {
+            if (stage <= upTo)
+            {
+                return rate;
+            }
+        }
+        return 0;
+    }
+
+    public static int coinGetFromStage(int stage, int star) => star * RateFor(stage);
+
+    /// <summary>
+    /// How many visitors a continued attempt lets in at once, from the visitors that had entered, and whether the
+    /// count is reset to 0. After more than three nobody enters and the count is kept.
+    /// </summary>
+    public static (int Entries, bool ResetCount) ContinueEntries(int enteredBefore) => enteredBefore switch
+    {
+        <= 1 => (1, true),
+        2 => (2, true),
+        3 => (3, true),
+        _ => (0, false),
+    };
+
+    /// <summary>
+    /// The triple reward: the base was paid already, so two more times the base are paid and three times the base
+    /// is what the player is told.
+    /// </summary>
+    public static (int Pay, int Shown) TripleReward(int rewardBase) => (rewardBase * 2, rewardBase * 3);
+
+    public static string RewardText(int rewardBase) =>
+        "You get " + TripleReward(rewardBase).Shown.ToString(CultureInfo.InvariantCulture) + " coins.";
+
+    /// <summary>The clear time as minutes:seconds:milliseconds, each at least two digits (75.5 s is 01:15:500).</summary>
+    public static string FormatClearTime(float seconds)
+    {
+        var span = TimeSpan.FromMilliseconds(Math.Round(seconds * 1000.0));
+        return string.Create(CultureInfo.InvariantCulture, $"{(int)span.TotalMinutes:00}:{span.Seconds:00}:{span.Milliseconds:00}");
+    }
+
+    /// <summary>
+    /// One frame of the combo clock. An open combo runs out <c>comboCooldown</c> seconds after its text showed; a
+    /// catch asks for the text 0.1 seconds later. Returns the count to show when the text is due this frame.
+    /// </summary>
+    public static int? ComboTick(ref int comboCount, ref float comboTime, ref float comboShowtext, float comboCooldown, float deltaTime)
+    {
+        if (comboCount > 0 && comboTime > 0)
+        {
+            comboTime -= deltaTime;
+            if (comboTime <= 0)
+            {
+                comboCount = 0;
+                comboTime = 0;
+            }
+        }
+        if (comboShowtext > 0)
+        {
+            comboShowtext -= deltaTime;
+            if (comboShowtext <= 0)
+            {
+                comboTime = comboCooldown;
+                return comboCount;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The combo text entry for a count: counts past the list reuse its last entry.</summary>
+    public static int ComboEntry(int count, int entries) => count >= entries ? entries - 1 : count;
+}

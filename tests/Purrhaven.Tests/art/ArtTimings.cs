@@ -1,0 +1,42 @@
+using System.Diagnostics;
+using Purrhaven.Art;
+using Purrhaven.Engine;
+
+namespace Purrhaven.Tests.Art;
+
+/// <summary>
+/// Not a check: with PURRHAVEN_ART_TIMINGS set to a file path, writes how long each picture and sound takes
+/// to make, slowest first, so the painter's cost can be watched. Speed is judged by a person, never asserted.
+/// </summary>
+public class ArtTimings
+{
+    [Fact]
+    public void Write_making_times_when_asked()
+    {
+        var path = Environment.GetEnvironmentVariable("PURRHAVEN_ART_TIMINGS");
+        if (string.IsNullOrEmpty(path))
+        {
+            return;
+        }
+        var pics = new PictureLibrary();
+        Painter.RegisterUi(pics);
+        SampleLooks.RegisterAll(pics);
+        var sounds = new SoundLibrary();
+        Synth.RegisterAll(sounds);
+        var rows = new List<(string Id, double Ms)>();
+        foreach (var p in pics.All)
+        {
+            var sw = Stopwatch.StartNew();
+            p.Paint();
+            rows.Add(($"{p.Id} {p.Width}x{p.Height}", sw.Elapsed.TotalMilliseconds));
+        }
+        foreach (var s in sounds.All)
+        {
+            var sw = Stopwatch.StartNew();
+            s.Synthesize();
+            rows.Add(($"{s.Id} {s.Length:0.0}s", sw.Elapsed.TotalMilliseconds));
+        }
+        File.WriteAllLines(path, rows.OrderByDescending(r => r.Ms).Select(r => $"{r.Ms,8:0.0} ms  {r.Id}")
+            .Prepend($"pictures {rows.Take(pics.All.Count).Sum(r => r.Ms):0} ms, sounds {rows.Skip(pics.All.Count).Sum(r => r.Ms):0} ms"));
+    }
+}

@@ -1,0 +1,73 @@
+using Purrhaven.Stage;
+using Xunit;
+
+namespace Purrhaven.Tests.Stage;
+
+public sealed class StageRulesTests
+{
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(-12f, 0)]
+    [InlineData(0.01f, 1)]
+    [InlineData(33f, 1)]
+    [InlineData(33.5f, 2)]
+    [InlineData(66f, 2)]
+    [InlineData(66.01f, 3)]
+    [InlineData(100f, 3)]
+    public void Stars_follow_the_gauge_bands(float gauge, int stars) => Assert.Equal(stars, StageRules.StarsFor(gauge));
+
+    [Theory]
+    [InlineData(1, 100)]
+    [InlineData(5, 100)]
+    [InlineData(6, 110)]
+    [InlineData(12, 120)]
+    [InlineData(50, 190)]
+    [InlineData(51, 200)]
+    [InlineData(70, 230)]
+    [InlineData(71, 250)]
+    [InlineData(75, 250)]
+    [InlineData(76, 260)]
+    [InlineData(90, 280)]
+    [InlineData(91, 290)]
+    [InlineData(100, 290)]
+    [InlineData(101, 0)]
+    [InlineData(102, 0)]
+    public void Each_stage_band_pays_its_rate_per_star(int stage, int rate) => Assert.Equal(rate, StageRules.RateFor(stage));
+
+    [Theory]
+    [InlineData(72, 3, 750)]
+    [InlineData(12, 2, 240)]
+    [InlineData(101, 3, 0)]
+    [InlineData(30, 0, 0)]
+    public void Stage_coins_are_stars_times_the_rate(int stage, int stars, int coins) =>
+        Assert.Equal(coins, StageRules.coinGetFromStage(stage, stars));
+
+    [Theory]
+    [InlineData(0, 1, true)]
+    [InlineData(1, 1, true)]
+    [InlineData(2, 2, true)]
+    [InlineData(3, 3, true)]
+    [InlineData(4, 0, false)]
+    [InlineData(9, 0, false)]
+    public void A_continued_attempt_lets_in_as_many_as_had_entered_up_to_three(int entered, int entries, bool reset) =>
+        Assert.Equal((entries, reset), StageRules.ContinueEntries(entered));
+
+    [Theory]
+    [InlineData(320, 640, "You get 960 coins.")]
+    [InlineData(150, 300, "You get 450 coins.")]
+    [InlineData(0, 0, "You get 0 coins.")]
+    public void The_triple_reward_pays_twice_the_base_and_announces_three_times(int rewardBase, int pay, string text)
+    {
+        Assert.Equal(pay, StageRules.TripleReward(rewardBase).Pay);
+        Assert.Equal(text, StageRules.RewardText(rewardBase));
+    }
+
+    [Theory]
+    [InlineData(75.5f, "01:15:500")]
+    [InlineData(0f, "00:00:00")]
+    [InlineData(9.0004f, "00:09:00")]
+    [InlineData(59.9996f, "01:00:00")]
+    [InlineData(61.042f, "01:01:42")]
+    public void The_clear_time_shows_minutes_seconds_and_milliseconds(float seconds, string text) =>
+        Assert.Equal(text, StageRules.FormatClearTime(seconds));
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using System.Text.Json;
+using Purrhaven.Map;
+
+namespace Purrhaven.WindowTests;
+
+/// <summary>The whole loop of the game in the real window: from the title to a won first stage and back on the map.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class MapLoopTests : IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-maploop-").FullName;
+
+    public MapLoopTests(DisplayFixture display) => _display = display;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string Shots => Path.Combine(_dir, "shots");
+
+    private static bool Gold((byte R, byte G, byte B) c) => c.R > 200 && c.G > 120 && c.B < 120;
+
+    private static bool Green((byte R, byte G, byte B) c) => c.G > 180 && c.R < 150 && c.B is > 120 and < 200;
+
+    private Png Screenshot(string name)
+    {
+        var path = Path.Combine(Shots, name + ".png");
+        Assert.True(File.Exists(path), $"no screenshot {name}");
+        var png = Png.Read(path);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 50, $"{name} is (nearly) blank");
+        return png;
+    }
+
+    /// <summary>At least a third of the pixels within <paramref name="radius"/> of a window point pass the test.</summary>
+    private static void AssertArea(Png png, Vector2 at, Func<(byte R, byte G, byte B), bool> test, string what, int radius = 3)
+    {
+        int hits = 0, total = 0;
+        for (int dy = -radius; dy <= radius; dy++)
+        {
+            for (int dx = -radius; dx <= radius; dx++)
+            {
+                total++;
+                if (test(png[(int)at.X + dx, (int)at.Y + dy]))
+                {
+                    hits++;
+                }
+            }
+        }
+        Assert.True(hits * 3 >= total, $"{what}: expected at {at}, found {png[(int)at.X, (int)at.Y]}");
+    }
+
+    /// <summary>A point of a stage button's face beside its number, in canvas units from the button's centre.</summary>
+    private static readonly Vector2 FaceBesideNumber = new(-28, 6);
+
+    /// <summary>Where a point of the map shows in the 540 x 960 window, the camera centred at <paramref name="cameraY"/>.</summary>
+    private static Vector2 OnWindow(Vector2 world, float cameraY, Vector2 canvasOffset = default)
+    {
+        var canvas = new Vector2(540 + world.X * MapLayout.PixelsPerUnit, 960 - (world.Y - cameraY) * MapLayout.PixelsPerUnit) + canvasOffset;
+        return canvas / 2;
+    }
+
+    [Fact]
+    public void A_new_player_wins_stage_one_and_comes_back_to_the_map_with_stage_two_open()
+    {
+        var script = Path.Combine(_dir, "loop.txt");
+        File.WriteAllText(script, """
+            wait-until TapToStart 10
+            wait 1.7
+            tap 540 1700
+            expect-scene 1
+            wait-until Map 5
+            wait 0.3
+            screenshot 1-menu
+            press Map
+            expect-scene 2
+            wait 0.5
+            screenshot 2-map
+            press Stage 1
+            wait-until StagePanel 2
+            wait 0.3
+            screenshot 3-stage-panel
+            press Play
+            expect-scene 3
+            wait 0.5
+            screenshot 4-stage
+            autoplay on
+            wait-until WinPanel 60
+            autoplay off
+            wait 1.5
+            screenshot 5-win
+            press Next
+            expect-scene 2
+            wait 0.5
+            screenshot 6-map-after
+            press Stage 2
+            wait-until StagePanel 2
+            wait 0.3
+            screenshot 7-stage-two
+            """);
+        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--seed", "3", "--script", script, "--screenshot-dir", Shots);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var stages = MapLayout.StagePositions();
+        Screenshot("1-menu");
+        Screenshot("4-stage");
+        Screenshot("5-win");
+
+        // A new game: the camera at the foot of the map, stage 1 shining as the stage to play.
+        var map = Screenshot("2-map");
+        AssertArea(map, OnWindow(stages[0], MapLayout.CameraMinY, FaceBesideNumber), Gold, "stage 1 as the stage to play");
+
+        var panel = Screenshot("3-stage-panel");
+        AssertArea(panel, new Vector2(175, 686), Green, "the Play button");
+
+        // Back from the win: the camera on stage 2, which is now the one to play, and stage 1 has its first star.
+        var after = Screenshot("6-map-after");
+        float cameraY = stages[1].Y;
+        AssertArea(after, OnWindow(stages[1], cameraY, FaceBesideNumber), Gold, "stage 2 as the stage to play");
+        AssertArea(after, OnWindow(stages[0], cameraY, new Vector2(-0.3f * 112, 0.36f * 112)), Gold, "the first star of stage 1", radius: 2);
+        AssertArea(Screenshot("7-stage-two"), new Vector2(175, 686), Green, "the Play button of stage 2");
+
+        using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "Saves", "save.json")));
+        Assert.Equal(2, save.RootElement.GetProperty("maxStage").GetInt32());
+        var stars = save.RootElement.GetProperty("StageStar");
+        var keys = stars.GetProperty("keys").EnumerateArray().Select(k => k.GetInt32()).ToList();
+        Assert.Contains(1, keys);
+        Assert.InRange(stars.GetProperty("values")[keys.IndexOf(1)].GetInt32(), 1, 3);
+    }
+}
