@@ -151,6 +151,7 @@ public sealed class DesktopHost : IDisposable
         if (_audio is not null)
         {
             world.Audio = _audio;
+            (_audio as RaylibAudio)?.Warm(world.Sounds.All);
         }
         UpdateScreenSize();
     }

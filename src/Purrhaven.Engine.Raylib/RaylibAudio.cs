@@ -22,17 +22,21 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     private readonly Lock _gate = new();
     private readonly Dictionary<int, Voice> _voices = new();
+    private readonly Dictionary<AudioClip, Task<float[]?>> _making = new();
     private readonly Log _log;
-    private AudioStream _stream;
+    private readonly AudioStream? _stream;
     private int _nextVoice;
     private bool _suspended;
     private bool _disposed;
 
-    private RaylibAudio(Log log, AudioStream stream)
+    private RaylibAudio(Log log, AudioStream? stream)
     {
         _log = log;
         _stream = stream;
     }
+
+    /// <summary>A mixer without a device: nothing is heard, <see cref="Mix"/> is called by hand (tests).</summary>
+    internal static RaylibAudio Unplugged(Log log) => new(log, null);
 
     /// <summary>Opens the audio device; with none, says so once in the log and gives a silent backend.</summary>
     public static IAudioBackend Open(Log log)
@@ -67,16 +71,46 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        var samples = SamplesOf(clip);
+        var samples = Ready(clip);
+        Task<float[]?>? pending = null;
         if (samples is null)
         {
-            return 0;
+            if (!_making.TryGetValue(clip, out pending))
+            {
+                if (!clip.IsMusic)
+                {
+                    // A short effect is made now, so it plays on the frame it is asked for.
+                    samples = Make(clip);
+                    Keep(clip, samples);
+                }
+                else
+                {
+                    pending = Start(clip);
+                }
+            }
+            if (samples is null && pending is null)
+            {
+                return 0;
+            }
         }
         lock (_gate)
         {
             int id = ++_nextVoice;
-            _voices[id] = new Voice(samples, Math.Clamp(volume, 0, 1), loop);
+            _voices[id] = new Voice(samples, Math.Clamp(volume, 0, 1), loop) { Pending = pending };
             return id;
+        }
+    }
+
+    /// <summary>Starts making every clip of the library on worker threads, music first, so none has to be made
+    /// on the main thread when it is first played. Synthesizers are plain functions of their clip.</summary>
+    public void Warm(IEnumerable<AudioClip> clips)
+    {
+        foreach (var clip in clips.OrderBy(c => c.IsMusic ? 0 : 1))
+        {
+            if (Ready(clip) is null && !_making.ContainsKey(clip))
+            {
+                Start(clip);
+            }
         }
     }
 
@@ -112,12 +146,23 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
     public void Update()
     {
+        foreach (var (clip, task) in _making.Where(m => m.Value.IsCompleted).ToArray())
+        {
+            _making.Remove(clip);
+            Keep(clip, task.Result);
+        }
         lock (_gate)
         {
             List<int>? done = null;
             foreach (var (id, v) in _voices)
             {
-                if (v.Finished)
+                if (v.Pending is { IsCompleted: true } task)
+                {
+                    // A voice asked for before its clip was made starts now; one that cannot be made ends.
+                    v.Pending = null;
+                    v.Samples = task.Result;
+                }
+                if (v.Finished || (v.Samples is null && (v.Pending is null || v.Stopping)))
                 {
                     (done ??= new()).Add(id);
                 }
@@ -132,24 +177,35 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>The clip's samples at the mixer's rate, made once and kept on the clip.</summary>
-    private float[]? SamplesOf(AudioClip clip)
+    /// <summary>Waits for the clips being made on worker threads (tests).</summary>
+    internal void FinishMaking()
     {
-        if (clip.BackendHandle is float[] cached)
-        {
-            return cached;
-        }
+        Task.WaitAll(_making.Values.ToArray());
+        Update();
+    }
+
+    private static float[]? Ready(AudioClip clip) => clip.BackendHandle as float[];
+
+    private static void Keep(AudioClip clip, float[]? samples) => clip.BackendHandle = samples ?? Array.Empty<float>();
+
+    private Task<float[]?> Start(AudioClip clip)
+    {
+        var task = Task.Run(() => Make(clip));
+        _making[clip] = task;
+        return task;
+    }
+
+    /// <summary>The clip's samples at the mixer's rate (any thread); null when the clip cannot be made.</summary>
+    private float[]? Make(AudioClip clip)
+    {
         try
         {
             var data = clip.Synthesize();
-            var samples = data.SampleRate == SampleRate ? data.Samples : Resample(data.Samples, data.SampleRate);
-            clip.BackendHandle = samples;
-            return samples;
+            return data.SampleRate == SampleRate ? data.Samples : Resample(data.Samples, data.SampleRate);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             _log.Error($"Could not make the sound {clip.Id}: {e.Message}");
-            clip.BackendHandle = Array.Empty<float>();
             return null;
         }
     }
@@ -190,7 +246,8 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         }
     }
 
-    private void Mix(Span<float> output)
+    /// <summary>Adds every voice into one buffer of the stream (the audio thread calls it).</summary>
+    internal void Mix(Span<float> output)
     {
         lock (_gate)
         {
@@ -227,8 +284,12 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
             _disposed = true;
             _voices.Clear();
         }
-        RL.StopAudioStream(_stream);
-        RL.UnloadAudioStream(_stream);
+        if (_stream is not { } stream)
+        {
+            return;
+        }
+        RL.StopAudioStream(stream);
+        RL.UnloadAudioStream(stream);
         if (_active == this)
         {
             _active = null;
@@ -236,10 +297,15 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
         RL.CloseAudioDevice();
     }
 
-    private sealed class Voice(float[] samples, float volume, bool loop)
+    private sealed class Voice(float[]? samples, float volume, bool loop)
     {
         private int _position;
         private float _gain;
+
+        /// <summary>Null while the clip is still being made.</summary>
+        public float[]? Samples { get; set; } = samples;
+
+        public Task<float[]?>? Pending { get; set; }
 
         public float Target { get; set; } = volume;
 
@@ -249,6 +315,11 @@ public sealed unsafe class RaylibAudio : IAudioBackend, IDisposable
 
         public void MixInto(Span<float> output)
         {
+            var samples = Samples;
+            if (samples is null)
+            {
+                return;
+            }
             if (Finished || samples.Length == 0)
             {
                 Finished = true;
