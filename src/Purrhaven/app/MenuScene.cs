@@ -56,6 +56,8 @@ public static class MenuScene
             });
         }
 
+        PlayerCat(world, root);
+
         var present = Tiles.Where(t => world.Scenes.Contains(t.Scene)).ToList();
         for (int i = 0; i < present.Count; i++)
         {
@@ -73,6 +75,29 @@ public static class MenuScene
         var label = button.GameObject.GetComponentInChildren<Label>()!;
         label.Rect.Place(Anchor.Bottom, new Vector2(0, -62), new Vector2(320, 70));
         UiKit.Image(button.Transform, "Icon", d.Icon, Anchor.Top, new Vector2(0, 100), new Vector2(130, 130));
+    }
+
+    /// <summary>The player's cat sits at the foot of the menu, hoping for a home.</summary>
+    private static void PlayerCat(World world, Transform root)
+    {
+        int code = world.Settings.GetInt(SettingsKeys.CurrentCat, -1);
+        var picture = world.Pictures.TryGet(ArtIds.Cat(code)) ?? world.Pictures.TryGet(ArtIds.Cat(-1));
+        if (picture is null)
+        {
+            return;
+        }
+        UiKit.Image(root, "CatShadow", ArtIds.Shadow, Anchor.Bottom, new Vector2(-40, -92), new Vector2(250, 70), Color.White.WithAlpha(0.5f));
+        var cat = UiKit.Image(root, "PlayerCat", null, Anchor.Bottom, new Vector2(-40, -200), new Vector2(260, 260));
+        cat.Picture = picture;
+        cat.PreserveAspect = true;
+        Tweener.Of(cat.GameObject).Play(new ScaleTween
+        {
+            From = Vector2.One, To = new Vector2(1.03f, 0.97f), Duration = 2.4f, Loop = true, PingPong = true, Ease = Ease.InOutSine,
+            RealTime = true,
+        });
+        var bubble = UiKit.Image(root, "CatBubble", ArtIds.SpeechBubble, Anchor.Bottom, new Vector2(230, -330), new Vector2(300, 200), preserveAspect: false);
+        UiKit.Label(bubble.Transform, "CatSays", "Find me\na home!", Anchor.Center, new Vector2(0, -14), new Vector2(260, 140), 38, UiKit.Ink)
+            .LineSpacing = 1.15f;
     }
 
     /// <summary>Coins and gems at the top, read from the save by the scene's wallet.</summary>
