@@ -42,6 +42,7 @@ public sealed class DesktopHost : IDisposable
     private const int DefaultWidth = 540;
     private const int DefaultHeight = 960;
     private const int FallbackFrameRate = 60;
+    private const int UnfocusedFrameRate = 10;
 
     private static readonly (KeyboardKey Raylib, Key Key)[] Keys =
     [
@@ -263,8 +264,14 @@ public sealed class DesktopHost : IDisposable
             {
                 audio.Suspended = unfocused;
             }
-            if (!unfocused)
+            if (unfocused)
             {
+                // A paused window only needs repainting now and then.
+                RL.SetTargetFPS(UnfocusedFrameRate);
+            }
+            else
+            {
+                ApplyFrameRate(World.Time.TargetFrameRate);
                 _resumed = true;
             }
         }
@@ -309,7 +316,13 @@ public sealed class DesktopHost : IDisposable
         RL.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
     }
 
-    private void ApplyFrameRate(int fps) => RL.SetTargetFPS(fps > 0 ? fps : FallbackFrameRate);
+    private void ApplyFrameRate(int fps)
+    {
+        if (!_unfocused)
+        {
+            RL.SetTargetFPS(fps > 0 ? fps : FallbackFrameRate);
+        }
+    }
 
     private void ApplyVSync(bool on)
     {

@@ -68,9 +68,26 @@ public static class StartSceneBuilder
             From = Vector2.One, To = new Vector2(1.06f, 1.06f), Duration = 1.6f, Loop = true, PingPong = true, Ease = Ease.InOutSine,
             RealTime = true,
         });
+        // Two cats of the collection wait at the foot of the title.
+        Cat(world, root, "CatLeft", 1, new Vector2(-330, -170), flip: false);
+        Cat(world, root, "CatRight", 2, new Vector2(330, -170), flip: true);
         UiKit.Label(root, "Version", "v1.0", Anchor.Bottom, new Vector2(0, -70), new Vector2(400, 50), 32, UiKit.InkSoft);
 
         BuildStudioLogo(world, root);
+    }
+
+    private static void Cat(World world, Transform root, string name, int itemCode, Vector2 position, bool flip)
+    {
+        var picture = world.Pictures.TryGet(ArtIds.Cat(itemCode));
+        if (picture is null)
+        {
+            return;
+        }
+        UiKit.Image(root, name + "Shadow", ArtIds.Shadow, Anchor.Bottom, position + new Vector2(0, 100), new Vector2(220, 60), Color.White.WithAlpha(0.45f));
+        var cat = UiKit.Image(root, name, null, Anchor.Bottom, position, new Vector2(250, 250));
+        cat.Picture = picture;
+        cat.PreserveAspect = true;
+        cat.FlipX = flip;
     }
 
     /// <summary>The studio logo over everything; <see cref="AutoDisable"/> hides it after a moment.</summary>
