@@ -122,13 +122,17 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
-    public void A_wide_window_shows_the_canvas_between_bars_and_any_screen_can_open_first()
+    public void A_wide_window_and_fullscreen_show_the_canvas_between_bars_and_any_screen_can_open_first()
     {
         var script = Script("""
             expect-scene 6
             wait-until Back 5
             wait 0.2
             screenshot wide
+            key F11                  # fullscreen: the window takes the whole screen
+            wait 0.5
+            screenshot full
+            key F11
             """);
         var run = GameProcess.Run(_display.Display, _dir, "--window", "800x960", "--start-scene", "6", "--script", script, "--screenshot-dir", Shots);
         Assert.True(run.ExitCode == 0, run.ToString());
@@ -140,6 +144,11 @@ public sealed class WindowTests : IDisposable
             Assert.Equal(((byte)24, (byte)18, (byte)20), png[x, 480]);
         }
         AssertArea(png, 130 + 180, 835, Coral, "the Back button, shifted by the bar");
+
+        var full = Png.Read(Path.Combine(Shots, "full.png"));
+        Assert.True(full.Width > 800 && full.Height >= 960, $"fullscreen is {full.Width} x {full.Height}");
+        Assert.Equal(((byte)24, (byte)18, (byte)20), full[2, full.Height / 2]);
+        Assert.True(full.DistinctColours() > 50);
     }
 
     [Fact]
