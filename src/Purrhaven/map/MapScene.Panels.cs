@@ -135,6 +135,9 @@ public static partial class MapScene
         }
         setting.playbutton = play.GameObject;
         setting.replaybutton = replay.GameObject;
+        var notice = UiKit.Label(p, "Notice", "", Anchor.Bottom, new Vector2(0, -265), new Vector2(820, 70), 38, Theme.TextBad);
+        notice.GameObject.SetActive(false);
+        stageButton.Notice = notice;
         CloseButton(p, root);
         root.SetActive(false);
         return (root, setting, stageButton);

@@ -86,7 +86,14 @@ public sealed class StagePanelTests : IDisposable
         var log = new CaptureLogSink();
         var scenes = new SceneRegistry();
         StageButton button = null!;
-        scenes.Register(PurrhavenGame.StageMap, "StageMap", w => button = new GameObject(w, "Stage").AddComponent<StageButton>());
+        Label notice = null!;
+        scenes.Register(PurrhavenGame.StageMap, "StageMap", w =>
+        {
+            button = new GameObject(w, "Stage").AddComponent<StageButton>();
+            notice = new GameObject(w, "Notice").AddComponent<Label>();
+            notice.GameObject.SetActive(false);
+            button.Notice = notice;
+        });
         var host = new HeadlessHost(capture: log, scenes: scenes);
         host.Load(PurrhavenGame.StageMap);
 
@@ -99,5 +106,8 @@ public sealed class StagePanelTests : IDisposable
         Assert.Equal(30, host.World.Settings.GetInt(SettingsKeys.currentStage));
         Assert.Equal(PurrhavenGame.StageMap, host.World.ActiveSceneNumber);
         Assert.True(log.Contains("Stage 30 cannot start: scene 10 is not in this build."));
+        // The player is told why nothing happened.
+        Assert.True(notice.GameObject.ActiveSelf);
+        Assert.Contains("boss", notice.Text);
     }
 }
