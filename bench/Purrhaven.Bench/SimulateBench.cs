@@ -22,6 +22,7 @@ public sealed class SimulateBench : IBenchScenario
     private static int StageFor(int scene) => scene == PurrhavenGame.BossStage ? Stage : Stage - 1;
     private const float GameSeconds = 60;
     private const double GoalMs = 20;
+    private const int WarmUpRuns = 3;
 
     public string Name => "simulate";
 
@@ -39,9 +40,14 @@ public sealed class SimulateBench : IBenchScenario
         }
         int frames = (int)MathF.Round(GameSeconds / HeadlessHost.DefaultFrame);
 
-        // Warm-up: the JIT and the painter's first look-ups are not measured.
-        RunStage(frames / 4, out _, out _);
-        RunEmpty(frames / 4);
+        // Warm-up: the JIT and the painter's first look-ups are not measured. A quarter run left most of the frame's
+        // code on its first, unoptimised compilation during the measured rounds; whole runs let it reach the
+        // optimised tier first.
+        for (int w = 0; w < WarmUpRuns; w++)
+        {
+            RunStage(frames, out _, out _);
+            RunEmpty(frames);
+        }
 
         var stage = new List<double>();
         var empty = new List<double>();
@@ -53,7 +59,7 @@ public sealed class SimulateBench : IBenchScenario
         }
         double stageMs = Median(stage), emptyMs = Median(empty);
         double speed = GameSeconds * 1000 / stageMs;
-        Console.WriteLine($"simulate: stage {_played}, {frames} frames of 1/60 s ({GameSeconds} s of game time), median of {rounds}");
+        Console.WriteLine($"simulate: stage {_played}, {frames} frames of 1/60 s ({GameSeconds} s of game time), median of {rounds} after {WarmUpRuns} warm-up runs");
         Console.WriteLine($"  autoplayed stage {stageMs,9:F1} ms wall   ({speed:F0}x real time, {taps} taps, ends on scene {scene})");
         Console.WriteLine($"    of which      {_stageMs,9:F1} ms for the {_stageFrames} frames on the stage ({_stageMs * 1000 / Math.Max(1, _stageFrames):F1} us a frame); the rest is the win, the save and the map");
         Console.WriteLine($"  empty scene      {emptyMs,9:F1} ms wall");
@@ -64,7 +70,7 @@ public sealed class SimulateBench : IBenchScenario
 
     private static double RunStage(int frames, out int taps, out int scene)
     {
-        var dir = Directory.CreateTempSubdirectory("purrhaven-simulate-").FullName;
+        var dir = DataDir();
         try
         {
             var probe = new SceneRegistry();
@@ -106,6 +112,27 @@ public sealed class SimulateBench : IBenchScenario
         {
             Directory.Delete(dir, recursive: true);
         }
+    }
+
+    /// <summary>
+    /// A fresh data folder, on a memory file system where there is one: the game still writes and flushes every save
+    /// as it must, but the benchmark measures the game, not the disk.
+    /// </summary>
+    private static string DataDir()
+    {
+        const string memory = "/dev/shm";
+        if (OperatingSystem.IsLinux() && Directory.Exists(memory))
+        {
+            try
+            {
+                return Directory.CreateDirectory(Path.Combine(memory, "purrhaven-simulate-" + Guid.NewGuid().ToString("N"))).FullName;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not writable here: the ordinary temporary folder does.
+            }
+        }
+        return Directory.CreateTempSubdirectory("purrhaven-simulate-").FullName;
     }
 
     /// <summary>A player who has reached stage 30 and chose it on the map.</summary>

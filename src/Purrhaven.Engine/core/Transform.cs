@@ -55,9 +55,20 @@ public sealed class Transform
         }
     }
 
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(_localScale) * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f) *
-        Matrix3x2.CreateTranslation(_localPosition);
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (_localRotation == 0 && float.IsFinite(_localScale.X) && float.IsFinite(_localScale.Y))
+            {
+                // Most objects are not turned: scale then move, entry for entry what the full product gives
+                // (the "+ 0f" turns a -0 into +0 exactly as the product's sums do), without the sine and cosine.
+                return new Matrix3x2(_localScale.X + 0f, 0f, 0f, _localScale.Y + 0f, _localPosition.X + 0f, _localPosition.Y + 0f);
+            }
+            return Matrix3x2.CreateScale(_localScale) * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f) *
+                Matrix3x2.CreateTranslation(_localPosition);
+        }
+    }
 
     /// <summary>The position in world space.</summary>
     public Vector2 Position

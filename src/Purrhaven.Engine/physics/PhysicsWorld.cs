@@ -11,6 +11,9 @@ public sealed class PhysicsWorld
     // An area spanning more cells than this is tested against everything instead of being put in the grid.
     private const int MaxCellsPerArea = 64;
 
+    // Up to this many areas in a step, every pair is tested directly instead of through the grid.
+    private const int BruteForceUpTo = 24;
+
     private readonly List<Collider> _colliders = new();
     private readonly List<KinematicBody> _bodies = new();
     private readonly Dictionary<long, List<int>> _cells = new();
@@ -182,6 +185,22 @@ public sealed class PhysicsWorld
             {
                 _eligible[_count++] = c;
             }
+        }
+        if (_count <= BruteForceUpTo)
+        {
+            // A handful of areas: testing every pair is cheaper than filling the grid, and gives the same pairs.
+            for (int i = 0; i < _count; i++)
+            {
+                Describe(_eligible[i], ref _shapes[i]);
+            }
+            for (int i = 0; i < _count; i++)
+            {
+                for (int j = i + 1; j < _count; j++)
+                {
+                    Test(i, j);
+                }
+            }
+            return;
         }
         foreach (var list in _cells.Values)
         {

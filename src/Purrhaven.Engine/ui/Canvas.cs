@@ -145,8 +145,15 @@ public sealed class UiRect : Component
         return (rect, scale);
     }
 
+    /// <summary>As <see cref="Resolve()"/>, given what the parent's own Resolve gives (a walk down the tree has it).</summary>
+    internal (RectF Rect, float Scale) Resolve((RectF Rect, float Scale)? parentResolved)
+    {
+        var (rect, scale, _) = Layout(parentResolved);
+        return (rect, scale);
+    }
+
     /// <summary>The rectangle in its canvas's own units, the scale its children inherit, and its scale per axis.</summary>
-    private (RectF Rect, float Scale, Vector2 AxisScale) Layout()
+    private (RectF Rect, float Scale, Vector2 AxisScale) Layout((RectF Rect, float Scale)? parentResolved = null)
     {
         RectF parentRect;
         float parentScale;
@@ -163,7 +170,7 @@ public sealed class UiRect : Component
         }
         if (parentUi is not null)
         {
-            (parentRect, parentScale) = parentUi.Resolve();
+            (parentRect, parentScale) = parentResolved ?? parentUi.Resolve();
         }
         else
         {

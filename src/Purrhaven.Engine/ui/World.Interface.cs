@@ -129,13 +129,92 @@ public sealed partial class World
 
     private List<Canvas> SortedCanvases(bool worldFirst)
     {
-        var index = HierarchyIndex();
+        // Hierarchy order of the canvases alone: comparing their paths from the root is the depth-first order,
+        // without numbering every object of the scene.
+        var paths = new Dictionary<Canvas, int[]>();
+        foreach (var c in _canvases)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                paths[c] = HierarchyPath(c.GameObject);
+            }
+        }
         return _canvases
             .Where(c => c.IsActiveAndEnabled)
             .OrderBy(c => worldFirst ? (c.Mode == CanvasMode.World ? 0 : 1) : 0)
             .ThenBy(c => c.SortOrder)
-            .ThenBy(c => index.GetValueOrDefault(c.GameObject, 0))
+            .ThenBy(c => paths[c], HierarchyPathOrder.Instance)
             .ToList();
+    }
+
+    /// <summary>
+    /// Sibling indexes from the root (scene roots first, then survivors) down to the object: ordered like the
+    /// object's place in <see cref="AllObjects"/>. An object that walk does not reach takes the first place, [0].
+    /// </summary>
+    private int[] HierarchyPath(GameObject obj)
+    {
+        var path = new List<int>();
+        var t = obj.Transform;
+        while (true)
+        {
+            if (t.GameObject.IsDestroyed)
+            {
+                return [0];
+            }
+            if (t.Parent is not { } parent)
+            {
+                int root = _sceneRoots.IndexOf(t.GameObject);
+                if (root < 0)
+                {
+                    int survivor = _survivorRoots.IndexOf(t.GameObject);
+                    if (survivor < 0)
+                    {
+                        return [0];
+                    }
+                    root = _sceneRoots.Count + survivor;
+                }
+                path.Add(root);
+                break;
+            }
+            int index = -1;
+            for (int i = 0; i < parent.ChildCount; i++)
+            {
+                if (parent.GetChild(i) == t)
+                {
+                    index = i;
+                    break;
+                }
+            }
+            if (index < 0)
+            {
+                return [0];
+            }
+            path.Add(index);
+            t = parent;
+        }
+        path.Reverse();
+        return path.ToArray();
+    }
+
+    private sealed class HierarchyPathOrder : IComparer<int[]>
+    {
+        public static readonly HierarchyPathOrder Instance = new();
+
+        public int Compare(int[]? x, int[]? y)
+        {
+            x ??= [];
+            y ??= [];
+            int n = Math.Min(x.Length, y.Length);
+            for (int i = 0; i < n; i++)
+            {
+                if (x[i] != y[i])
+                {
+                    return x[i].CompareTo(y[i]);
+                }
+            }
+            // An object comes before everything below it.
+            return x.Length.CompareTo(y.Length);
+        }
     }
 
     private Dictionary<GameObject, int> HierarchyIndex()
@@ -150,7 +229,9 @@ public sealed partial class World
     }
 
     /// <summary>Walks a canvas's tree in draw order. With a renderer it draws as it goes.</summary>
-    private void CollectGraphics(Canvas canvas, GameObject obj, List<(Graphic, RectF)>? into, IRenderer? renderer, float? _)
+    /// <param name="parentResolved">The parent's own layout when the parent is a widget this walk has just laid out.</param>
+    private void CollectGraphics(Canvas canvas, GameObject obj, List<(Graphic, RectF)>? into, IRenderer? renderer,
+        (RectF Rect, float Scale)? parentResolved)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -163,9 +244,11 @@ public sealed partial class World
         var ui = obj.GetComponent<UiRect>();
         RectF screenRect = default;
         float scale = 1f;
+        (RectF Rect, float Scale)? resolved = null;
         if (ui is not null)
         {
-            var (local, uiScale) = ui.Resolve();
+            resolved = ui.Resolve(parentResolved);
+            var (local, uiScale) = resolved.Value;
             scale = uiScale * canvas.Scale();
             if (canvas.Mode == CanvasMode.Screen)
             {
@@ -196,7 +279,7 @@ public sealed partial class World
         }
         foreach (var child in obj.Transform.Children.ToArray())
         {
-            CollectGraphics(canvas, child.GameObject, into, renderer, null);
+            CollectGraphics(canvas, child.GameObject, into, renderer, resolved);
         }
         if (clip)
         {

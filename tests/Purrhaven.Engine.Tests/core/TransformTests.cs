@@ -90,4 +90,39 @@ public class TransformTests
             Assert.Equal("go.OnDisable", log.Calls[^1]);
         });
     }
+
+    public static TheoryData<float, float, float, float> UnturnedLocals => new()
+    {
+        { 1f, 1f, 0f, 0f },
+        { 2.5f, 0.75f, -3.25f, 7.125f },
+        { -1f, 1f, 1e-7f, -1e7f },
+        { 0f, 0f, -0f, 0f },
+        { -0f, -0f, -0f, -0f },
+        { -0.3f, -4f, float.NaN, float.PositiveInfinity },
+        { float.NaN, 1f, 2f, 3f },
+        { float.PositiveInfinity, 1f, 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnturnedLocals))]
+    public void An_unturned_local_matrix_is_bit_for_bit_the_full_product(float sx, float sy, float x, float y)
+    {
+        var host = Fixtures.Empty();
+        host.In(w =>
+        {
+            var t = new GameObject(w, "t").Transform;
+            t.LocalScale = new Vector2(sx, sy);
+            t.LocalPosition = new Vector2(x, y);
+            t.LocalRotation = 0;
+            var full = Matrix3x2.CreateScale(new Vector2(sx, sy)) * Matrix3x2.CreateRotation(0f) *
+                Matrix3x2.CreateTranslation(new Vector2(x, y));
+            var got = t.LocalMatrix;
+            float[] expected = [full.M11, full.M12, full.M21, full.M22, full.M31, full.M32];
+            float[] actual = [got.M11, got.M12, got.M21, got.M22, got.M31, got.M32];
+            for (int i = 0; i < expected.Length; i++)
+            {
+                Assert.Equal(BitConverter.SingleToInt32Bits(expected[i]), BitConverter.SingleToInt32Bits(actual[i]));
+            }
+        });
+    }
 }

@@ -295,6 +295,42 @@ public class WidgetTests
     }
 
     [Fact]
+    public void Among_canvases_of_one_sort_order_the_later_in_the_hierarchy_takes_the_press()
+    {
+        GameObject early = null!, late = null!, survivor = null!;
+        var host = Fixtures.Host(w =>
+        {
+            GameObject Make(string name, Transform? parent)
+            {
+                var canvas = Fixtures.AddCanvas(w, name);
+                if (parent is not null)
+                {
+                    canvas.Transform.SetParent(parent);
+                }
+                Fixtures.AddButton(canvas.Transform, name + " Button", new Vector2(540, 960), new Vector2(200, 200));
+                return canvas.GameObject;
+            }
+
+            // Made first, but survivors come after the scene's roots.
+            survivor = Make("Survivor", null);
+            w.DontDestroyOnLoad(survivor);
+            var first = new GameObject(w, "First");
+            var deep = new GameObject(w, "Deep", first.Transform);
+            early = Make("Early", deep.Transform);
+            late = Make("Late", null);
+        });
+        string Hit() => host.World.ButtonAt(new Vector2(540, 960))!.Name;
+
+        Assert.Equal("Survivor Button", Hit());
+        survivor.SetActive(false);
+        Assert.Equal("Late Button", Hit());
+        late.Transform.SetAsFirstSibling();
+        Assert.Equal("Early Button", Hit());
+        early.SetActive(false);
+        Assert.Equal("Late Button", Hit());
+    }
+
+    [Fact]
     public void A_button_on_a_world_canvas_is_hit_where_the_camera_shows_it()
     {
         int clicks = 0;
