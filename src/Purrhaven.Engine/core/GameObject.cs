@@ -76,6 +76,10 @@ public sealed class GameObject
         }
         ActiveInHierarchy = now;
         World.OnActiveChanged(this, now);
+        if (Transform.ChildCount == 0)
+        {
+            return; // a leaf (most objects, and every new one): no copy of an empty list
+        }
         foreach (var child in Transform.Children.ToArray())
         {
             child.GameObject.UpdateActiveInHierarchy();

@@ -402,6 +402,15 @@ public sealed partial class World
 
     internal void OnActiveChanged(GameObject obj, bool active)
     {
+        if (obj.Components.Count == 0)
+        {
+            // Nothing to wake or tell (a new object gets here before its first component); only its routines stop.
+            if (!active)
+            {
+                StopRoutinesOf(obj);
+            }
+            return;
+        }
         var components = obj.Components.ToArray();
         if (active)
         {
@@ -427,12 +436,17 @@ public sealed partial class World
         }
         if (!active)
         {
-            foreach (var r in _routines)
+            StopRoutinesOf(obj);
+        }
+    }
+
+    private void StopRoutinesOf(GameObject obj)
+    {
+        foreach (var r in _routines)
+        {
+            if (r.Owner.GameObject == obj)
             {
-                if (r.Owner.GameObject == obj)
-                {
-                    r.Stop();
-                }
+                r.Stop();
             }
         }
     }

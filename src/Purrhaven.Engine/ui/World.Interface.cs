@@ -94,15 +94,72 @@ public sealed partial class World
 
     private (Button? Button, bool Taken) HitTest(Vector2 point)
     {
-        var order = InterfaceDrawOrder();
-        for (int i = order.Count - 1; i >= 0; i--)
+        // The draw order walked backwards, topmost first, stopping at the first graphic that takes the press:
+        // the same answer as listing every graphic and scanning the list from its end, without laying out
+        // everything beneath the hit.
+        var canvases = SortedCanvases(worldFirst: true);
+        for (int i = canvases.Count - 1; i >= 0; i--)
         {
-            var (graphic, rect) = order[i];
-            if (!graphic.RaycastTarget || !rect.Contains(point))
+            var canvas = canvases[i];
+            var hit = HitNode(canvas, canvas.GameObject, point, null);
+            if (hit.Taken)
+            {
+                return hit;
+            }
+        }
+        return (null, false);
+    }
+
+    /// <summary>One object of a canvas's tree in reverse draw order: its children last to first, then its own graphics.</summary>
+    private static (Button? Button, bool Taken) HitNode(Canvas canvas, GameObject obj, Vector2 point, (RectF Rect, float Scale)? parentResolved)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return (null, false);
+        }
+        if (obj != canvas.GameObject && obj.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
+        {
+            return (null, false); // a nested canvas is tested on its own
+        }
+        var ui = obj.GetComponent<UiRect>();
+        RectF screenRect = default;
+        (RectF Rect, float Scale)? resolved = null;
+        if (ui is not null)
+        {
+            resolved = ui.Resolve(parentResolved);
+            var local = resolved.Value.Rect;
+            if (canvas.Mode == CanvasMode.Screen)
+            {
+                screenRect = local;
+            }
+            else
+            {
+                var topLeft = canvas.ToScreen(new Vector2(local.X, local.Y));
+                float s = canvas.Scale();
+                screenRect = new RectF(topLeft.X, topLeft.Y, local.Width * s, local.Height * s);
+            }
+        }
+        var children = obj.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var hit = HitNode(canvas, children[i].GameObject, point, resolved);
+            if (hit.Taken)
+            {
+                return hit;
+            }
+        }
+        if (ui is null || !screenRect.Contains(point))
+        {
+            return (null, false);
+        }
+        var components = obj.Components;
+        for (int i = components.Count - 1; i >= 0; i--)
+        {
+            if (components[i] is not Graphic g || !g.IsActiveAndEnabled || !g.RaycastTarget)
             {
                 continue;
             }
-            var button = graphic.GetComponentInParent<Button>();
+            var button = g.GetComponentInParent<Button>();
             if (button is not null)
             {
                 if (button.IsActiveAndEnabled && button.IsInteractable)
@@ -277,9 +334,21 @@ public sealed partial class World
         {
             renderer!.BeginClip(screenRect);
         }
-        foreach (var child in obj.Transform.Children.ToArray())
+        if (renderer is null)
         {
-            CollectGraphics(canvas, child.GameObject, into, renderer, resolved);
+            // Listing does not run game code, so the children cannot change under the walk: no copy.
+            var children = obj.Transform.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                CollectGraphics(canvas, children[i].GameObject, into, null, resolved);
+            }
+        }
+        else
+        {
+            foreach (var child in obj.Transform.Children.ToArray())
+            {
+                CollectGraphics(canvas, child.GameObject, into, renderer, resolved);
+            }
         }
         if (clip)
         {
