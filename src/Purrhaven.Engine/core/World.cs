@@ -60,6 +60,8 @@ public sealed partial class World
     private readonly List<string> _soundLog = new();
     private readonly bool _rethrow;
     private int _batchDepth;
+    private bool _componentsDestroyed;
+    private readonly List<Component> _triggerTargets = new();
     private long _nextObjectId;
     private SceneDefinition? _pendingScene;
     private int _sceneGeneration;
@@ -244,30 +246,57 @@ public sealed partial class World
         }
     }
 
-    /// <summary>The first active object with this name, in hierarchy order.</summary>
-    public GameObject? Find(string name)
+    /// <summary>
+    /// The first object in hierarchy order (the order of <see cref="AllObjects"/>) that <paramref name="match"/>
+    /// accepts. A plain recursive walk: the look-ups below run often and change nothing, so they need neither the
+    /// iterator's stack nor its snapshot of each child list.
+    /// </summary>
+    private GameObject? FirstObject<TArg>(TArg arg, Func<GameObject, TArg, bool> match)
     {
-        foreach (var obj in AllObjects())
+        foreach (var root in _sceneRoots)
         {
-            if (obj.ActiveInHierarchy && obj.Name == name)
+            if (FirstUnder(root.Transform, arg, match) is { } found)
             {
-                return obj;
+                return found;
+            }
+        }
+        foreach (var root in _survivorRoots)
+        {
+            if (FirstUnder(root.Transform, arg, match) is { } found)
+            {
+                return found;
             }
         }
         return null;
     }
 
-    public GameObject? FindWithTag(string tag)
+    private static GameObject? FirstUnder<TArg>(Transform t, TArg arg, Func<GameObject, TArg, bool> match)
     {
-        foreach (var obj in AllObjects())
+        var obj = t.GameObject;
+        if (obj.IsDestroyed)
         {
-            if (obj.ActiveInHierarchy && obj.Tag == tag)
+            return null;
+        }
+        if (match(obj, arg))
+        {
+            return obj;
+        }
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            if (FirstUnder(t.GetChild(i), arg, match) is { } found)
             {
-                return obj;
+                return found;
             }
         }
         return null;
     }
+
+    /// <summary>The first active object with this name, in hierarchy order.</summary>
+    public GameObject? Find(string name) =>
+        FirstObject(name, static (obj, n) => obj.ActiveInHierarchy && obj.Name == n);
+
+    public GameObject? FindWithTag(string tag) =>
+        FirstObject(tag, static (obj, t) => obj.ActiveInHierarchy && obj.Tag == t);
 
     public List<GameObject> FindAllWithTag(string tag) =>
         AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag).ToList();
@@ -276,40 +305,61 @@ public sealed partial class World
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var obj in AllObjects())
+        foreach (var root in _sceneRoots)
         {
-            if (!includeInactive && !obj.ActiveInHierarchy)
-            {
-                continue;
-            }
-            foreach (var c in obj.Components)
-            {
-                if (c is T t && !c.IsDestroyed)
-                {
-                    list.Add(t);
-                }
-            }
+            CollectUnder(root.Transform, list, includeInactive);
+        }
+        foreach (var root in _survivorRoots)
+        {
+            CollectUnder(root.Transform, list, includeInactive);
         }
         return list;
+
+        static void CollectUnder(Transform t, List<T> into, bool inactive)
+        {
+            var obj = t.GameObject;
+            if (obj.IsDestroyed)
+            {
+                return;
+            }
+            if (inactive || obj.ActiveInHierarchy)
+            {
+                foreach (var c in obj.Components)
+                {
+                    if (c is T found && !c.IsDestroyed)
+                    {
+                        into.Add(found);
+                    }
+                }
+            }
+            // An inactive object's children are inactive too, but they are walked as the full walk does.
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                CollectUnder(t.GetChild(i), into, inactive);
+            }
+        }
     }
 
     public T? FindObjectOfType<T>() where T : class
     {
-        foreach (var obj in AllObjects())
+        T? result = null;
+        FirstObject<object?>(null, (obj, _) =>
         {
             if (!obj.ActiveInHierarchy)
             {
-                continue;
+                return false;
             }
             foreach (var c in obj.Components)
             {
                 if (c is T t && !c.IsDestroyed)
                 {
-                    return t;
+                    result = t;
+                    return true;
                 }
             }
-        }
-        return null;
+            return false;
+        });
+        return result;
     }
 
     // ---- templates ----
@@ -581,6 +631,7 @@ public sealed partial class World
                 c.IsDestroyed = true;
             }
             o.IsDestroyed = true;
+            _componentsDestroyed = true;
         }
         if (obj.Transform.Parent is { } parent)
         {
@@ -625,6 +676,7 @@ public sealed partial class World
             Invoke(c, static x => x.OnDestroy());
         }
         c.IsDestroyed = true;
+        _componentsDestroyed = true;
         c.GameObject.RemoveComponentInternal(c);
         foreach (var r in _routines)
         {
@@ -782,12 +834,24 @@ public sealed partial class World
         {
             return;
         }
-        foreach (var c in self.GameObject.Components.ToArray())
+        // The components as they are now (a handler may add or remove some), in a list kept for this: contact
+        // calls come one at a time from the physics step, never from inside each other.
+        var targets = _triggerTargets;
+        targets.Clear();
+        targets.AddRange(self.GameObject.Components);
+        try
         {
-            if ((c.Flags & LifecycleFlags.Trigger) != 0 && c.IsActiveAndEnabled && c.Started)
+            foreach (var c in targets)
             {
-                Invoke(c, x => x.OnTriggerEnter(other));
+                if ((c.Flags & LifecycleFlags.Trigger) != 0 && c.IsActiveAndEnabled && c.Started)
+                {
+                    Invoke(c, x => x.OnTriggerEnter(other));
+                }
             }
+        }
+        finally
+        {
+            targets.Clear();
         }
     }
 
@@ -901,13 +965,18 @@ public sealed partial class World
             }
         }
         ApplyPendingSceneLoad();
-        Compact(_updaters);
-        Compact(_fixedUpdaters);
-        Compact(_lateUpdaters);
+        if (_componentsDestroyed)
+        {
+            // Only a destruction can leave a dead component in the frame lists.
+            _componentsDestroyed = false;
+            Compact(_updaters);
+            Compact(_fixedUpdaters);
+            Compact(_lateUpdaters);
+        }
         Settings.Flush();
     }
 
-    private static void Compact(List<Component> list) => list.RemoveAll(c => c.IsDestroyed);
+    private static void Compact(List<Component> list) => list.RemoveAll(static c => c.IsDestroyed);
 
     // ---- application ----
 
