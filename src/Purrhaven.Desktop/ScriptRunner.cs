@@ -138,7 +138,8 @@ internal sealed class ScriptRunner : IFrameDriver
                     : throw new ScriptException(command.Line, $"expected scene {expect.Scene}, but scene {world.ActiveSceneNumber} ({world.ActiveSceneName}) is loaded");
 
             case WaitUntilCommand until:
-                if (world.HasVisible(until.Name))
+                // Seen means on the screen: a picture still painting or fading in after the first frame is not yet.
+                if (world.HasVisible(until.Name) && host.Settled)
                 {
                     return null;
                 }

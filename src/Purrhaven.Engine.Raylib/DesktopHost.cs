@@ -19,6 +19,10 @@ public sealed class DesktopHostOptions
     /// <summary>Pause the game while the window is unfocused (scripted runs switch it off).</summary>
     public bool PauseOnFocusLoss { get; init; } = true;
 
+    /// <summary>How long the first frame waits for its pictures; those painting longer fade in once they are done, so a slow
+    /// picture (the title's logo) does not hold the window blank. Null waits for every picture.</summary>
+    public TimeSpan? FirstFrameWait { get; init; } = TimeSpan.FromMilliseconds(15);
+
     /// <summary>Open the audio device (benchmarks switch it off).</summary>
     public bool Audio { get; init; } = true;
 }
@@ -93,6 +97,9 @@ public sealed class DesktopHost : IDisposable
     public event Action? FramePresented;
 
     public RaylibRenderer Renderer => _renderer ?? throw new InvalidOperationException("The window is not open.");
+
+    /// <summary>True once every picture of the screen is on it: none still painting or fading in, none waiting to be prepared.</summary>
+    public bool Settled => !_prepare && Renderer.Settled;
 
     public long Frames => _renderer?.FramesPresented ?? 0;
 
@@ -195,7 +202,8 @@ public sealed class DesktopHost : IDisposable
             if (_prepare)
             {
                 _prepare = false;
-                renderer.Prepare(World);
+                // Later screens wait for all their pictures, as a screen change hides a short wait anyway.
+                renderer.Prepare(World, first ? _options.FirstFrameWait : null);
             }
             World.Render(renderer);
             FramePresented?.Invoke();

@@ -20,6 +20,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly Log _log;
     private readonly FontSet _fonts;
     private readonly List<Picture> _uploaded = new();
+    private readonly List<Picture> _pending = new();
+    private const double FadeInSeconds = 0.25;
+    private double _fadesUntil;
     private static readonly (int X, int Y, int W, int H) NoClip = (-1, -1, -1, -1);
 
     private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
@@ -59,6 +62,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame(Color clear)
     {
+        UploadFinished(fade: true);
         _fit = CanvasFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
         _clips.Clear();
         RL.BeginDrawing();
@@ -79,9 +83,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
-        if (TextureOf(picture) is not { } tex)
+        if (TextureOf(picture, ref tint) is not { } tex)
         {
-            DrawMissing(dest, tint);
+            if (tint.A > 0)
+            {
+                DrawMissing(dest, tint);
+            }
             return;
         }
         // Raylib flips a source with a negative size around its left/top edge.
@@ -98,9 +105,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
-        if (TextureOf(picture) is not { } tex)
+        if (TextureOf(picture, ref tint) is not { } tex)
         {
-            DrawMissing(dest, tint);
+            if (tint.A > 0)
+            {
+                DrawMissing(dest, tint);
+            }
             return;
         }
         float b = Math.Clamp(border, 0, MathF.Min(tex.Width, tex.Height) / 2f);
@@ -145,7 +155,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawPicture(picture, dest, RectF.Unit, Vector2.Zero, 0, tint);
             return;
         }
-        var tex = TextureOf(picture);
+        var tex = TextureOf(picture, ref tint);
+        if (tint.A == 0)
+        {
+            return;
+        }
         var points = RadialOutline(amount, clockwise);
         var c = Premultiply(tint);
         // Each triangle goes in as a quad with its last corner doubled: Raylib's batch keeps a texture only
@@ -283,11 +297,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     /// <summary>
     /// Paints, on worker threads, every picture the next frame of <paramref name="world"/> will draw that has no
-    /// texture yet, then uploads them here. The host calls it for the first frame and after each scene load, so a new
-    /// screen's pictures are painted side by side instead of one after another (painters are plain functions of
-    /// their look and share no state). A picture that fails here is left to the usual lazy path.
+    /// texture yet, and uploads here those finished within <paramref name="deadline"/> (null: waits for all). The host
+    /// calls it for the first frame and after each scene load, so a new screen's pictures are painted side by side
+    /// instead of one after another (painters are plain functions of their look and share no state). A picture still
+    /// painting at the deadline draws as nothing until its worker is done, then fades in; it is uploaded on this thread
+    /// between frames. A picture that fails here is left to the usual lazy path.
     /// </summary>
-    public void Prepare(World world)
+    public void Prepare(World world, TimeSpan? deadline = null)
     {
         var collector = new PictureCollector(this);
         world.Render(collector);
@@ -296,25 +312,70 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
-        var painted = new MipChain?[todo.Length];
-        Parallel.For(0, todo.Length, i =>
-        {
-            try
-            {
-                painted[i] = MipChain.Make(todo[i].Paint());
-            }
-            catch (Exception e) when (e is not OutOfMemoryException)
-            {
-                painted[i] = null; // painted again (and reported) on the main thread when drawn
-            }
-        });
+        // Largest first, so the slowest painters start before the workers are all busy.
+        Array.Sort(todo, (a, b) => ((long)b.Width * b.Height).CompareTo((long)a.Width * a.Height));
+        var tasks = new Task[todo.Length];
         for (int i = 0; i < todo.Length; i++)
         {
-            if (painted[i] is { } chain)
+            var picture = todo[i];
+            var task = Task.Run(() => PaintOffThread(picture));
+            picture.BackendHandle = new TextureEntry(_owner, task);
+            _pending.Add(picture);
+            tasks[i] = task;
+        }
+        if (deadline is { } wait)
+        {
+            Task.WaitAll(tasks, wait);
+        }
+        else
+        {
+            Task.WaitAll(tasks);
+        }
+        UploadFinished(fade: false);
+    }
+
+    private static MipChain? PaintOffThread(Picture picture)
+    {
+        try
+        {
+            return MipChain.Make(picture.Paint());
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            return null; // painted again (and reported) on the main thread when drawn
+        }
+    }
+
+    /// <summary>False while a picture handed to the workers is not on the GPU yet or is still fading in.</summary>
+    public bool Settled => _pending.Count == 0 && RL.GetTime() >= _fadesUntil;
+
+    /// <summary>Uploads the pictures whose workers are done; those that come late fade in from now.</summary>
+    private void UploadFinished(bool fade)
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+        double now = RL.GetTime();
+        for (int i = _pending.Count - 1; i >= 0; i--)
+        {
+            var picture = _pending[i];
+            if (picture.BackendHandle is not TextureEntry { Painting: { IsCompleted: true } task })
             {
-                todo[i].BackendHandle = new TextureEntry(_owner, Upload(chain));
-                _uploaded.Add(todo[i]);
+                continue;
             }
+            _pending.RemoveAt(i);
+            if (!task.IsCompletedSuccessfully || task.Result is not { } chain)
+            {
+                picture.BackendHandle = null; // failed: the lazy path paints it again and says why
+                continue;
+            }
+            picture.BackendHandle = new TextureEntry(_owner, Upload(chain), fade ? now : null);
+            if (fade)
+            {
+                _fadesUntil = now + FadeInSeconds;
+            }
+            _uploaded.Add(picture);
         }
     }
 
@@ -356,17 +417,57 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public Vector2 MeasureText(string text, float size) => measurer.MeasureText(text, size);
     }
 
-    private sealed class TextureEntry(object owner, Texture2D? texture)
+    private sealed class TextureEntry
     {
-        public object Owner { get; } = owner;
+        public TextureEntry(object owner, Texture2D? texture, double? shownAt = null)
+        {
+            Owner = owner;
+            Texture = texture;
+            ShownAt = shownAt;
+        }
 
-        public Texture2D? Texture { get; } = texture;
+        public TextureEntry(object owner, Task<MipChain?> painting)
+        {
+            Owner = owner;
+            Painting = painting;
+        }
+
+        public object Owner { get; }
+
+        public Texture2D? Texture { get; }
+
+        /// <summary>Still on a worker: draws as nothing until it is uploaded.</summary>
+        public Task<MipChain?>? Painting { get; }
+
+        /// <summary>When a picture that came late was uploaded (it fades in from then); null when it was there in time.</summary>
+        public double? ShownAt { get; set; }
     }
 
-    private Texture2D? TextureOf(Picture picture)
+    /// <summary>
+    /// The picture's texture, painting it now if nobody has. While its worker still paints it the tint's alpha becomes 0
+    /// (draw nothing); while it fades in, the alpha is scaled.
+    /// </summary>
+    private Texture2D? TextureOf(Picture picture, ref Color tint)
     {
         if (picture.BackendHandle is TextureEntry entry && entry.Owner == _owner)
         {
+            if (entry.Painting is not null)
+            {
+                tint = tint with { A = 0 };
+                return null;
+            }
+            if (entry.ShownAt is { } shown)
+            {
+                float k = (float)((RL.GetTime() - shown) / FadeInSeconds);
+                if (k >= 1)
+                {
+                    entry.ShownAt = null;
+                }
+                else
+                {
+                    tint = tint with { A = (byte)(tint.A * Math.Max(0, k)) };
+                }
+            }
             return entry.Texture;
         }
         Texture2D? texture = null;
@@ -556,6 +657,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             picture.BackendHandle = null;
         }
         _uploaded.Clear();
+        foreach (var picture in _pending)
+        {
+            picture.BackendHandle = null; // its worker's pixels are simply dropped
+        }
+        _pending.Clear();
         _fonts.Dispose();
     }
 }
