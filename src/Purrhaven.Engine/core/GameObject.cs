@@ -24,7 +24,7 @@ public sealed class GameObject
         Id = world.NextObjectId();
         if (parent is not null)
         {
-            Transform.SetParent(parent, keepWorldPosition: false);
+            Transform.AttachNew(parent);
         }
         else
         {
