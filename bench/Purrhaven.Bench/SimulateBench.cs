@@ -62,6 +62,7 @@ public sealed class SimulateBench : IBenchScenario
         Console.WriteLine($"simulate: stage {_played}, {frames} frames of 1/60 s ({GameSeconds} s of game time), median of {rounds} after {WarmUpRuns} warm-up runs");
         Console.WriteLine($"  autoplayed stage {stageMs,9:F1} ms wall   ({speed:F0}x real time, {taps} taps, ends on scene {scene})");
         Console.WriteLine($"    of which      {_stageMs,9:F1} ms for the {_stageFrames} frames on the stage ({_stageMs * 1000 / Math.Max(1, _stageFrames):F1} us a frame); the rest is the win, the save and the map");
+        Console.WriteLine($"    allocated     {_allocatedKiB,9:F0} KiB, {_collections} collections (last round)");
         Console.WriteLine($"  empty scene      {emptyMs,9:F1} ms wall");
         Console.WriteLine($"  ratio            {stageMs / emptyMs,9:F2} x");
         Console.WriteLine($"  goal             {GoalMs,9:F1} ms and 3000x real time: {(stageMs <= GoalMs && speed >= 3000 ? "met" : "NOT met")}");
@@ -87,6 +88,8 @@ public sealed class SimulateBench : IBenchScenario
             })!;
             long onStage = 0;
             int stageFrames = 0;
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            int gcBefore = GC.CollectionCount(0);
             var watch = Stopwatch.StartNew();
             for (int f = 0; f < frames; f++)
             {
@@ -100,6 +103,8 @@ public sealed class SimulateBench : IBenchScenario
                 }
             }
             watch.Stop();
+            _allocatedKiB = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / 1024.0;
+            _collections = GC.CollectionCount(0) - gcBefore;
             _stageFrames = stageFrames;
             _stageMs = onStage * 1000.0 / Stopwatch.Frequency;
             taps = session.World.GetInstance<Autoplayer>()?.Taps ?? 0;
@@ -138,6 +143,8 @@ public sealed class SimulateBench : IBenchScenario
     /// <summary>A player who has reached stage 30 and chose it on the map.</summary>
     private static int _played;
     private static int _stageFrames;
+    private static double _allocatedKiB;
+    private static int _collections;
     private static double _stageMs;
 
     private static void Prepare(string dir, int stage)
