@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Text.Json;
 using Purrhaven.App;
 using Purrhaven.Engine;
@@ -24,6 +25,12 @@ public sealed class SimulateBench : IBenchScenario
     private const double GoalMs = 20;
     private const int WarmUpRuns = 3;
 
+    /// <summary>Warm-up goes on until this many runs in a row compiled nothing new (at most <see cref="MaxWarmUpRuns"/>).</summary>
+    private const int QuietRunsNeeded = 2;
+    private const int MaxWarmUpRuns = 60;
+    private static readonly TimeSpan TieringPause = TimeSpan.FromMilliseconds(150);
+    private static int _warmUps;
+
     public string Name => "simulate";
 
     public string Description => "headless autoplay of stage 30 for 60 s of game time, against an empty headless scene";
@@ -40,13 +47,21 @@ public sealed class SimulateBench : IBenchScenario
         }
         int frames = (int)MathF.Round(GameSeconds / HeadlessHost.DefaultFrame);
 
-        // Warm-up: the JIT and the painter's first look-ups are not measured. A quarter run left most of the frame's
-        // code on its first, unoptimised compilation during the measured rounds; whole runs let it reach the
-        // optimised tier first.
-        for (int w = 0; w < WarmUpRuns; w++)
+        // Warm-up: the JIT and the painter's first look-ups are not measured. Three back-to-back runs still left much
+        // of the frame's code on its first or its profiling compilation (the measured rounds stayed near 45 ms where
+        // optimised code takes 10), so warm-up runs until the JIT has had nothing left to compile for two runs.
+        int warmUps = 0, quiet = 0;
+        while (warmUps < WarmUpRuns || (quiet < QuietRunsNeeded && warmUps < MaxWarmUpRuns))
         {
+            long compiled = JitInfo.GetCompiledMethodCount();
             RunStage(frames, out _, out _);
             RunEmpty(frames);
+            warmUps++;
+            quiet = JitInfo.GetCompiledMethodCount() == compiled ? quiet + 1 : 0;
+            _warmUps = warmUps;
+            // The runtime moves hot code to its optimised tier on a background thread, and only once no new
+            // code has been compiled for a moment: a short pause between runs gives it that moment.
+            Thread.Sleep(TieringPause);
         }
 
         var stage = new List<double>();
@@ -59,9 +74,11 @@ public sealed class SimulateBench : IBenchScenario
         }
         double stageMs = Median(stage), emptyMs = Median(empty);
         double speed = GameSeconds * 1000 / stageMs;
-        Console.WriteLine($"simulate: stage {_played}, {frames} frames of 1/60 s ({GameSeconds} s of game time), median of {rounds} after {WarmUpRuns} warm-up runs");
+        Console.WriteLine($"simulate: stage {_played}, {frames} frames of 1/60 s ({GameSeconds} s of game time), median of {rounds} after {_warmUps} warm-up runs (until the JIT had nothing left to compile)");
+        Console.WriteLine("  each round      " + string.Join(" ", stage.Select(v => v.ToString("F0", CultureInfo.InvariantCulture))));
         Console.WriteLine($"  autoplayed stage {stageMs,9:F1} ms wall   ({speed:F0}x real time, {taps} taps, ends on scene {scene})");
         Console.WriteLine($"    of which      {_stageMs,9:F1} ms for the {_stageFrames} frames on the stage ({_stageMs * 1000 / Math.Max(1, _stageFrames):F1} us a frame); the rest is the win, the save and the map");
+        Console.WriteLine($"    allocated     {_allocatedKiB,9:F0} KiB, {_collections} collections (last round)");
         Console.WriteLine($"  empty scene      {emptyMs,9:F1} ms wall");
         Console.WriteLine($"  ratio            {stageMs / emptyMs,9:F2} x");
         Console.WriteLine($"  goal             {GoalMs,9:F1} ms and 3000x real time: {(stageMs <= GoalMs && speed >= 3000 ? "met" : "NOT met")}");
@@ -87,6 +104,8 @@ public sealed class SimulateBench : IBenchScenario
             })!;
             long onStage = 0;
             int stageFrames = 0;
+            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            int gcBefore = GC.CollectionCount(0);
             var watch = Stopwatch.StartNew();
             for (int f = 0; f < frames; f++)
             {
@@ -100,6 +119,8 @@ public sealed class SimulateBench : IBenchScenario
                 }
             }
             watch.Stop();
+            _allocatedKiB = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / 1024.0;
+            _collections = GC.CollectionCount(0) - gcBefore;
             _stageFrames = stageFrames;
             _stageMs = onStage * 1000.0 / Stopwatch.Frequency;
             taps = session.World.GetInstance<Autoplayer>()?.Taps ?? 0;
@@ -138,6 +159,8 @@ public sealed class SimulateBench : IBenchScenario
     /// <summary>A player who has reached stage 30 and chose it on the map.</summary>
     private static int _played;
     private static int _stageFrames;
+    private static double _allocatedKiB;
+    private static int _collections;
     private static double _stageMs;
 
     private static void Prepare(string dir, int stage)

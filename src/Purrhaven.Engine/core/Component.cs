@@ -134,6 +134,14 @@ public abstract class Component
 
     internal static LifecycleFlags FlagsOf(Type type) => FlagCache.Get(type);
 
+    /// <summary>The flags of exactly the type <typeparamref name="T"/>, worked out once per type.</summary>
+    internal static LifecycleFlags FlagsOf<T>() where T : Component => FlagsFor<T>.Value;
+
+    private static class FlagsFor<T> where T : Component
+    {
+        public static readonly LifecycleFlags Value = FlagCache.Get(typeof(T));
+    }
+
     private static class FlagCache
     {
         private static readonly Dictionary<Type, LifecycleFlags> Cache = new();

@@ -24,7 +24,7 @@ public sealed class GameObject
         Id = world.NextObjectId();
         if (parent is not null)
         {
-            Transform.SetParent(parent, keepWorldPosition: false);
+            Transform.AttachNew(parent);
         }
         else
         {
@@ -90,7 +90,10 @@ public sealed class GameObject
     public T AddComponent<T>(Action<T>? init = null) where T : Component, new()
     {
         var component = new T();
-        AttachComponent(component, c => init?.Invoke((T)c));
+        // new T() is exactly a T, so its lifecycle flags come from the per-type field, without the shared cache's lock.
+        Attach(component, Component.FlagsOf<T>());
+        init?.Invoke(component);
+        World.OnComponentAdded(component);
         return component;
     }
 
@@ -103,15 +106,20 @@ public sealed class GameObject
 
     private void AttachComponent(Component component, Action<Component>? init)
     {
+        Attach(component, Component.FlagsOf(component.GetType()));
+        init?.Invoke(component);
+        World.OnComponentAdded(component);
+    }
+
+    private void Attach(Component component, LifecycleFlags flags)
+    {
         if (IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to destroyed object {Name}.");
         }
         component.GameObject = this;
-        component.Flags = Component.FlagsOf(component.GetType());
+        component.Flags = flags;
         _components.Add(component);
-        init?.Invoke(component);
-        World.OnComponentAdded(component);
     }
 
     internal void RemoveComponentInternal(Component component) => _components.Remove(component);

@@ -81,7 +81,15 @@ public sealed class Transform
                 _localPosition = value;
                 return;
             }
-            Matrix3x2.Invert(Parent.WorldMatrix, out var inverse);
+            var parentMatrix = Parent.WorldMatrix;
+            if (parentMatrix.IsIdentity && float.IsFinite(value.X) && float.IsFinite(value.Y))
+            {
+                // Under a parent that does not move, scale or turn (a plain holder at the origin) the inverse is the
+                // identity and the product gives the value itself, a -0 turned into +0 as its sums do.
+                _localPosition = new Vector2(value.X + 0f, value.Y + 0f);
+                return;
+            }
+            Matrix3x2.Invert(parentMatrix, out var inverse);
             _localPosition = Vector2.Transform(value, inverse);
         }
     }
@@ -132,6 +140,18 @@ public sealed class Transform
                 parentScale.Y == 0 ? worldScale.Y : worldScale.Y / parentScale.Y);
             _localRotation = worldRotation - (parent?.Rotation ?? 0);
         }
+        GameObject.UpdateActiveInHierarchy();
+    }
+
+    /// <summary>
+    /// What <see cref="SetParent"/> without keeping the world position does for a transform just made: it has no
+    /// parent, no children and is in no root list yet, so there is nothing to unhook, no loop to look for and no
+    /// world position to work out.
+    /// </summary>
+    internal void AttachNew(Transform parent)
+    {
+        Parent = parent;
+        parent._children.Add(this);
         GameObject.UpdateActiveInHierarchy();
     }
 

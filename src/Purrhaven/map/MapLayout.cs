@@ -65,6 +65,18 @@ public static class MapLayout
     /// </summary>
     public static IReadOnlyList<Vector2> StagePositions(int count = StageCount)
     {
+        // The map is built again after every stage; the trail never changes, so its walk is done once.
+        if (count == StageCount)
+        {
+            return _stagePositions ??= Array.AsReadOnly(WalkStagePositions(count).ToArray());
+        }
+        return WalkStagePositions(count);
+    }
+
+    private static IReadOnlyList<Vector2>? _stagePositions;
+
+    private static List<Vector2> WalkStagePositions(int count)
+    {
         var positions = new List<Vector2>(count);
         if (count <= 0)
         {
