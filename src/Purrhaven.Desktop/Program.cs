@@ -133,6 +133,8 @@ internal static class Program
                 return UsageExitCode;
             }
 
+            // The game's code compiles on idle cores while the window opens.
+            JitWarmup.Start(typeof(World).Assembly, typeof(DesktopHost).Assembly, typeof(PurrhavenGame).Assembly);
             // The content loads on a worker thread while the window, the font and the audio device come up.
             var loading = Task.Run(() => PurrhavenGame.CreateWorld(
                 new GameOptions { Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir }));

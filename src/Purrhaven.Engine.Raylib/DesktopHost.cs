@@ -21,7 +21,7 @@ public sealed class DesktopHostOptions
 
     /// <summary>How long the first frame waits for its pictures; those painting longer fade in once they are done, so a slow
     /// picture (the title's logo) does not hold the window blank. Null waits for every picture.</summary>
-    public TimeSpan? FirstFrameWait { get; init; } = TimeSpan.FromMilliseconds(15);
+    public TimeSpan? FirstFrameWait { get; init; } = TimeSpan.Zero;
 
     /// <summary>Open the audio device (benchmarks switch it off).</summary>
     public bool Audio { get; init; } = true;

@@ -29,6 +29,7 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly Dictionary<int, Atlas> _atlases = new();
     private Atlas? _metric;
     private bool _codepointsChanged;
+    private bool _dropMetricImage;
 
     /// <summary>Reads the font and starts rasterising the usual sizes; no window is needed yet.</summary>
     public FontSet(string path, Log log)
@@ -54,13 +55,19 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    private Atlas Metric => _metric ??= AtlasOfSize(MetricBase);
+    private Atlas Metric => _metric ??= NewMetric();
+
+    private Atlas NewMetric()
+    {
+        _dropMetricImage = true;
+        return AtlasOfSize(MetricBase);
+    }
 
     /// <summary>Width and line height of one line at <paramref name="size"/> canvas units.</summary>
     public Vector2 Measure(string text, float size)
     {
         var metric = Metric;
-        float k = size / metric.Font.BaseSize;
+        float k = size / metric.BaseSize;
         float width = 0;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -74,7 +81,7 @@ internal sealed unsafe class FontSet : IDisposable
     {
         var atlas = AtlasFor(pixelSize);
         var metric = Metric;
-        float k = size / metric.Font.BaseSize;
+        float k = size / metric.BaseSize;
         float x = position.X;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -90,6 +97,12 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Rebuilds the atlases when the game showed a character they lack (called between frames).</summary>
     public void RefreshGlyphs()
     {
+        if (_dropMetricImage)
+        {
+            // A frame has been drawn: if nothing was drawn at the measuring size, its picture is not needed for now.
+            _dropMetricImage = false;
+            _metric?.DropUnusedImage();
+        }
         if (!_codepointsChanged)
         {
             return;
@@ -105,7 +118,7 @@ internal sealed unsafe class FontSet : IDisposable
         var codepoints = _codepoints.ToArray();
         foreach (var s in sizes)
         {
-            _atlases[s] = Atlas.Upload(Raster.Make(_ttf, codepoints, s));
+            _atlases[s] = Atlas.From(Raster.Make(_ttf, codepoints, s), _ttf);
         }
         _log.Info($"Font atlases rebuilt with {_codepoints.Count} characters.");
     }
@@ -135,7 +148,7 @@ internal sealed unsafe class FontSet : IDisposable
             return atlas;
         }
         var raster = _pending.Remove(baseSize, out var task) ? task.GetAwaiter().GetResult() : Raster.Make(_ttf, _codepoints.ToArray(), baseSize);
-        atlas = Atlas.Upload(raster);
+        atlas = Atlas.From(raster, _ttf);
         _atlases[baseSize] = atlas;
         return atlas;
     }
@@ -193,38 +206,72 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
+    /// <summary>
+    /// One size of the font: glyph metrics from the start, the picture only once something is drawn at this size. The
+    /// large size that gives every measurement is often never drawn in a small window, so its picture is dropped
+    /// unseen and rasterised again should a big window need it.
+    /// </summary>
     private sealed class Atlas
     {
         private readonly Dictionary<int, int> _index = new();
         private readonly int _fallback;
+        private readonly byte[] _ttf;
+        private Raster _raster;
+        private bool _hasImage = true;
+        private Texture2D? _texture;
 
-        private Atlas(Font font)
+        private Atlas(Raster raster, byte[] ttf)
         {
-            Font = font;
-            for (int i = 0; i < font.GlyphCount; i++)
+            _raster = raster;
+            _ttf = ttf;
+            for (int i = 0; i < raster.Count; i++)
             {
-                _index[font.Glyphs[i].Value] = i;
+                _index[raster.Glyphs[i].Value] = i;
             }
             _fallback = _index.GetValueOrDefault('?', 0);
         }
 
-        public Font Font { get; }
+        public int BaseSize => _raster.Size;
 
-        public static Atlas Upload(Raster raster)
+        /// <summary>An atlas from a finished raster; its picture goes to the GPU when first drawn.</summary>
+        public static Atlas From(Raster raster, byte[] ttf) => new(raster, ttf);
+
+        /// <summary>Frees the picture of an atlas that was only measured with (no GPU copy is kept either).</summary>
+        public void DropUnusedImage()
         {
-            var texture = RL.LoadTextureFromImage(raster.Image);
-            RL.UnloadImage(raster.Image);
-            RL.SetTextureFilter(texture, TextureFilter.Bilinear);
-            var font = new Font
+            if (_texture is null && _hasImage)
             {
-                BaseSize = raster.Size,
-                GlyphCount = raster.Count,
-                GlyphPadding = Padding,
-                Texture = texture,
-                Recs = raster.Recs,
-                Glyphs = raster.Glyphs,
-            };
-            return new Atlas(font);
+                RL.UnloadImage(_raster.Image);
+                _hasImage = false;
+            }
+        }
+
+        private Texture2D Texture()
+        {
+            if (_texture is { } done)
+            {
+                return done;
+            }
+            if (!_hasImage)
+            {
+                // The same glyphs again, so the rectangles keep their order; only the picture is kept.
+                var codepoints = new int[_raster.Count];
+                for (int i = 0; i < codepoints.Length; i++)
+                {
+                    codepoints[i] = _raster.Glyphs[i].Value;
+                }
+                var again = Raster.Make(_ttf, codepoints, _raster.Size);
+                RL.UnloadFontData(again.Glyphs, again.Count);
+                RL.MemFree(_raster.Recs);
+                _raster = new Raster(_raster.Size, _raster.Count, _raster.Glyphs, again.Recs, again.Image);
+                _hasImage = true;
+            }
+            var texture = RL.LoadTextureFromImage(_raster.Image);
+            RL.UnloadImage(_raster.Image);
+            _hasImage = false;
+            RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+            _texture = texture;
+            return texture;
         }
 
         public float Advance(int codepoint, Action<int> noteMissing)
@@ -234,26 +281,39 @@ internal sealed unsafe class FontSet : IDisposable
                 noteMissing(codepoint);
                 i = _fallback;
             }
-            var glyph = Font.Glyphs[i];
-            return glyph.AdvanceX != 0 ? glyph.AdvanceX : Font.Recs[i].Width;
+            var glyph = _raster.Glyphs[i];
+            return glyph.AdvanceX != 0 ? glyph.AdvanceX : _raster.Recs[i].Width;
         }
 
         public void DrawGlyph(int codepoint, Vector2 position, float size, RColor tint)
         {
+            var texture = Texture();
             int i = _index.TryGetValue(codepoint, out var found) ? found : _fallback;
-            float scale = size / Font.BaseSize;
-            float pad = Font.GlyphPadding;
-            var rec = Font.Recs[i];
-            var glyph = Font.Glyphs[i];
+            float scale = size / _raster.Size;
+            float pad = Padding;
+            var rec = _raster.Recs[i];
+            var glyph = _raster.Glyphs[i];
             var dest = new Rectangle(
                 position.X + (glyph.OffsetX - pad) * scale,
                 position.Y + (glyph.OffsetY - pad) * scale,
                 (rec.Width + 2 * pad) * scale,
                 (rec.Height + 2 * pad) * scale);
             var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-            RL.DrawTexturePro(Font.Texture, source, dest, Vector2.Zero, 0, tint);
+            RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
         }
 
-        public void Unload() => RL.UnloadFont(Font);
+        public void Unload()
+        {
+            if (_texture is { } texture)
+            {
+                RL.UnloadTexture(texture);
+            }
+            if (_hasImage)
+            {
+                RL.UnloadImage(_raster.Image);
+            }
+            RL.UnloadFontData(_raster.Glyphs, _raster.Count);
+            RL.MemFree(_raster.Recs);
+        }
     }
 }
