@@ -349,4 +349,81 @@ public class WidgetTests
 
         Assert.Equal(1, clicks);
     }
+
+    /// <summary>
+    /// Overlapping layers: two screen canvases and a nested one by sort order, a world canvas, a switched-off button
+    /// over a live one, a press-taking panel, a picture that lets presses through, and a button drawn by its child.
+    /// The quick hit test must pick what the full draw list, read from the top, picks at every point.
+    /// </summary>
+    [Fact]
+    public void The_hit_test_picks_the_topmost_graphic_of_the_draw_order_everywhere()
+    {
+        var host = Fixtures.Host(w =>
+        {
+            Fixtures.AddCamera(w);
+            var world = new GameObject(w, "WorldCanvas");
+            world.AddComponent<UiRect>(u => u.SizeDelta = new Vector2(300, 300));
+            var worldCanvas = world.AddComponent<Canvas>(c => c.Mode = CanvasMode.World);
+            Fixtures.AddButton(worldCanvas.Transform, "World", Vector2.Zero, Vector2.Zero).GetComponent<UiRect>()!.Stretch();
+
+            var low = Fixtures.AddCanvas(w, "Low", sortOrder: 0);
+            Fixtures.AddButton(low.Transform, "Under", new Vector2(300, 300), new Vector2(400, 400));
+            Fixtures.AddButton(low.Transform, "Over", new Vector2(400, 400), new Vector2(300, 300));
+            var off = Fixtures.AddButton(low.Transform, "Off", new Vector2(350, 350), new Vector2(100, 100));
+            off.Interactable = false;
+            Fixtures.AddImage(low.Transform, "Glass", new Vector2(250, 250), new Vector2(120, 120));
+            var framed = Fixtures.AddButton(low.Transform, "Framed", new Vector2(700, 900), new Vector2(200, 200));
+            framed.GetComponent<Image>()!.RaycastTarget = false;
+            Fixtures.AddImage(framed.Transform, "Face", Vector2.Zero, new Vector2(100, 100), raycast: true);
+
+            var nested = new GameObject(w, "Nested", low.Transform);
+            nested.AddComponent<UiRect>();
+            nested.AddComponent<Canvas>(c => c.SortOrder = 3);
+            Fixtures.AddButton(nested.Transform, "Popup", new Vector2(500, 500), new Vector2(200, 200));
+
+            var high = Fixtures.AddCanvas(w, "High", sortOrder: 5);
+            Fixtures.AddImage(high.Transform, "Wall", new Vector2(800, 300), new Vector2(300, 300), raycast: true);
+            Fixtures.AddButton(high.Transform, "Top", new Vector2(900, 400), new Vector2(120, 120));
+        });
+
+        var world = host.World;
+        int hits = 0;
+        for (float x = 0; x <= World.CanvasWidth; x += 20)
+        {
+            for (float y = 0; y <= World.CanvasHeight; y += 20)
+            {
+                var point = new Vector2(x, y);
+                var expected = TopmostInDrawOrder(world, point);
+                Assert.Same(expected, world.ButtonAt(point));
+                hits += expected is null ? 0 : 1;
+            }
+        }
+        Assert.True(hits > 0);
+        Assert.Equal("Popup", world.ButtonAt(new Vector2(500, 500))?.Name);
+        Assert.Equal("Over", world.ButtonAt(new Vector2(350, 350))?.Name); // through the switched-off one
+        Assert.Null(world.ButtonAt(new Vector2(800, 300))); // the wall takes it
+
+        static Button? TopmostInDrawOrder(World world, Vector2 point)
+        {
+            var order = world.InterfaceDrawOrder();
+            for (int i = order.Count - 1; i >= 0; i--)
+            {
+                var (graphic, rect) = order[i];
+                if (!graphic.RaycastTarget || !rect.Contains(point))
+                {
+                    continue;
+                }
+                var button = graphic.GetComponentInParent<Button>();
+                if (button is null)
+                {
+                    return null;
+                }
+                if (button.IsActiveAndEnabled && button.IsInteractable)
+                {
+                    return button;
+                }
+            }
+            return null;
+        }
+    }
 }
