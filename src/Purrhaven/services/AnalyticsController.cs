@@ -7,7 +7,7 @@ namespace Purrhaven.Services;
 /// service and sends <c>Login</c> when it starts; sends the attribution events (same tokens as
 /// <see cref="AttributionEvents"/>) and the gacha payments with their attribution event when interface events call it.
 /// </summary>
-public sealed class AnalyticsController : Component
+public sealed class AnalyticsController : AttributionOperations
 {
     protected override void Start()
     {
@@ -24,36 +24,6 @@ public sealed class AnalyticsController : Component
             AnalyticsServices.For(World).ConnectAttribution();
         }
     }
-
-    protected override void OnApplicationQuit() => Send(AttributionNames.ApplicationQuit);
-
-    public void Login() => Send(AttributionNames.Login);
-
-    public void GachaPage() => Send(AttributionNames.GachaPage);
-
-    public void SkinPage() => Send(AttributionNames.SkinPage);
-
-    public void StorePage() => Send(AttributionNames.StorePage);
-
-    public void Stage1() => Send(AttributionNames.Stage1);
-
-    public void ClearStage1() => Send(AttributionNames.ClearStage1);
-
-    public void GameOver() => Send(AttributionNames.GameOver);
-
-    public void GachaX1() => Send(AttributionNames.GachaX1);
-
-    public void GachaX10() => Send(AttributionNames.GachaX10);
-
-    public void buyAcc() => Send(AttributionNames.buyAcc);
-
-    public void saveSkin() => Send(AttributionNames.saveSkin);
-
-    public void saveAcc() => Send(AttributionNames.saveAcc);
-
-    public void watchedAds() => Send(AttributionNames.watchedAds);
-
-    public void closedApp() => Send(AttributionNames.closedApp);
 
     public void GemX1()
     {
@@ -84,6 +54,4 @@ public sealed class AnalyticsController : Component
 
     /// <summary>The analytics controller of the run (the start-up object), if any.</summary>
     public static AnalyticsController? For(World world) => world.FindObjectOfType<AnalyticsController>();
-
-    private void Send(string name) => AttributionNames.Send(World, name);
 }

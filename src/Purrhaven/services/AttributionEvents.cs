@@ -45,9 +45,11 @@ public static class AttributionNames
     }
 }
 
-/// <summary>Attribution events, one operation each. <see cref="GameOver"/> and <see cref="watchedAds"/> are called by
-/// the game; the others by interface events.</summary>
-public sealed class AttributionEvents : Component
+/// <summary>
+/// The attribution operations, one per event, shared by <see cref="AttributionEvents"/> and
+/// <see cref="AnalyticsController"/> (same events, same tokens). Both send the quit event when the application quits.
+/// </summary>
+public abstract class AttributionOperations : Component
 {
     public void Login() => Send(AttributionNames.Login);
 
@@ -79,8 +81,12 @@ public sealed class AttributionEvents : Component
 
     protected override void OnApplicationQuit() => Send(AttributionNames.ApplicationQuit);
 
-    private void Send(string name) => AttributionNames.Send(World, name);
+    protected void Send(string name) => AttributionNames.Send(World, name);
 }
+
+/// <summary>Attribution events, one operation each. <see cref="AttributionOperations.GameOver"/> and
+/// <see cref="AttributionOperations.watchedAds"/> are called by the game; the others by interface events.</summary>
+public sealed class AttributionEvents : AttributionOperations;
 
 /// <summary>Connects the second attribution service when it starts and whenever the game comes back to the foreground.</summary>
 public sealed class AttributionStarter : Component
