@@ -28,7 +28,7 @@ public sealed class DrawBench : IBenchScenario
     public int Run(string[] args)
     {
         int frames = args.Length >= 2 && args[0] == "--frames" ? int.Parse(args[1], CultureInfo.InvariantCulture) : 120;
-        if (!HasDisplay())
+        if (!BenchArgs.HasDisplay())
         {
             Console.Error.WriteLine("draw: needs a display (run it under xvfb-run).");
             return 2;
@@ -164,10 +164,6 @@ public sealed class DrawBench : IBenchScenario
         var sorted = values.Order().ToList();
         return sorted[sorted.Count / 2];
     }
-
-    internal static bool HasDisplay() =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     private sealed class NullRenderer : IRenderer
     {

@@ -27,14 +27,7 @@ public sealed class EngineBench : IBenchScenario
 
     public int Run(string[] args)
     {
-        int frames = 2000;
-        for (int i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--frames")
-            {
-                frames = int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
-            }
-        }
+        int frames = BenchArgs.Int(args, "--frames", 2000);
 
         // Warm up both sides long enough for the tiered JIT to settle, so compiling is not measured.
         for (int i = 0; i < 3; i++)

@@ -13,6 +13,27 @@ public interface IBenchScenario
     int Run(string[] args);
 }
 
+/// <summary>What the scenarios share: their options and whether a window can open.</summary>
+internal static class BenchArgs
+{
+    /// <summary>The whole number after <paramref name="name"/> in the arguments, or <paramref name="fallback"/>.</summary>
+    public static int Int(string[] args, string name, int fallback)
+    {
+        for (int i = 0; i < args.Length - 1; i++)
+        {
+            if (args[i] == name)
+            {
+                return int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        return fallback;
+    }
+
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+}
+
 internal static class Program
 {
     private static int Main(string[] args)

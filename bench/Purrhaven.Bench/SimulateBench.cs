@@ -37,14 +37,7 @@ public sealed class SimulateBench : IBenchScenario
 
     public int Run(string[] args)
     {
-        int rounds = 5;
-        for (int i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--rounds")
-            {
-                rounds = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            }
-        }
+        int rounds = BenchArgs.Int(args, "--rounds", 5);
         int frames = (int)MathF.Round(GameSeconds / HeadlessHost.DefaultFrame);
 
         // Warm-up: the JIT and the painter's first look-ups are not measured. Three back-to-back runs still left much

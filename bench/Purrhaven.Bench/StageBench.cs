@@ -31,16 +31,8 @@ public sealed class StageBench : IBenchScenario
 
     public int Run(string[] args)
     {
-        int frames = 600;
-        for (int i = 0; i < args.Length - 1; i++)
-        {
-            if (args[i] == "--frames")
-            {
-                frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
-            }
-        }
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
-            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        int frames = BenchArgs.Int(args, "--frames", 600);
+        if (!BenchArgs.HasDisplay())
         {
             Console.Error.WriteLine("stage: needs a display (run it under xvfb-run).");
             return 2;

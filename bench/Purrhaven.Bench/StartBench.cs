@@ -29,7 +29,7 @@ public sealed class StartBench : IBenchScenario
         {
             return RawWindow();
         }
-        if (!DrawBench.HasDisplay())
+        if (!BenchArgs.HasDisplay())
         {
             Console.Error.WriteLine("start: needs a display (run it under xvfb-run).");
             return 2;
