@@ -82,7 +82,7 @@ public static class PurrhavenGame
     public static void Boot(World world, int firstScene = StartScene)
     {
         using var _ = world.Enter();
-        RunWide.Create(world);
+        RunWideObjects.Create(world);
         world.LoadScene(firstScene);
         world.ApplyPendingSceneLoad();
     }
@@ -120,11 +120,4 @@ public static class PurrhavenGame
         Art.Painter.RegisterContent(world.Pictures, world.Content());
         Art.Synth.RegisterAll(world.Sounds);
     }
-}
-
-/// <summary>The objects that live for the whole run (music, the continue flag, analytics start-up).</summary>
-public static class RunWide
-{
-    /// <summary>Makes them unless they exist already.</summary>
-    public static void Create(World world) => RunWideObjects.Create(world);
 }

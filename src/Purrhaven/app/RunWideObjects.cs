@@ -10,7 +10,7 @@ namespace Purrhaven.App;
 /// </summary>
 public static class RunWideObjects
 {
-    public const string ViableContainerName = "ViableContainer";
+    public const string ViableContainerName = Stage.ViableContainer.ObjectName;
     public const string AnalyticsName = "Analytics";
     public const string NavigationName = "Navigation";
 
@@ -23,13 +23,8 @@ public static class RunWideObjects
             {
                 DontDestroyMusic.Create(world);
             }
-            if (!Survives(world, ViableContainerName))
-            {
-                // The stage's continue flag lives on this object.
-                var holder = new GameObject(world, ViableContainerName);
-                holder.AddComponent<Stage.ViableContainer>();
-                world.DontDestroyOnLoad(holder);
-            }
+            // The stage's continue flag.
+            Stage.ViableContainer.EnsureExists(world);
             if (!Survives(world, AnalyticsName))
             {
                 var analytics = new GameObject(world, AnalyticsName);
