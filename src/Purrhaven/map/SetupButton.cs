@@ -1,4 +1,5 @@
 using System.Globalization;
+using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Save;
@@ -95,7 +96,7 @@ public sealed class SetupButton : Component, IDataPersistence
 
     public void SetStagePanel()
     {
-        MapSound.Tap(World);
+        DontDestroyMusic.For(World)?.PlaytapSFX();
         stagePanelSetting?.setStagePanel(StarCount, StageNumber);
         StagePanel?.SetActive(true);
     }
@@ -117,7 +118,7 @@ public sealed class SetupButton : Component, IDataPersistence
         {
             return;
         }
-        MapSound.Tap(World);
+        DontDestroyMusic.For(World)?.PlaytapSFX();
         chestRewardset?.CheckRewardChestOpened(StageNumber);
         ChestReward?.SetActive(true);
         chestStage?.SetActive(false);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 
@@ -21,7 +22,7 @@ public sealed class StageButton : Component, IDataPersistence
 
     public void SelectStage(int stage)
     {
-        MapSound.Tap(World);
+        DontDestroyMusic.For(World)?.PlaytapSFX();
         World.Settings.SetInt(SettingsKeys.currentStage, stage);
         int scene = MapRules.SceneFor(stage);
         if (!World.Scenes.Contains(scene))

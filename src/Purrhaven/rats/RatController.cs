@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Content;
 using Purrhaven.Engine;
@@ -175,7 +176,7 @@ public sealed class RatController : Component
         {
             return;
         }
-        StageSfx.PlayCoin(World);
+        DontDestroyMusic.For(World)?.PlayCoinSFX();
         var gm = gameManager;
         if (!ratData.isBomb && gm is not null)
         {
@@ -194,7 +195,7 @@ public sealed class RatController : Component
         if (isBomb)
         {
             popupAnimator?.SetTrigger("BombRat");
-            StageSfx.PlayBomb(World);
+            DontDestroyMusic.For(World)?.PlayBombSFX();
         }
         else
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Purrhaven.Engine;
+using Purrhaven.Services;
 
 namespace Purrhaven.Stage;
 
@@ -111,7 +112,7 @@ public partial class GameManager
     {
         int rewardBase = isRewardStage ? maxCurrencyPerStage : additionRewardAdsGet;
         var (pay, shown) = StageRules.TripleReward(rewardBase);
-        StageSounds.SendStageClearReward(World, shown);
+        GachaAnalytics.StageReward(World, shown);
         currency += pay;
         if (TotalText is not null)
         {

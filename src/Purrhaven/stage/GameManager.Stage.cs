@@ -165,8 +165,8 @@ public partial class GameManager
     {
         Time.TimeScale = 1;
         WinPanel?.SetActive(false);
-        StageSounds.PlayBGMusic(World);
-        StageSounds.PlaytapSFX(World);
+        DontDestroyMusic.For(World)?.PlayBGMusic();
+        DontDestroyMusic.For(World)?.PlaytapSFX();
         World.LoadScene(PurrhavenGame.StageMap);
         StageAnalytics?.CompleteStage();
     }
@@ -199,7 +199,7 @@ public partial class GameManager
 
     public void GotoMainmenu()
     {
-        StageSounds.PlayBGMusic(World);
+        DontDestroyMusic.For(World)?.PlayBGMusic();
         World.LoadScene(PurrhavenGame.StageMap);
     }
 
@@ -254,7 +254,7 @@ public partial class GameManager
             return;
         }
         _paused = true;
-        StageSounds.PlaytapSFX(World);
+        DontDestroyMusic.For(World)?.PlaytapSFX();
         Time.TimeScale = 0;
         ShowPanel(PausePanel);
     }
@@ -268,7 +268,7 @@ public partial class GameManager
         _paused = false;
         PausePanel?.SetActive(false);
         Time.TimeScale = 1;
-        StageSounds.PlaytapSFX(World);
+        DontDestroyMusic.For(World)?.PlaytapSFX();
     }
 
     /// <summary>The pause panel's way out: back to the map with time running again.</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
+using Purrhaven.App;
 using Purrhaven.Content;
 using Purrhaven.Engine;
-using Purrhaven.App;
 using Purrhaven.Save;
 using Purrhaven.Services;
 
@@ -160,15 +160,15 @@ public partial class GameManager : Component, IDataPersistence, IEscapeHandler
 
         if (isRewardStage)
         {
-            StageSounds.PlayBonusStageMusic(World);
+            DontDestroyMusic.For(World)?.PlayBonusStageMusic();
         }
         else if (Isboss)
         {
-            StageSounds.PlayBossStageMusic(World);
+            DontDestroyMusic.For(World)?.PlayBossStageMusic();
         }
         else
         {
-            StageSounds.PlayStageMusic(World);
+            DontDestroyMusic.For(World)?.PlayStageMusic();
         }
 
         playerCurrentCat = allCat.returnCatFromCode(settings.GetInt(SettingsKeys.CurrentCat, -1)).ItemCode;

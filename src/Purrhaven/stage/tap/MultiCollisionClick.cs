@@ -1,3 +1,4 @@
+using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
 
@@ -72,6 +73,6 @@ public sealed class MultiCollisionClick : Component
         {
             World.Instantiate(missText, mousePos);
         }
-        StageSfx.PlayMiss(World);
+        DontDestroyMusic.For(World)?.PlayMissSFX();
     }
 }
