@@ -1,11 +1,9 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
-using System.Text.Json;
 using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Rats.Autoplay;
-using Purrhaven.Save;
 
 namespace Purrhaven.Bench;
 
@@ -86,7 +84,7 @@ public sealed class SimulateBench : IBenchScenario
             var probe = new SceneRegistry();
             PurrhavenGame.RegisterScenes(probe);
             int startScene = SceneFor(probe);
-            Prepare(dir, StageFor(startScene));
+            BenchPlayer.Prepare(dir, StageFor(startScene));
             var session = HeadlessRunner.Start(new HeadlessRunOptions
             {
                 DataDir = dir,
@@ -149,26 +147,11 @@ public sealed class SimulateBench : IBenchScenario
         return Directory.CreateTempSubdirectory("purrhaven-simulate-").FullName;
     }
 
-    /// <summary>A player who has reached stage 30 and chose it on the map.</summary>
     private static int _played;
     private static int _stageFrames;
     private static double _allocatedKiB;
     private static int _collections;
     private static double _stageMs;
-
-    private static void Prepare(string dir, int stage)
-    {
-        var folders = AppFolders.Under(dir);
-        Directory.CreateDirectory(Path.GetDirectoryName(folders.SettingsFile)!);
-        File.WriteAllText(folders.SettingsFile, JsonSerializer.Serialize(new Dictionary<string, int>
-        {
-            [SettingsKeys.currentStage] = stage,
-            [SettingsKeys.LatestPassStage] = stage - 1,
-        }));
-        var saves = Path.Combine(folders.DataDir, DataPersistenceManager.SavesFolder);
-        Directory.CreateDirectory(saves);
-        File.WriteAllText(Path.Combine(saves, "save.json"), FileDataHandler.ToJson(new GameData { maxStage = stage, coinCurrency = 500 }));
-    }
 
     private static double RunEmpty(int frames)
     {

@@ -1,13 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using Purrhaven.App;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Engine.Raylib;
 using Purrhaven.Rats;
-using Purrhaven.Save;
 using Purrhaven.Stage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -53,7 +51,7 @@ public sealed class StageBench : IBenchScenario
     {
         var content = GameContent.Load();
         int stage = FirstStageWith(content, Visitors);
-        Prepare(dir, stage);
+        BenchPlayer.Prepare(dir, stage);
         var world = PurrhavenGame.CreateWorld(new GameOptions { Folders = AppFolders.Under(dir), Log = new Log(), Seed = 5 });
         world.Time.VSync = false;
         world.Time.TargetFrameRate = 100_000;
@@ -193,19 +191,5 @@ public sealed class StageBench : IBenchScenario
             }
         }
         return 9;
-    }
-
-    private static void Prepare(string dir, int stage)
-    {
-        var folders = AppFolders.Under(dir);
-        Directory.CreateDirectory(Path.GetDirectoryName(folders.SettingsFile)!);
-        File.WriteAllText(folders.SettingsFile, JsonSerializer.Serialize(new Dictionary<string, int>
-        {
-            [SettingsKeys.currentStage] = stage,
-            [SettingsKeys.LatestPassStage] = stage - 1,
-        }));
-        var saves = Path.Combine(folders.DataDir, DataPersistenceManager.SavesFolder);
-        Directory.CreateDirectory(saves);
-        File.WriteAllText(Path.Combine(saves, "save.json"), FileDataHandler.ToJson(new GameData { maxStage = stage, coinCurrency = 500 }));
     }
 }
