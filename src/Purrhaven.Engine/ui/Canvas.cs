@@ -42,6 +42,18 @@ public sealed class Canvas : Component
         return origin + local * Scale(camera);
     }
 
+    /// <summary>Maps a rectangle of this canvas's own space to the screen canvas.</summary>
+    public RectF ToScreen(RectF local)
+    {
+        if (Mode == CanvasMode.Screen)
+        {
+            return local;
+        }
+        var topLeft = ToScreen(new Vector2(local.X, local.Y));
+        float s = Scale();
+        return new RectF(topLeft.X, topLeft.Y, local.Width * s, local.Height * s);
+    }
+
     /// <summary>Screen canvas units per unit of this canvas.</summary>
     public float Scale(Camera? camera = null)
     {
@@ -126,14 +138,7 @@ public sealed class UiRect : Component
         get
         {
             var rect = Resolve().Rect;
-            var canvas = OwningCanvas;
-            if (canvas is null || canvas.Mode == CanvasMode.Screen)
-            {
-                return rect;
-            }
-            var topLeft = canvas.ToScreen(new Vector2(rect.X, rect.Y));
-            var s = canvas.Scale();
-            return new RectF(topLeft.X, topLeft.Y, rect.Width * s, rect.Height * s);
+            return OwningCanvas is { } canvas ? canvas.ToScreen(rect) : rect;
         }
     }
 

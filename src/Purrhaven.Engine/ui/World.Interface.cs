@@ -127,17 +127,7 @@ public sealed partial class World
         if (ui is not null)
         {
             resolved = ui.Resolve(parentResolved);
-            var local = resolved.Value.Rect;
-            if (canvas.Mode == CanvasMode.Screen)
-            {
-                screenRect = local;
-            }
-            else
-            {
-                var topLeft = canvas.ToScreen(new Vector2(local.X, local.Y));
-                float s = canvas.Scale();
-                screenRect = new RectF(topLeft.X, topLeft.Y, local.Width * s, local.Height * s);
-            }
+            screenRect = canvas.ToScreen(resolved.Value.Rect);
         }
         var children = obj.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
@@ -307,16 +297,7 @@ public sealed partial class World
             resolved = ui.Resolve(parentResolved);
             var (local, uiScale) = resolved.Value;
             scale = uiScale * canvas.Scale();
-            if (canvas.Mode == CanvasMode.Screen)
-            {
-                screenRect = local;
-            }
-            else
-            {
-                var topLeft = canvas.ToScreen(new Vector2(local.X, local.Y));
-                float s = canvas.Scale();
-                screenRect = new RectF(topLeft.X, topLeft.Y, local.Width * s, local.Height * s);
-            }
+            screenRect = canvas.ToScreen(local);
             foreach (var c in obj.Components)
             {
                 if (c is Graphic g && g.IsActiveAndEnabled)
