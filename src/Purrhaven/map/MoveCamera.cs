@@ -64,9 +64,8 @@ public sealed class MoveCamera : Component
         TrackPress();
         if (Input.PointerHeld && !PanelOpen())
         {
-            // A finger that has just come down has not moved yet; the jump from wherever the pointer was before
-            // (another finger, the last tap) is not a drag.
-            float axis = Input.PointerDownRaw ? 0f : Input.GetAxis("Mouse Y");
+            // The input does not count the jump to where a press begins as movement, so a new finger is not a drag.
+            float axis = Input.GetAxis("Mouse Y");
             float lowered = axis * Time.DeltaTime * Speed;
             newPosition = camera.Position - new Vector2(0, lowered);
         }
