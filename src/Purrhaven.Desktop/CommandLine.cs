@@ -31,6 +31,8 @@ internal sealed class DesktopOptions
     public bool CheckContent { get; set; }
 
     public string? ContentDir { get; set; }
+
+    public bool Verbose { get; set; }
 }
 
 /// <summary>One option: its name, the name of its value (null for a switch), a line of help, and how it is taken.</summary>
@@ -56,6 +58,7 @@ internal static class CommandLine
         new("--autoplay", null, "let the autoplayer play from the start", (o, _) => o.Autoplay = true),
         new("--check-content", null, "check the content files, print the problems or a summary, and quit", (o, _) => o.CheckContent = true),
         new("--content-dir", "DIR", "read the content from DIR instead of the shipped assets", (o, v) => o.ContentDir = NonEmpty(v, "--content-dir")),
+        new("--verbose", null, "print every log line on the console, not only warnings and errors (or PURRHAVEN_LOG=debug)", (o, _) => o.Verbose = true),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     ];
 

@@ -38,6 +38,7 @@ internal static class Program
         Frames = options.Frames > 0 ? options.Frames : 3600,
         Autoplay = options.Autoplay,
         Seed = options.Seed,
+        Verbose = options.Verbose,
     });
 
     /// <summary>Lets the autoplayer (when it is on) give the input, after the script had its say.</summary>
@@ -108,77 +109,62 @@ internal static class Program
     private static int RunWindow(DesktopOptions options, List<ScriptCommand>? script, long started)
     {
         var folders = AppFolders.Resolve(options.DataDir);
-        var log = new Log();
-        log.AddSink(new ConsoleLogSink());
-        FileLogSink? file = null;
-        try
+        using var runLog = RunLog.Open(folders, options.Verbose);
+        var log = runLog.Log;
+        log.Info(PurrhavenGame.StartLine(options.Seed, folders, options.Window is { } size
+            ? $"{size.Width}x{size.Height}"
+            : $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight} (default, shrunk to fit the screen)"));
+        int first = options.StartScene ?? PurrhavenGame.StartScene;
+        var screens = new SceneRegistry();
+        PurrhavenGame.RegisterScenes(screens);
+        if (!screens.Contains(first))
         {
-            file = new FileLogSink(folders.LogFile);
-            log.AddSink(file);
+            Console.Error.WriteLine($"purrhaven: there is no screen {first} in this build");
+            Console.Error.Write(CommandLine.Usage);
+            return UsageExitCode;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"No log file at {folders.LogFile}: {e.Message}");
-        }
-        try
-        {
-            log.Info($"Purrhaven starting; data in {folders.DataDir}");
-            int first = options.StartScene ?? PurrhavenGame.StartScene;
-            var screens = new SceneRegistry();
-            PurrhavenGame.RegisterScenes(screens);
-            if (!screens.Contains(first))
-            {
-                Console.Error.WriteLine($"purrhaven: there is no screen {first} in this build");
-                Console.Error.Write(CommandLine.Usage);
-                return UsageExitCode;
-            }
 
-            // The game's code compiles on idle cores while the window opens.
-            JitWarmup.Start(typeof(World).Assembly, typeof(DesktopHost).Assembly, typeof(PurrhavenGame).Assembly);
-            // The content loads on a worker thread while the window, the font and the audio device come up.
-            var loading = Task.Run(() => PurrhavenGame.CreateWorld(
-                new GameOptions { Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir }));
-            using var host = new DesktopHost(new DesktopHostOptions
-            {
-                WindowSize = options.Window,
-                FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
-                MaxFrames = options.Frames,
-                // A script must play the same whether or not the window has focus.
-                PauseOnFocusLoss = script is null,
-            }, log);
-            host.Open();
-            World world;
-            try
-            {
-                world = loading.GetAwaiter().GetResult();
-            }
-            catch (ContentException e)
-            {
-                Console.Error.WriteLine($"purrhaven: the game's content is broken:\n{e.Message}");
-                return 1;
-            }
-            host.Attach(world);
-            host.FirstFramePresented += () => log.Info(
-                $"First frame presented after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
-                $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
-            if (script is not null)
-            {
-                var shots = options.ScreenshotDir ?? Path.Combine(folders.DataDir, "screenshots");
-                host.Driver = new ScriptRunner(script, Path.GetFullPath(shots), log) { Autoplay = Autoplay };
-            }
-            host.Driver = new AutoplayDriver(host.Driver);
-            PurrhavenGame.Boot(world, first);
-            if (options.Autoplay)
-            {
-                Autoplayer.Enable(world, true);
-            }
-            int code = host.Run();
-            log.Info($"Purrhaven quits ({code}).");
-            return code;
-        }
-        finally
+        // The game's code compiles on idle cores while the window opens.
+        JitWarmup.Start(typeof(World).Assembly, typeof(DesktopHost).Assembly, typeof(PurrhavenGame).Assembly);
+        // The content loads on a worker thread while the window, the font and the audio device come up.
+        var loading = Task.Run(() => PurrhavenGame.CreateWorld(
+            new GameOptions { Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir }));
+        using var host = new DesktopHost(new DesktopHostOptions
         {
-            file?.Dispose();
+            WindowSize = options.Window,
+            FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
+            MaxFrames = options.Frames,
+            // A script must play the same whether or not the window has focus.
+            PauseOnFocusLoss = script is null,
+        }, log);
+        host.Open();
+        World world;
+        try
+        {
+            world = loading.GetAwaiter().GetResult();
         }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"purrhaven: the game's content is broken:\n{e.Message}");
+            return 1;
+        }
+        host.Attach(world);
+        host.FirstFramePresented += () => log.Info(
+            $"First frame presented after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
+            $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
+        if (script is not null)
+        {
+            var shots = options.ScreenshotDir ?? Path.Combine(folders.DataDir, "screenshots");
+            host.Driver = new ScriptRunner(script, Path.GetFullPath(shots), log) { Autoplay = Autoplay };
+        }
+        host.Driver = new AutoplayDriver(host.Driver);
+        PurrhavenGame.Boot(world, first);
+        if (options.Autoplay)
+        {
+            Autoplayer.Enable(world, true);
+        }
+        int code = host.Run();
+        log.Info($"Purrhaven quits ({code}).");
+        return code;
     }
 }

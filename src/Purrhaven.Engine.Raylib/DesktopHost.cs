@@ -43,8 +43,8 @@ public interface IFrameDriver
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    private const int DefaultWidth = 540;
-    private const int DefaultHeight = 960;
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
     private const int FallbackFrameRate = 60;
     private const int UnfocusedFrameRate = 10;
 
@@ -304,7 +304,7 @@ public sealed class DesktopHost : IDisposable
         World.ScreenSize = fit.PictureSize;
     }
 
-    private static void FitToScreen(int width, int height)
+    private void FitToScreen(int width, int height)
     {
         int monitor = RL.GetCurrentMonitor();
         int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
@@ -320,6 +320,7 @@ public sealed class DesktopHost : IDisposable
         float k = MathF.Min(maxH / (float)height, maxW / (float)width);
         int w = Math.Max(270, (int)(width * k)), h = Math.Max(480, (int)(height * k));
         RL.SetWindowSize(w, h);
+        _log.Info($"Window shrunk to {w}x{h} to fit the screen.");
         var origin = RL.GetMonitorPosition(monitor);
         RL.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
     }

@@ -168,9 +168,13 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void A_frame_limit_ends_the_run_with_0()
     {
-        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--frames", "5");
+        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--frames", "5", "--seed", "7");
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("First frame presented", run.Output, StringComparison.Ordinal);
+        var log = File.ReadAllLines(Path.Combine(_dir, "purrhaven.log"));
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[Info\] Purrhaven \S+ starting: seed 7, data in .+, window 540x960\.$", log[0]);
+        Assert.Contains(log, l => l.Contains("[Info] First frame presented", StringComparison.Ordinal));
+        // The console stays quiet: info lines are in the file only.
+        Assert.DoesNotContain("First frame presented", run.Output, StringComparison.Ordinal);
     }
 }
 
@@ -219,10 +223,36 @@ public sealed class CommandLineTests : IDisposable
     {
         var run = GameProcess.Run(null, _dir, "--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--seed", "--window", "--script", "--screenshot-dir", "--frames", "--start-scene", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--window", "--script", "--screenshot-dir", "--frames", "--start-scene", "--verbose", "--help" })
         {
             Assert.Contains(option, run.Output, StringComparison.Ordinal);
         }
+    }
+
+    public static TheoryData<string, string[], string?> Verbosity() => new()
+    {
+        { "quiet by default", [], null },
+        { "--verbose", ["--verbose"], null },
+        { "PURRHAVEN_LOG=debug", [], "debug" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Verbosity))]
+    public void A_run_prints_only_warnings_and_errors_unless_asked_and_its_file_keeps_every_line(string what, string[] extra, string? level)
+    {
+        var env = level is null ? null : new Dictionary<string, string> { ["PURRHAVEN_LOG"] = level };
+        var run = GameProcess.Run(null, _dir, env, ["--headless", "--frames", "120", "--seed", "3", .. extra]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        bool verbose = extra.Length > 0 || level is not null;
+        Assert.Equal(verbose, run.Output.Contains("starting: seed 3", StringComparison.Ordinal));
+        if (!verbose)
+        {
+            Assert.True(run.Output.Length == 0, $"{what}: the console printed\n{run.Output}");
+        }
+        var log = File.ReadAllLines(Path.Combine(_dir, "purrhaven.log"));
+        Assert.Contains("[Info] Purrhaven ", log[0], StringComparison.Ordinal);
+        Assert.EndsWith($"starting: seed 3, data in {_dir}, window none (headless).", log[0], StringComparison.Ordinal);
+        Assert.Contains(log, l => l.EndsWith("[Info] Headless run done: 120 frames, scene 0.", StringComparison.Ordinal));
     }
 
     [Theory]

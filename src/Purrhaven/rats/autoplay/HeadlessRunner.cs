@@ -24,6 +24,9 @@ public sealed class HeadlessRunOptions
     /// <summary>Where log lines go; null: the console and the data folder's log file.</summary>
     public Log? Log { get; init; }
 
+    /// <summary>With the console and file log (<see cref="Log"/> null): every line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Let component exceptions escape (tests); otherwise they are logged and the run goes on.</summary>
     public bool RethrowExceptions { get; init; }
 
@@ -56,23 +59,15 @@ public static class HeadlessRunner
     {
         ArgumentNullException.ThrowIfNull(options);
         var folders = AppFolders.Under(options.DataDir);
-        FileLogSink? file = null;
+        RunLog? runLog = null;
         var log = options.Log;
         if (log is null)
         {
             // As in the window: the console and the log file of the data folder.
-            log = new Log();
-            log.AddSink(new ConsoleLogSink());
-            try
-            {
-                file = new FileLogSink(folders.LogFile);
-                log.AddSink(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Warning($"No log file at {folders.LogFile}: {e.Message}");
-            }
+            runLog = RunLog.Open(folders, options.Verbose);
+            log = runLog.Log;
         }
+        log.Info(PurrhavenGame.StartLine(options.Seed, folders, "none (headless)"));
         var world = PurrhavenGame.CreateWorld(new GameOptions
         {
             Seed = options.Seed,
@@ -83,7 +78,7 @@ public static class HeadlessRunner
         if (!world.Scenes.Contains(options.StartScene))
         {
             log.Error($"There is no screen {options.StartScene} in this build.");
-            file?.Dispose();
+            runLog?.Dispose();
             return null;
         }
         var host = new HeadlessHost(world);
@@ -96,7 +91,7 @@ public static class HeadlessRunner
                 player.Skill = Math.Clamp(options.Skill, 0f, 1f);
             }
         }
-        return new HeadlessSession(host, options.AfterFrame, file);
+        return new HeadlessSession(host, options.AfterFrame, runLog);
     }
 }
 
