@@ -25,6 +25,7 @@ internal static class Program
     private static readonly List<Func<DesktopOptions, int?>> WindowlessModes =
     [
         o => o.CheckContent ? ContentCheck.Run(o.ContentDir, Console.Out) : null,
+        o => o.AudioSheet is { } dir ? WriteSoundSheet(dir) : null,
         o => o.Headless ? RunHeadless(o) : null,
     ];
 
@@ -39,7 +40,23 @@ internal static class Program
         Autoplay = options.Autoplay,
         Seed = options.Seed,
         Verbose = options.Verbose,
+        AudioOut = options.AudioOut,
     });
+
+    private static int WriteSoundSheet(string dir)
+    {
+        try
+        {
+            var files = Art.SoundSheet.Write(dir);
+            Console.WriteLine($"Wrote {files.Count} sounds to {Path.GetFullPath(dir)}.");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"purrhaven: cannot write the sounds to {dir}: {e.Message}");
+            return UsageExitCode;
+        }
+    }
 
     /// <summary>Lets the autoplayer (when it is on) give the input, after the script had its say.</summary>
     private sealed class AutoplayDriver(IFrameDriver? inner) : IFrameDriver
@@ -134,6 +151,7 @@ internal static class Program
             WindowSize = options.Window,
             FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
             MaxFrames = options.Frames,
+            AudioOut = options.AudioOut,
             // A script must play the same whether or not the window has focus.
             PauseOnFocusLoss = script is null,
         }, log);

@@ -25,6 +25,10 @@ public sealed class DesktopHostOptions
 
     /// <summary>Open the audio device (benchmarks switch it off).</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>Record what the player hears into this WAV file. Without an audio device the game's real-time clock
+    /// drives the mix, so the recording is made all the same.</summary>
+    public string? AudioOut { get; init; }
 }
 
 /// <summary>
@@ -61,7 +65,9 @@ public sealed class DesktopHost : IDisposable
     private World? _world;
     private readonly HashSet<Key> _keys = new();
     private RaylibRenderer? _renderer;
-    private IAudioBackend? _audio;
+    private AudioMixer? _mixer;
+    private RaylibAudio? _device;
+    private WavRecorder? _recorder;
     private bool _windowOpen;
     private bool _unfocused;
     private bool _resumed;
@@ -124,13 +130,33 @@ public sealed class DesktopHost : IDisposable
             FitToScreen(w, h);
         }
         _renderer = new RaylibRenderer(fonts, _log);
-        if (_options.Audio)
-        {
-            _audio = RaylibAudio.Open(_log);
-        }
+        OpenAudio();
         if (_world is { } world)
         {
             Connect(world);
+        }
+    }
+
+    /// <summary>The sound card and the recording, as asked for; with neither the world stays silent.</summary>
+    private void OpenAudio()
+    {
+        if (!_options.Audio && _options.AudioOut is null)
+        {
+            return;
+        }
+        var mixer = new AudioMixer(_log);
+        if (_options.Audio)
+        {
+            _device = RaylibAudio.Open(_log, mixer);
+        }
+        if (_options.AudioOut is { } path)
+        {
+            _recorder = new WavRecorder(path, AudioMixer.SampleRate, _log);
+            mixer.Recorder = _recorder;
+        }
+        if (_device is not null || _recorder is not null)
+        {
+            _mixer = mixer;
         }
     }
 
@@ -156,10 +182,15 @@ public sealed class DesktopHost : IDisposable
         world.Time.FrameRateRequested += ApplyFrameRate;
         world.Time.VSyncRequested += ApplyVSync;
         world.TextMeasurer = _renderer!;
-        if (_audio is not null)
+        if (_mixer is { } mixer)
         {
-            world.Audio = _audio;
-            (_audio as RaylibAudio)?.Warm(world.Sounds.All);
+            if (_device is null)
+            {
+                // No sound card asks for samples: the recording follows the game's real-time clock.
+                mixer.Clock = () => world.Time.RealTime;
+            }
+            world.Audio = mixer;
+            mixer.Warm(world.Sounds.All);
         }
         UpdateScreenSize();
     }
@@ -268,9 +299,9 @@ public sealed class DesktopHost : IDisposable
         {
             _unfocused = unfocused;
             World.SetPaused(unfocused);
-            if (_audio is RaylibAudio audio)
+            if (_mixer is { } mixer)
             {
-                audio.Suspended = unfocused;
+                mixer.Suspended = unfocused;
             }
             if (unfocused)
             {
@@ -356,7 +387,9 @@ public sealed class DesktopHost : IDisposable
             world.Time.FrameRateRequested -= ApplyFrameRate;
             world.Time.VSyncRequested -= ApplyVSync;
         }
-        (_audio as IDisposable)?.Dispose();
+        // The sound card stops first, so the recording ends with the last buffer it played.
+        _device?.Dispose();
+        _recorder?.Dispose();
         _renderer?.Dispose();
         _renderer = null;
         RL.CloseWindow();
