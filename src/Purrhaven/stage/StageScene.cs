@@ -123,7 +123,7 @@ public static partial class StageScene
     private static AudioSource[] CoinSounds(World world)
     {
         var holder = new GameObject(world, "CoinSounds");
-        return Art.SoundIds.Coins
+        return SoundIds.Coins
             .Select(id => holder.AddComponent<AudioSource>(s => s.Clip = world.Sounds.TryGet(id)))
             .ToArray();
     }
