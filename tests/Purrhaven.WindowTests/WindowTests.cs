@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Purrhaven.Engine;
 
 namespace Purrhaven.WindowTests;
 
@@ -166,6 +167,50 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_scripted_run_records_what_the_player_hears_into_a_wav_file()
+    {
+        var script = Script("""
+            wait-until TapToStart 10
+            wait 1.7
+            tap 540 1700
+            expect-scene 1
+            wait-until Map 5
+            press Map
+            expect-scene 2
+            wait 1
+            press Stage 1
+            wait 0.5
+            press Play
+            expect-scene 3
+            wait 1
+            press TutorialClose
+            wait 3
+            """);
+        var wavPath = Path.Combine(_dir, "sound", "run.wav");
+        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--script", script, "--audio-out", wavPath);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // With or without a sound card on this machine, the run is recorded: stereo at the mixer's rate, as long as it played.
+        var wav = WavFile.Read(wavPath);
+        Assert.Equal((AudioMixer.SampleRate, 2), (wav.SampleRate, wav.Channels));
+        Assert.InRange(wav.Seconds, 7, 60);
+        var left = wav.Channel(0);
+        Assert.Equal(left, wav.Channel(1));
+        double rms = Math.Sqrt(left.Average(s => (double)s * s));
+        Assert.True(rms > 0.02, $"the recording is (nearly) silent: rms {rms:F4}");
+        float peak = left.Max(MathF.Abs);
+        Assert.True(peak < 1f, $"the recording reaches full scale: {peak}");
+        // From the title's music on, no stretch of silence: not across the screens, not when the stage's music starts.
+        int quiet = 0, longest = 0;
+        foreach (var s in left.Skip(AudioMixer.SampleRate / 2))
+        {
+            quiet = MathF.Abs(s) < 0.001f ? quiet + 1 : 0;
+            longest = Math.Max(longest, quiet);
+        }
+        Assert.True(longest < AudioMixer.SampleRate / 20, $"{longest} samples of silence");
+    }
+
+    [Fact]
     public void A_frame_limit_ends_the_run_with_0()
     {
         var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--frames", "5", "--seed", "7");
@@ -223,10 +268,22 @@ public sealed class CommandLineTests : IDisposable
     {
         var run = GameProcess.Run(null, _dir, "--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--seed", "--window", "--script", "--screenshot-dir", "--frames", "--start-scene", "--verbose", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--window", "--script", "--screenshot-dir", "--frames", "--start-scene", "--audio-out", "--audio-sheet", "--verbose", "--help" })
         {
             Assert.Contains(option, run.Output, StringComparison.Ordinal);
         }
+    }
+
+    [Fact]
+    public void The_sound_sheet_writes_every_sound_of_the_game_and_exits_with_0()
+    {
+        var sheet = Path.Combine(_dir, "sheet");
+        var run = GameProcess.Run(null, _dir, "--audio-sheet", sheet);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var files = Directory.GetFiles(sheet, "*.wav", SearchOption.AllDirectories);
+        Assert.Contains(Path.Combine(sheet, "sfx", "click.wav"), files);
+        Assert.Contains(Path.Combine(sheet, "music", "stage.wav"), files);
+        Assert.Contains($"Wrote {files.Length} sounds to {sheet}.", run.Output, StringComparison.Ordinal);
     }
 
     public static TheoryData<string, string[], string?> Verbosity() => new()
