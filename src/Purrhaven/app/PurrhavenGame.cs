@@ -63,6 +63,7 @@ public static class PurrhavenGame
         [MainMenu] = () => new MenuPlayer(),
         [StageMap] = () => new Map.MapPlayer(),
         [Gameplay] = () => new Stage.StagePlayer(),
+        [Shop] = () => new LookAroundPlayer(),
     };
 
     /// <summary>The run's content catalogs.</summary>
