@@ -275,6 +275,20 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_headless_run_records_a_minute_of_play_as_a_minute_of_sound()
+    {
+        var wavPath = Path.Combine(_dir, "minute.wav");
+        var run = GameProcess.Run(null, _dir, "--headless", "--autoplay", "--start-scene", "3", "--frames", "3600", "--audio-out", wavPath);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var wav = WavFile.Read(wavPath);
+        Assert.Equal((AudioMixer.SampleRate, 2), (wav.SampleRate, wav.Channels));
+        Assert.InRange(wav.Seconds, 60 - 1 / 60.0, 60 + 1 / 60.0);
+        var left = wav.Channel(0);
+        Assert.True(Math.Sqrt(left.Average(s => (double)s * s)) > 0.02, "the recording is (nearly) silent");
+        Assert.True(left.Max(MathF.Abs) < 1f, "the recording reaches full scale");
+    }
+
+    [Fact]
     public void The_sound_sheet_writes_every_sound_of_the_game_and_exits_with_0()
     {
         var sheet = Path.Combine(_dir, "sheet");

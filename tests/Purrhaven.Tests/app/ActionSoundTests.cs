@@ -41,9 +41,9 @@ public sealed class ActionSoundTests
         }, [.. SoundIds.Combos]),
         new("win the stage", PurrhavenGame.Gameplay, Quiet, Win, SoundIds.Win),
         new("earn a star", PurrhavenGame.Gameplay, Quiet, Win, [.. SoundIds.Stars]),
-        new("lose the stage", PurrhavenGame.Gameplay, Quiet, g => g.Do(_ => Stage(g).FilledGuage(1000)), SoundIds.GameOver),
+        new("lose the stage", PurrhavenGame.Gameplay, Quiet, g => g.Within(_ => Stage(g).FilledGuage(1000)), SoundIds.GameOver),
         new("take the next stage after a win", PurrhavenGame.Gameplay, g => { Quiet(g); Win(g); }, g => g.Host.Press("Next"), SoundIds.Click),
-        new("retry after a loss", PurrhavenGame.Gameplay, g => { Quiet(g); g.Do(_ => Stage(g).FilledGuage(1000)); }, g => g.Host.Press("Retry"), SoundIds.Click),
+        new("retry after a loss", PurrhavenGame.Gameplay, g => { Quiet(g); g.Within(_ => Stage(g).FilledGuage(1000)); }, g => g.Host.Press("Retry"), SoundIds.Click),
     ];
 
     private static void Quiet(RecordedGame g) => g.QuietStage();
@@ -51,7 +51,7 @@ public sealed class ActionSoundTests
     private static GameManager Stage(RecordedGame g) => g.World.FindObjectOfType<GameManager>()!;
 
     /// <summary>The last visitor is pleased: the stage is cleared with a full gauge.</summary>
-    private static void Win(RecordedGame g) => g.Do(_ => Stage(g).StageClear());
+    private static void Win(RecordedGame g) => g.Within(_ => Stage(g).StageClear());
 
     private static void Escape(RecordedGame g)
     {

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Purrhaven.App;
+using Purrhaven.Autoplay;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
-using Purrhaven.Rats.Autoplay;
 using Purrhaven.Stage;
 
 namespace Purrhaven.Tests.App;
@@ -11,71 +11,48 @@ namespace Purrhaven.Tests.App;
 internal sealed record PlayedSound(int Voice, string Id, double At, float Volume, bool IsMusic);
 
 /// <summary>
-/// A headless run of the real game, seeded, whose mixed sound is recorded to a WAV file as the game clock goes
-/// (the desktop program's --headless --audio-out). The player's sound settings are stored before the start.
-/// <see cref="Finish"/> quits the game and reads the recording back.
+/// The real game, seeded, in the game-scene fixture, its sound mixed on the game's clock and recorded to a WAV file
+/// as the desktop program's --headless --audio-out does. The player's sound settings are stored before the first
+/// screen opens; with the autoplayer on, it gives the input. <see cref="Finish"/> quits the game and reads the
+/// recording back.
 /// </summary>
-internal sealed class RecordedGame : IDisposable
+internal sealed class RecordedGame : GameSceneFixture
 {
     public const int Rate = AudioMixer.SampleRate;
 
     public RecordedGame(int startScene, int musicVolume = AudioPreferences.DefaultVolume, int effectsVolume = AudioPreferences.DefaultVolume,
         bool mute = false, int seed = 1, bool autoplay = false)
+        : base(seed: seed, prefix: "purrhaven-sound-", audio: log => new AudioMixer(log))
     {
-        Dir = Directory.CreateTempSubdirectory("purrhaven-sound-").FullName;
-        var settings = new SettingsStore(AppFolders.Under(Dir).SettingsFile, null);
-        settings.SetInt(AudioPreferences.MusicVolumeKey, musicVolume);
-        settings.SetInt(AudioPreferences.EffectsVolumeKey, effectsVolume);
-        settings.SetInt(AudioPreferences.MuteKey, mute ? 1 : 0);
-        settings.Flush();
-        var log = new Log();
-        log.AddSink(Log);
-        Session = HeadlessRunner.Start(new HeadlessRunOptions
+        var mixer = (AudioMixer)Host.Audio.Inner!;
+        var recorder = new WavRecorder(WavPath, Rate, World.Log);
+        mixer.Recorder = recorder;
+        mixer.Clock = () => World.Time.RealTime;
+        Settings.SetInt(AudioPreferences.MusicVolumeKey, musicVolume);
+        Settings.SetInt(AudioPreferences.EffectsVolumeKey, effectsVolume);
+        Settings.SetInt(AudioPreferences.MuteKey, mute ? 1 : 0);
+        OpenScene(startScene, frames: 0);
+        if (autoplay)
         {
-            DataDir = Dir,
-            StartScene = startScene,
-            Seed = seed,
-            Autoplay = autoplay,
-            Log = log,
-            RethrowExceptions = true,
-            AudioOut = WavPath,
-        }) ?? throw new InvalidOperationException($"No scene {startScene}.");
+            Autoplayer.Enable(World, true);
+        }
+        Session = new HeadlessSession(Host, null, recorder);
     }
-
-    public string Dir { get; }
 
     public string WavPath => Path.Combine(Dir, "mix.wav");
 
-    public CaptureLogSink Log { get; } = new();
-
+    /// <summary>Runs frames as a headless run does: the autoplayer, when on, gives the input.</summary>
     public HeadlessSession Session { get; }
-
-    public HeadlessHost Host => Session.Host;
-
-    public World World => Session.World;
 
     /// <summary>Every sound asked for so far, in order.</summary>
     public IReadOnlyList<PlayedSound> Sounds =>
         Host.Audio.Played.Select(p => new PlayedSound(p.Voice, p.Clip.Id, Host.Audio.StartedAt(p.Voice), p.Volume, p.Clip.IsMusic)).ToList();
 
-    /// <summary>Runs the game (the autoplayer, if on, giving the input) until the condition holds; false if it did not within the time.</summary>
-    public bool RunUntil(Func<World, bool> condition, float maxSeconds)
-    {
-        for (int frames = 0; frames < maxSeconds * 60; frames++)
-        {
-            if (condition(World))
-            {
-                return true;
-            }
-            Session.RunFrames(1);
-        }
-        return condition(World);
-    }
-
+    /// <summary>Runs the game for a while, the autoplayer (if on) giving the input.</summary>
     public void RunFor(float seconds) => Session.RunFrames((int)MathF.Ceiling(seconds * 60));
 
-    /// <summary>Runs code inside the world, as a component would.</summary>
-    public void Do(Action<World> action)
+    /// <summary>Runs code inside the world, as a component would, without a frame.</summary>
+    public void Within(Action<World> action)
     {
         using (World.Enter())
         {
@@ -86,23 +63,23 @@ internal sealed class RecordedGame : IDisposable
     /// <summary>On a stage: closes the tutorial and stops the rat waves, so only rats a test places run.</summary>
     public GameManager QuietStage()
     {
-        if (World.FindButton("TutorialClose") is not null)
+        if (CanPress("TutorialClose"))
         {
-            Host.Press("TutorialClose");
+            Press("TutorialClose");
         }
-        Do(w => w.FindObjectOfType<RatManager>()!.spawnPoint.Clear());
-        return World.FindObjectOfType<GameManager>()!;
+        Within(w => Find<RatManager>().spawnPoint.Clear());
+        return Find<GameManager>();
     }
 
     /// <summary>Puts a rat of a kind at a world point, running to <paramref name="to"/> (default: standing there).</summary>
     public RatController PlaceRat(int kind, Vector2 at, Vector2? to = null)
     {
         RatController rat = null!;
-        Do(w =>
+        Within(w =>
         {
             var end = new GameObject(w, "TestEnd");
             end.Transform.Position = to ?? at;
-            rat = w.Instantiate(w.FindObjectOfType<RatManager>()!.ratTemplates[kind], at).GetComponent<RatController>()!;
+            rat = w.Instantiate(Find<RatManager>().ratTemplates[kind], at).GetComponent<RatController>()!;
             rat.endPoint = end.Transform;
         });
         return rat;
@@ -121,17 +98,6 @@ internal sealed class RecordedGame : IDisposable
         Session.Finish();
         var wav = WavFile.Read(WavPath);
         return new Recording(wav, wav.Channel(0));
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }
 

@@ -16,13 +16,14 @@ public sealed class SoundRecordingTests
     private const double Window = 0.03;
     private const double LongestSilence = 0.05;
 
-    /// <summary>Stage 1 autoplayed from a new game to the map, then a loop and a half of the map's music.</summary>
-    private static (Recording Sound, List<PlayedSound> Played, double MapAt) FirstStage(int effectsVolume)
+    /// <summary>Long enough for the autoplayer to clear stage 1, go back to the map, and play stage 2 past its music's loop point.</summary>
+    private const float JourneySeconds = 40;
+
+    /// <summary>A new game autoplayed from stage 1 on, seeded.</summary>
+    private static (Recording Sound, List<PlayedSound> Played) Journey(int effectsVolume)
     {
         using var game = new RecordedGame(PurrhavenGame.Gameplay, effectsVolume: effectsVolume, autoplay: true, seed: 5);
-        Assert.True(game.RunUntil(w => w.ActiveSceneNumber == PurrhavenGame.StageMap, 120), "the autoplayer clears stage 1");
-        double mapAt = game.World.Time.RealTime;
-        game.RunFor(Synth.Make(SoundIds.MusicMenu).Seconds * 1.5f);
+        game.RunFor(JourneySeconds);
         var played = game.Sounds.ToList();
         double end = game.World.Time.RealTime;
         var sound = game.Finish();
@@ -30,20 +31,24 @@ public sealed class SoundRecordingTests
         Assert.Equal((AudioMixer.SampleRate, 2), (sound.File.SampleRate, sound.File.Channels));
         Assert.InRange(sound.Seconds, end - 0.001, end + 0.001);
         Assert.Equal(sound.Samples, sound.File.Channel(1));
-        return (sound, played, mapAt);
+        return (sound, played);
     }
 
     [Fact]
-    public void An_autoplayed_first_stage_sounds_every_effect_over_the_music_and_the_music_never_drops_out()
+    public void An_autoplayed_journey_from_stage_one_sounds_every_effect_over_the_music_and_the_music_never_drops_out()
     {
-        var (mix, played, mapAt) = FirstStage(AudioPreferences.DefaultVolume);
+        var (mix, played) = Journey(AudioPreferences.DefaultVolume);
         // The same seeded run with the effects turned down: the music as it was under them.
-        var (music, musicPlayed, _) = FirstStage(0);
+        var (music, musicPlayed) = Journey(0);
         Assert.Equal(played.Select(p => (p.Id, p.At)), musicPlayed.Select(p => (p.Id, p.At)));
 
         var effects = played.Where(p => !p.IsMusic).ToList();
+        foreach (var expected in new[] { SoundIds.Click, SoundIds.CoinHit, SoundIds.Win })
+        {
+            Assert.Contains(effects, p => p.Id == expected);
+        }
         Assert.Contains(effects, p => SoundIds.Coins.Contains(p.Id));
-        Assert.Contains(effects, p => p.Id == SoundIds.Win);
+        Assert.Contains(effects, p => SoundIds.Combos.Contains(p.Id));
         Assert.All(effects, p =>
         {
             double heard = mix.Rms(p.At, Window), under = music.Rms(p.At, Window);
@@ -54,13 +59,13 @@ public sealed class SoundRecordingTests
         Assert.InRange(mix.Peak16, 1, WavFile.FullScale - 1);
         Assert.InRange(music.Peak16, 1, WavFile.FullScale - 1);
 
-        // From the first note on, across the change from the stage's music to the map's and the map music's loop point.
-        var stageMusic = played.First(p => p.Id == SoundIds.MusicStage);
-        var mapMusic = played.Last(p => p.Id == SoundIds.MusicMenu);
-        Assert.InRange(mapMusic.At, mapAt - 0.5, mapAt + 0.1);
-        Assert.True(mix.Seconds > mapMusic.At + Synth.Make(SoundIds.MusicMenu).Seconds + 1, "the recording runs past the map music's loop point");
-        Assert.Empty(music.Silences(stageMusic.At + 0.01, LongestSilence));
-        Assert.Empty(mix.Silences(stageMusic.At + 0.01, LongestSilence));
+        // From the first note on: across every change of screen and music, and across a loop point.
+        var tunes = played.Where(p => p.IsMusic).SkipWhile(p => p.Id != SoundIds.MusicStage).ToList();
+        Assert.True(tunes.Count >= 3, "the journey goes from the stage to the map and on to the next stage");
+        Assert.Contains(tunes.Zip(tunes.Skip(1).Select(p => p.At).Append(mix.Seconds)),
+            run => run.Second - run.First.At > Synth.Make(run.First.Id).Seconds);
+        Assert.Empty(music.Silences(tunes[0].At + 0.01, LongestSilence));
+        Assert.Empty(mix.Silences(tunes[0].At + 0.01, LongestSilence));
     }
 
     /// <summary>Each music loop, started as the game starts it.</summary>
@@ -85,7 +90,7 @@ public sealed class SoundRecordingTests
     {
         using var game = new RecordedGame(PurrhavenGame.MainMenu, effectsVolume: 0);
         game.RunFor(0.5f);
-        game.Do(_ => StartMusic[id](DontDestroyMusic.For(game.World)!));
+        game.Within(_ => StartMusic[id](DontDestroyMusic.For(game.World)!));
         float loop = Synth.Make(id).Seconds;
         game.RunFor(loop + 1.5f);
         var started = game.Sounds.Last(p => p.IsMusic);
@@ -105,7 +110,7 @@ public sealed class SoundRecordingTests
         var gm = game.QuietStage();
         game.RunFor(0.5f);
         // More at once than any moment of play: a burst of coins from a many-rat catch, and every effect on top.
-        game.Do(w =>
+        game.Within(w =>
         {
             var music = DontDestroyMusic.For(w)!;
             for (int i = 0; i < 12; i++)
@@ -131,8 +136,7 @@ public sealed class SoundRecordingTests
     public void With_mute_the_recording_is_silent_though_the_game_asks_for_its_sounds()
     {
         using var game = new RecordedGame(PurrhavenGame.Gameplay, musicVolume: 100, effectsVolume: 100, mute: true, autoplay: true, seed: 5);
-        Assert.True(game.RunUntil(w => w.ActiveSceneNumber == PurrhavenGame.StageMap, 120));
-        game.RunFor(1);
+        game.RunFor(10);
         var asked = game.World.SoundLog.ToList();
         var sound = game.Finish();
 
