@@ -218,6 +218,8 @@ public sealed class DesktopHost : IDisposable
                 // Unfocused: keep the window painted but leave the game where it is.
                 renderer.Veil = "Paused";
                 World.Render(renderer);
+                // The sound card goes on giving (silent) buffers; they must not pile up unwritten.
+                _recorder?.Flush();
                 continue;
             }
             renderer.Veil = null;

@@ -217,7 +217,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         if (!Failed)
         {
             Failed = true;
-            _onFailure?.Invoke($"The log file {Path} cannot be written ({e.Message}); the game goes on without it.");
+            _onFailure?.Invoke($"The log file {Path} cannot be written ({e.Message.TrimEnd('.')}); the game goes on without it.");
         }
     }
 }
