@@ -133,11 +133,10 @@ internal static class Program
                 return UsageExitCode;
             }
 
-            // The game's code compiles on idle cores while the window opens.
+#if !READY_TO_RUN
+            // A build without ahead-of-time code: the game's code compiles on idle cores while the window opens.
             JitWarmup.Start(typeof(World).Assembly, typeof(DesktopHost).Assembly, typeof(PurrhavenGame).Assembly);
-            // The content loads on a worker thread while the window, the font and the audio device come up.
-            var loading = Task.Run(() => PurrhavenGame.CreateWorld(
-                new GameOptions { Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir }));
+#endif
             using var host = new DesktopHost(new DesktopHostOptions
             {
                 WindowSize = options.Window,
@@ -146,6 +145,20 @@ internal static class Program
                 // A script must play the same whether or not the window has focus.
                 PauseOnFocusLoss = script is null,
             }, log);
+            // While the window opens on this thread, a worker loads the content, builds the first screen (text is measured
+            // with the window's font, read apart from the window) and starts its pictures loading from the cache or painting.
+            var loading = Task.Run(() =>
+            {
+                var made = PurrhavenGame.CreateWorld(new GameOptions
+                {
+                    Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir,
+                    Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
+                });
+                host.Prime(made);
+                PurrhavenGame.Boot(made, first);
+                host.PrepareEarly(made);
+                return made;
+            });
             host.Open();
             World world;
             try
@@ -167,7 +180,6 @@ internal static class Program
                 host.Driver = new ScriptRunner(script, Path.GetFullPath(shots), log) { Autoplay = Autoplay };
             }
             host.Driver = new AutoplayDriver(host.Driver);
-            PurrhavenGame.Boot(world, first);
             if (options.Autoplay)
             {
                 Autoplayer.Enable(world, true);
