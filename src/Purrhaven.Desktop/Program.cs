@@ -25,6 +25,7 @@ internal static class Program
     private static readonly List<Func<DesktopOptions, int?>> WindowlessModes =
     [
         o => o.CheckContent ? ContentCheck.Run(o.ContentDir, Console.Out) : null,
+        o => o.WriteIcon is { } path ? WriteIcon(path) : null,
         o => o.Headless ? RunHeadless(o) : null,
     ];
 
@@ -39,6 +40,21 @@ internal static class Program
         Autoplay = options.Autoplay,
         Seed = options.Seed,
     });
+
+    /// <summary>The icon of the release build's desktop entry, painted by the game's own painter.</summary>
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            Purrhaven.Art.PngWriter.Save(Purrhaven.Art.Painter.Icon(256), path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"purrhaven: cannot write the icon {path}: {e.Message}");
+            return 1;
+        }
+    }
 
     /// <summary>Lets the autoplayer (when it is on) give the input, after the script had its say.</summary>
     private sealed class AutoplayDriver(IFrameDriver? inner) : IFrameDriver
@@ -174,6 +190,16 @@ internal static class Program
             host.FirstFramePresented += () => log.Info(
                 $"First frame presented after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
                 $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
+            bool complete = false;
+            host.FramePresented += () =>
+            {
+                if (!complete && host.Settled)
+                {
+                    complete = true;
+                    log.Info($"First screen complete after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
+                        $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
+                }
+            };
             if (script is not null)
             {
                 var shots = options.ScreenshotDir ?? Path.Combine(folders.DataDir, "screenshots");
