@@ -16,7 +16,7 @@ namespace Purrhaven.Engine;
 public sealed class PictureCache
 {
     private const uint Magic = 0x43504850; // "PHPC"
-    private const int FormatVersion = 1;
+    private const int FormatVersion = 1; // the header below, then the zlib-packed chain to the end of the file
     private const string Extension = ".pic";
 
     private readonly string _folder;
@@ -156,32 +156,35 @@ public sealed class PictureCache
 
     private static void Write(Stream file, string entryKey, MipChain chain)
     {
-        using (var header = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true))
-        {
-            header.Write(Magic);
-            header.Write(FormatVersion);
-            header.Write(entryKey);
-            header.Write(chain.Width);
-            header.Write(chain.Height);
-            header.Write(chain.Data.Length);
-        }
         // Flat-coloured art packs well; the stream's own checksum catches a damaged file on the way back.
-        using var packed = new ZLibStream(file, CompressionLevel.Fastest, leaveOpen: true);
-        packed.Write(chain.Data);
+        var packed = new MemoryStream();
+        using (var zlib = new ZLibStream(packed, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            zlib.Write(chain.Data);
+        }
+        using var header = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true);
+        header.Write(Magic);
+        header.Write(FormatVersion);
+        header.Write(entryKey);
+        header.Write(chain.Width);
+        header.Write(chain.Height);
+        header.Write(chain.Data.Length);
+        header.Write(packed.Length);
+        header.Write(packed.GetBuffer(), 0, (int)packed.Length);
     }
 
     private static MipChain? Read(Stream file, string entryKey, int width, int height)
     {
         using var header = new BinaryReader(file, Encoding.UTF8, leaveOpen: true);
         if (header.ReadUInt32() != Magic || header.ReadInt32() != FormatVersion || header.ReadString() != entryKey
-            || header.ReadInt32() != width || header.ReadInt32() != height || header.ReadInt32() != MipChain.BytesFor(width, height))
+            || header.ReadInt32() != width || header.ReadInt32() != height || header.ReadInt32() != MipChain.BytesFor(width, height)
+            || header.ReadInt64() != file.Length - file.Position)
         {
             return null;
         }
         var data = new byte[MipChain.BytesFor(width, height)];
         using var packed = new ZLibStream(file, CompressionMode.Decompress, leaveOpen: true);
         packed.ReadExactly(data);
-        // Nothing may follow the picture: a longer stream is not the file this run wrote.
         if (packed.ReadByte() != -1)
         {
             return null;
