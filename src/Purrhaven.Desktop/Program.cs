@@ -25,6 +25,7 @@ internal static class Program
     private static readonly List<Func<DesktopOptions, int?>> WindowlessModes =
     [
         o => o.CheckContent ? ContentCheck.Run(o.ContentDir, Console.Out) : null,
+        o => o.WriteIcon is { } path ? WriteIcon(path) : null,
         o => o.AudioSheet is { } dir ? WriteSoundSheet(dir) : null,
         o => o.Headless ? RunHeadless(o) : null,
     ];
@@ -43,18 +44,34 @@ internal static class Program
         AudioOut = options.AudioOut,
     });
 
+    /// <summary>The icon of the release build's desktop entry, painted by the game's own painter.</summary>
+    private static int WriteIcon(string path)
+    {
+        try
+        {
+            Purrhaven.Art.PngWriter.Save(Purrhaven.Art.Painter.Icon(256), path);
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"purrhaven: cannot write the icon {path}: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>Every clip of the synthesizer as a WAV file, for tuning the sound.</summary>
     private static int WriteSoundSheet(string dir)
     {
         try
         {
-            var files = Art.SoundSheet.Write(dir);
+            var files = Purrhaven.Art.SoundSheet.Write(dir);
             Console.WriteLine($"Wrote {files.Count} sounds to {Path.GetFullPath(dir)}.");
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"purrhaven: cannot write the sounds to {dir}: {e.Message}");
-            return UsageExitCode;
+            return 1;
         }
     }
 
@@ -141,11 +158,10 @@ internal static class Program
             return UsageExitCode;
         }
 
-        // The game's code compiles on idle cores while the window opens.
+#if !READY_TO_RUN
+        // A build without ahead-of-time code: the game's code compiles on idle cores while the window opens.
         JitWarmup.Start(typeof(World).Assembly, typeof(DesktopHost).Assembly, typeof(PurrhavenGame).Assembly);
-        // The content loads on a worker thread while the window, the font and the audio device come up.
-        var loading = Task.Run(() => PurrhavenGame.CreateWorld(
-            new GameOptions { Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir }));
+#endif
         using var host = new DesktopHost(new DesktopHostOptions
         {
             WindowSize = options.Window,
@@ -155,6 +171,20 @@ internal static class Program
             // A script must play the same whether or not the window has focus.
             PauseOnFocusLoss = script is null,
         }, log);
+        // While the window opens on this thread, a worker loads the content, builds the first screen (text is measured
+        // with the window's font, read apart from the window) and starts its pictures loading from the cache or painting.
+        var loading = Task.Run(() =>
+        {
+            var made = PurrhavenGame.CreateWorld(new GameOptions
+            {
+                Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir,
+                Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
+            });
+            host.Prime(made);
+            PurrhavenGame.Boot(made, first);
+            host.PrepareEarly(made);
+            return made;
+        });
         host.Open();
         World world;
         try
@@ -170,13 +200,22 @@ internal static class Program
         host.FirstFramePresented += () => log.Info(
             $"First frame presented after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
             $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
+        bool complete = false;
+        host.FramePresented += () =>
+        {
+            if (!complete && host.Settled)
+            {
+                complete = true;
+                log.Info($"First screen complete after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
+                    $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
+            }
+        };
         if (script is not null)
         {
             var shots = options.ScreenshotDir ?? Path.Combine(folders.DataDir, "screenshots");
             host.Driver = new ScriptRunner(script, Path.GetFullPath(shots), log) { Autoplay = Autoplay };
         }
         host.Driver = new AutoplayDriver(host.Driver);
-        PurrhavenGame.Boot(world, first);
         if (options.Autoplay)
         {
             Autoplayer.Enable(world, true);

@@ -13,12 +13,19 @@ public interface ILogSink
     void Write(LogEntry entry);
 }
 
-/// <summary>The world's log. Lines fan out to every sink.</summary>
+/// <summary>The world's log. Lines fan out to every sink, one whole line at a time (the start-up writes from two threads).</summary>
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = new();
+    private readonly Lock _gate = new();
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void AddSink(ILogSink sink)
+    {
+        lock (_gate)
+        {
+            _sinks.Add(sink);
+        }
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -29,9 +36,12 @@ public sealed class Log
     public void Write(LogLevel level, string message)
     {
         var entry = new LogEntry(level, message);
-        foreach (var sink in _sinks)
+        lock (_gate)
         {
-            sink.Write(entry);
+            foreach (var sink in _sinks)
+            {
+                sink.Write(entry);
+            }
         }
     }
 }

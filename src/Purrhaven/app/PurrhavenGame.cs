@@ -140,6 +140,7 @@ public static class PurrhavenGame
         // Registration is cheap: each picture is painted only when a window first draws it.
         Art.Painter.RegisterUi(world.Pictures);
         Art.Painter.RegisterContent(world.Pictures, world.Content());
+        world.Pictures.CacheKey = Art.Painter.CacheKey(world.Content());
         Art.Synth.RegisterAll(world.Sounds);
     }
 }
