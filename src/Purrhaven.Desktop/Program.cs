@@ -4,12 +4,14 @@ using Purrhaven.Autoplay;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Engine.Raylib;
+using Purrhaven.Replay;
 
 namespace Purrhaven.Desktop;
 
 /// <summary>
 /// The desktop game: reads the command line, opens the window and plays. Exit codes: 0 a normal end, 2 a bad
-/// command line or no display, 3 a failing script line.
+/// command line, no display or a replay that cannot be played here, 3 a failing script line, 4 an autoplayed headless
+/// run that the watchdog ended because it made no progress.
 /// </summary>
 internal static class Program
 {
@@ -33,16 +35,42 @@ internal static class Program
     /// <summary>The autoplayer: switches it on or off for a world (the script's "autoplay").</summary>
     private static readonly Func<World, bool, bool>? Autoplay = Autoplayer.Enable;
 
-    private static int RunHeadless(DesktopOptions options) => HeadlessRunner.Run(new HeadlessRunOptions
+    private static int RunHeadless(DesktopOptions options)
     {
-        DataDir = AppFolders.Resolve(options.DataDir).DataDir,
-        StartScene = options.StartScene ?? PurrhavenGame.StartScene,
-        Frames = options.Frames > 0 ? options.Frames : 3600,
-        Autoplay = options.Autoplay,
-        Seed = options.Seed,
-        Verbose = options.Verbose,
-        AudioOut = options.AudioOut,
-    });
+        InputRecording? replay = null;
+        if (options.Replay is { } file && !TryLoadReplay(file, out replay))
+        {
+            return UsageExitCode;
+        }
+        return HeadlessRunner.Run(new HeadlessRunOptions
+        {
+            DataDir = AppFolders.Resolve(options.DataDir).DataDir,
+            StartScene = options.StartScene ?? PurrhavenGame.StartScene,
+            Frames = options.Frames > 0 ? options.Frames : 3600,
+            Autoplay = options.Autoplay,
+            Seed = options.Seed,
+            Verbose = options.Verbose,
+            AudioOut = options.AudioOut,
+            ContentDir = options.ContentDir,
+            Record = options.Record,
+            Replay = replay,
+        });
+    }
+
+    private static bool TryLoadReplay(string file, out InputRecording? replay)
+    {
+        try
+        {
+            replay = InputRecording.Load(file);
+            return true;
+        }
+        catch (ReplayException e)
+        {
+            Console.Error.WriteLine("purrhaven: " + e.Message);
+            replay = null;
+            return false;
+        }
+    }
 
     /// <summary>The icon of the release build's desktop entry, painted by the game's own painter.</summary>
     private static int WriteIcon(string path)
@@ -75,11 +103,38 @@ internal static class Program
         }
     }
 
-    /// <summary>Lets the autoplayer (when it is on) give the input, after the script had its say.</summary>
+    /// <summary>Lets the autoplayer (when it is on) give the input, after the script had its say; says once, as an
+    /// error, when its watchdog finds it stuck (the window plays on: a person is there to look).</summary>
     private sealed class AutoplayDriver(IFrameDriver? inner) : IFrameDriver
     {
-        public InputFrame Next(DesktopHost host, InputFrame live, float realDelta) =>
-            Autoplayer.Drive(host.World, inner?.Next(host, live, realDelta) ?? live);
+        private bool _reported;
+
+        public InputFrame Next(DesktopHost host, InputFrame live, float realDelta)
+        {
+            var input = Autoplayer.Drive(host.World, inner?.Next(host, live, realDelta) ?? live);
+            if (!_reported && host.World.GetInstance<Autoplayer>() is { Enabled: true, Stuck: { } verdict })
+            {
+                _reported = true;
+                host.World.Log.Error(verdict);
+            }
+            return input;
+        }
+    }
+
+    /// <summary>Plays a replay in the window: its input and its frames' lengths, whatever the mouse and the clock do.</summary>
+    private sealed class ReplayDriver(ReplayInput replay) : IFrameDriver
+    {
+        public InputFrame Next(DesktopHost host, InputFrame live, float realDelta)
+        {
+            if (replay.Done)
+            {
+                host.Exit(0);
+                return new InputFrame(new System.Numerics.Vector2(-1, -1), false);
+            }
+            return replay.Advance();
+        }
+
+        public float FrameTime(float realDelta) => replay.Delta;
     }
 
     private static int Main(string[] args)
@@ -143,12 +198,36 @@ internal static class Program
     private static int RunWindow(DesktopOptions options, List<ScriptCommand>? script, long started)
     {
         var folders = AppFolders.Resolve(options.DataDir);
+        InputRecording? replay = null;
+        if (options.Replay is { } replayFile)
+        {
+            if (script is not null || options.Autoplay)
+            {
+                Console.Error.WriteLine("purrhaven: --replay gives all the input; it goes with neither --script nor --autoplay");
+                return UsageExitCode;
+            }
+            if (!TryLoadReplay(replayFile, out replay))
+            {
+                return UsageExitCode;
+            }
+            try
+            {
+                ReplaySetup.Prepare(replay!, folders, options.ContentDir);
+            }
+            catch (ReplayException e)
+            {
+                Console.Error.WriteLine("purrhaven: " + e.Message);
+                return UsageExitCode;
+            }
+        }
+        int seed = replay?.Seed ?? options.Seed;
+        var startFiles = RunStart.ReadFiles(folders);
         using var runLog = RunLog.Open(folders, options.Verbose);
         var log = runLog.Log;
-        log.Info(PurrhavenGame.StartLine(options.Seed, folders, options.Window is { } size
+        log.Info(PurrhavenGame.StartLine(seed, folders, options.Window is { } size
             ? $"{size.Width}x{size.Height}"
             : $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight} (default, shrunk to fit the screen)"));
-        int first = options.StartScene ?? PurrhavenGame.StartScene;
+        int first = replay?.StartScene ?? options.StartScene ?? PurrhavenGame.StartScene;
         var screens = new SceneRegistry();
         PurrhavenGame.RegisterScenes(screens);
         if (!screens.Contains(first))
@@ -166,10 +245,10 @@ internal static class Program
         {
             WindowSize = options.Window,
             FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
-            MaxFrames = options.Frames,
+            MaxFrames = replay?.Frames ?? options.Frames,
             AudioOut = options.AudioOut,
-            // A script must play the same whether or not the window has focus.
-            PauseOnFocusLoss = script is null,
+            // A script or a replay must play the same whether or not the window has focus.
+            PauseOnFocusLoss = script is null && replay is null,
         }, log);
         // While the window opens on this thread, a worker loads the content, builds the first screen (text is measured
         // with the window's font, read apart from the window) and starts its pictures loading from the cache or painting.
@@ -177,7 +256,7 @@ internal static class Program
         {
             var made = PurrhavenGame.CreateWorld(new GameOptions
             {
-                Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir,
+                Seed = seed, Folders = folders, Log = log, ContentDir = options.ContentDir,
                 Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
             });
             host.Prime(made);
@@ -197,6 +276,10 @@ internal static class Program
             return 1;
         }
         host.Attach(world);
+        // Every run keeps its input: to the --record file at the end, and beside the log when an error is logged.
+        using var recording = RunRecording.Begin(world, RunStart.For(world, first, startFiles), options.Record,
+            Path.GetDirectoryName(folders.LogFile));
+        host.FramePresented += recording.AfterFrame;
         host.FirstFramePresented += () => log.Info(
             $"First frame presented after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
             $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
@@ -215,12 +298,13 @@ internal static class Program
             var shots = options.ScreenshotDir ?? Path.Combine(folders.DataDir, "screenshots");
             host.Driver = new ScriptRunner(script, Path.GetFullPath(shots), log) { Autoplay = Autoplay };
         }
-        host.Driver = new AutoplayDriver(host.Driver);
+        host.Driver = replay is not null ? new ReplayDriver(new ReplayInput(replay)) : new AutoplayDriver(host.Driver);
         if (options.Autoplay)
         {
             Autoplayer.Enable(world, true);
         }
         int code = host.Run();
+        recording.Finish();
         log.Info($"Purrhaven quits ({code}).");
         return code;
     }

@@ -16,7 +16,11 @@ public abstract class ScreenPlayer
 
     protected World World => Owner.World;
 
-    protected GameRandom Random => World.Random;
+    /// <summary>The autoplayer's own dice (never the game's: see <see cref="Autoplayer.Random"/>).</summary>
+    protected GameRandom Random => Owner.Random;
+
+    /// <summary>What the autoplayer remembers across screens.</summary>
+    protected Journey Journey => Owner.Journey;
 
     protected float Skill => Owner.Skill;
 
@@ -39,6 +43,9 @@ public abstract class ScreenPlayer
 
     /// <summary>The canvas point to tap now, or null to wait.</summary>
     public abstract Vector2? Choose(double now);
+
+    /// <summary>What the finger does now: by default a tap on <see cref="Choose"/>'s point; a screen that scrolls may drag.</summary>
+    public virtual Gesture? NextGesture(double now) => Choose(now) is { } point ? Gesture.Tap(point) : null;
 
     // ---- what a person sees ----
 
@@ -80,6 +87,22 @@ public abstract class ScreenPlayer
             LastAction = $"press {first.Name} on {panel.Name}";
         }
         return ButtonPoint(first);
+    }
+
+    /// <summary>Taps the visible, pressable button named exactly <paramref name="name"/> under <paramref name="panel"/>;
+    /// null when the panel offers none (unlike <see cref="PressUnder"/>, no other button stands in).</summary>
+    protected Vector2? PressNamedUnder(GameObject panel, string name, string? why = null)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        foreach (var button in World.VisibleButtons())
+        {
+            if (button.Name == name && IsUnder(button.Transform, panel.Transform) && ButtonPoint(button) is { } point)
+            {
+                LastAction = why ?? $"press {name} on {panel.Name}";
+                return point;
+            }
+        }
+        return null;
     }
 
     protected static bool IsUnder(Transform t, Transform ancestor)

@@ -7,8 +7,10 @@ using Purrhaven.Save;
 namespace Purrhaven.Map;
 
 /// <summary>
-/// The stage map: claims a chest it is shown, opens a gate with coins when the wallet holds its price (otherwise
-/// for free), and plays the stage the cat marker stands on.
+/// The stage map, where the journey's choices are made: after a win it goes back to the menu first (the errands are
+/// there); it claims a chest it is shown, opens a gate with coins when the wallet holds its price (otherwise for
+/// free), and plays the stage the cat marker stands on, unless that stage has beaten it a few times in a row: then
+/// it replays the stage before for coins. A stage button out of view is scrolled to with a drag.
 /// </summary>
 public sealed class MapPlayer : ScreenPlayer
 {
@@ -17,6 +19,10 @@ public sealed class MapPlayer : ScreenPlayer
     private GameObject? _stagePanel;
     private PlayerCurrentStageButton? _marker;
     private SetCurrencyFromSave? _wallet;
+    private int? _target;
+
+    /// <summary>The stage the player means to play on this visit, once chosen.</summary>
+    public int? Target => _target;
 
     protected override void Enter()
     {
@@ -36,27 +42,68 @@ public sealed class MapPlayer : ScreenPlayer
         _wallet = World.FindObjectOfType<SetCurrencyFromSave>();
     }
 
-    public override Vector2? Choose(double now)
+    public override Vector2? Choose(double now) => NextGesture(now)?.Path[0];
+
+    public override Gesture? NextGesture(double now)
     {
         if (Shown(_chest?.UnlockStageBlackDim))
         {
-            return PressUnder(_chest!.UnlockStageBlackDim!, "Claim");
+            return Tap(PressUnder(_chest!.UnlockStageBlackDim!, "Claim"));
         }
         if (Shown(_gate?.UnlockStageBlackDim))
         {
             bool rich = _wallet is not null && _wallet.coin >= MapRules.GateCost;
-            return PressUnder(_gate!.UnlockStageBlackDim!, rich ? "BuyWithCoin" : "BuyWithAds");
+            return Tap(PressUnder(_gate!.UnlockStageBlackDim!, rich ? "BuyWithCoin" : "BuyWithAds"));
         }
         if (Shown(_stagePanel))
         {
-            return PressUnder(_stagePanel!, "Play") ?? PressUnder(_stagePanel!, "Replay");
+            return Tap(PressUnder(_stagePanel!, "Play") ?? PressUnder(_stagePanel!, "Replay"));
         }
         if (_marker is null)
         {
             return null;
         }
-        int stage = Math.Clamp(_marker.curStage, 1, MapLayout.StageCount);
+        if (Journey.MenuDue && Press("Back", "back to the menu after a win") is { } back)
+        {
+            Journey.MenuDue = false;
+            return Gesture.Tap(back);
+        }
+        int newest = Math.Clamp(_marker.curStage, 1, MapLayout.StageCount);
+        string number = newest.ToString(CultureInfo.InvariantCulture);
+        if (Press("Chest " + number, "open the chest of stage " + number) is { } chest)
+        {
+            return Gesture.Tap(chest);
+        }
+        _target ??= Journey.ChooseStage(newest, newest - 1);
+        return PlayStage(_target.Value);
+    }
+
+    private static Gesture? Tap(Vector2? point) => point is { } p ? Gesture.Tap(p) : null;
+
+    /// <summary>Taps the stage's button, or first drags the map until it is in view.</summary>
+    private Gesture? PlayStage(int stage)
+    {
         string number = stage.ToString(CultureInfo.InvariantCulture);
-        return Press("Chest " + number, "open the chest of stage " + number) ?? Press("Stage " + number, "pick stage " + number);
+        if (Press("Stage " + number, "pick stage " + number) is { } tap)
+        {
+            return Gesture.Tap(tap);
+        }
+        var button = World.Find("Stage " + number)?.GetComponent<Button>();
+        var rect = (button?.TargetGraphic?.Rect ?? button?.GetComponent<UiRect>())?.ScreenRect;
+        if (rect is not { } r)
+        {
+            return null;
+        }
+        // Out of view (or under the top bar): drag the map a screen's third towards it. A drag down shows what lies above.
+        float y = r.Center.Y;
+        if (y > 300 && y < World.CanvasHeight - 300)
+        {
+            return null;
+        }
+        float distance = Math.Clamp(MathF.Abs(y - World.CanvasHeight / 2), 200, 700);
+        var from = new Vector2(World.CanvasWidth / 2, World.CanvasHeight / 2);
+        var to = from + new Vector2(0, y < 300 ? distance : -distance);
+        LastAction = "scroll the map towards stage " + number;
+        return Gesture.Drag(from, to, 20);
     }
 }

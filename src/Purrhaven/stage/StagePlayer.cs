@@ -39,7 +39,24 @@ public class StagePlayer : ScreenPlayer
         _spawner = World.FindObjectOfType<RatManager>();
         _border = World.FindWithTag(RatController.BorderTag)?.GetComponent<BoxCollider>();
         _miniGameButton = World.Find(RatsAndTaps.MiniGameButtonName)?.GetComponent<Button>();
+        _stage = _gm?.CurrentStage ?? 0;
+        if (Random.Value < PauseChance)
+        {
+            _pauseAt = World.Time.RealTime + Random.Range(3f, 25f);
+        }
     }
+
+    /// <summary>Chance that a player pauses once in an attempt (and resumes a moment later).</summary>
+    public const float PauseChance = 0.12f;
+
+    private int _stage;
+    private bool _noted;
+    private bool _tripled;
+    private double _pauseAt = double.MaxValue;
+    private double _resumeAt = double.MaxValue;
+
+    /// <summary>The stage this attempt plays (read when the screen opened: a win moves the controller's number on).</summary>
+    protected int StageNumber => _stage;
 
     /// <summary>The canvas point to tap now, or null to wait.</summary>
     public override Vector2? Choose(double now)
@@ -53,13 +70,27 @@ public class StagePlayer : ScreenPlayer
         {
             return PressUnder(gm.Tuturial!, preferred: null);
         }
+        if (Shown(gm.popup))
+        {
+            return PressUnder(gm.popup!, preferred: "RewardOk");
+        }
         if (Shown(gm.WinPanel))
         {
-            return PressUnder(gm.WinPanel!, preferred: "Next");
+            NoteResult(gm, StageOutcome.Won);
+            return WinChoice(gm);
         }
         if (Shown(gm.LosePanel))
         {
-            return PressUnder(gm.LosePanel!, preferred: "Retry");
+            NoteResult(gm, StageOutcome.Lost);
+            return LoseChoice(gm);
+        }
+        if (Shown(gm.PausePanel))
+        {
+            if (_resumeAt == double.MaxValue)
+            {
+                _resumeAt = now + Random.Range(0.8f, 2.5f);
+            }
+            return now < _resumeAt ? null : PressUnder(gm.PausePanel!, preferred: "Resume");
         }
         if (Shown(gm.OsuEvent) && gm.OsuEvent!.GetComponent<OsuEventSetup>() is { } mini)
         {
@@ -68,6 +99,14 @@ public class StagePlayer : ScreenPlayer
         if (gm.isSpamAvaliable)
         {
             return SmashPoint();
+        }
+        if (now >= _pauseAt && Calm())
+        {
+            _pauseAt = double.MaxValue;
+            if (Press(StageScene.PauseButton, "pause the stage") is { } pause)
+            {
+                return pause;
+            }
         }
         var rat = PickRat(now);
         if (rat is not null)
@@ -81,6 +120,71 @@ public class StagePlayer : ScreenPlayer
             return ButtonPoint(_miniGameButton);
         }
         return null;
+    }
+
+    /// <summary>After a win: the tripled reward when it is offered (once), then on to the map.</summary>
+    private Vector2? WinChoice(GameManager gm)
+    {
+        if (!_tripled && PressNamedUnder(gm.WinPanel!, "TripleReward", "take the tripled reward") is { } point)
+        {
+            _tripled = true;
+            return point;
+        }
+        return PressUnder(gm.WinPanel!, preferred: "Next");
+    }
+
+    /// <summary>
+    /// After a loss: back to the map when this stage has beaten the player a few times in a row (the map then picks an
+    /// easier stage for coins); a continue when it is offered and several visitors were already in; else a retry.
+    /// </summary>
+    private Vector2? LoseChoice(GameManager gm)
+    {
+        var panel = gm.LosePanel!;
+        if (Journey.ShouldLeave(_stage) &&
+            PressNamedUnder(panel, "Map", $"leave stage {_stage} for the map after {Journey.LossStreak(_stage)} losses") is { } map)
+        {
+            return map;
+        }
+        if (gm.currentHumen >= 2 && PressNamedUnder(panel, "Continue", "continue the stage") is { } point)
+        {
+            return point;
+        }
+        return PressUnder(panel, preferred: "Retry");
+    }
+
+    private void NoteResult(GameManager gm, StageOutcome outcome)
+    {
+        if (_noted)
+        {
+            return;
+        }
+        _noted = true;
+        // A bonus stage always ends as a win and is no step of the journey.
+        if (!gm.isRewardStage)
+        {
+            Journey.Note(_stage, outcome);
+        }
+        else
+        {
+            Journey.MenuDue = true;
+        }
+    }
+
+    /// <summary>No rat is about to get away: a moment a person could look away.</summary>
+    private bool Calm()
+    {
+        if (_spawner is null)
+        {
+            return true;
+        }
+        foreach (var rat in _spawner.LiveRats)
+        {
+            if (!rat.IsDead && !rat.ratData.isBomb && TimeToEscape(rat) < 2.5f)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The rat to go for: seen long enough to react, not a bomb, the soonest to get away.</summary>
@@ -107,7 +211,7 @@ public class StagePlayer : ScreenPlayer
             }
             if (!_noticedAt.TryGetValue(rat, out var seen))
             {
-                _noticedAt[rat] = seen = now + World.Random.Range(Autoplayer.ReactionMin, Autoplayer.ReactionMax);
+                _noticedAt[rat] = seen = now + Random.Range(Autoplayer.ReactionMin, Autoplayer.ReactionMax);
             }
             if (rat.IsDead || rat.ratData.isBomb || now < seen)
             {
@@ -153,15 +257,15 @@ public class StagePlayer : ScreenPlayer
     {
         var camera = World.MainCamera!;
         var aim = Centre(rat);
-        if (World.Random.Value < MissRate)
+        if (Random.Value < MissRate)
         {
-            float angle = World.Random.Range(0f, MathF.Tau);
-            float off = World.Random.Range(1.3f, 1.8f);
+            float angle = Random.Range(0f, MathF.Tau);
+            float off = Random.Range(1.3f, 1.8f);
             aim += new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * off;
         }
         else
         {
-            aim += new Vector2(World.Random.Range(-0.3f, 0.3f), World.Random.Range(-0.3f, 0.3f));
+            aim += new Vector2(Random.Range(-0.3f, 0.3f), Random.Range(-0.3f, 0.3f));
         }
         return camera.WorldToCanvas(aim);
     }
@@ -178,18 +282,7 @@ public class StagePlayer : ScreenPlayer
         {
             return false;
         }
-        if (_spawner is null)
-        {
-            return true;
-        }
-        foreach (var rat in _spawner.LiveRats)
-        {
-            if (!rat.IsDead && !rat.ratData.isBomb && TimeToEscape(rat) < 2.5f)
-            {
-                return false;
-            }
-        }
-        return true;
+        return Calm();
     }
 
     /// <summary>Looks at the next bubble and presses Play or Eat (mostly right).</summary>
@@ -202,7 +295,7 @@ public class StagePlayer : ScreenPlayer
         int index = Math.Clamp(mini.osuCount, 0, OsuRules.BubbleCount - 1);
         var icon = mini.BubbleIcons[index] ?? mini.OsuBubble[index];
         bool looksLikePlay = icon?.Picture is { } picture && mini.OsuPlay.Contains(picture);
-        bool right = World.Random.Value < AnswerAccuracy;
+        bool right = Random.Value < AnswerAccuracy;
         bool play = looksLikePlay == right;
         var name = play ? RatsAndTaps.PlayButtonName : RatsAndTaps.EatButtonName;
         return ButtonPoint(mini.GameObject.Transform.Find(name)?.GameObject.GetComponent<Button>());
@@ -211,7 +304,7 @@ public class StagePlayer : ScreenPlayer
     /// <summary>During the boss's smash phase every press strikes: tap the floor where no bomb is.</summary>
     private Vector2? SmashPoint()
     {
-        var point = new Vector2(World.Random.Range(300f, 780f), World.Random.Range(1000f, 1300f));
+        var point = new Vector2(Random.Range(300f, 780f), Random.Range(1000f, 1300f));
         var camera = World.MainCamera;
         if (camera is not null && _spawner is not null)
         {
