@@ -98,7 +98,7 @@ public sealed class Autoplayer : Component
         }
         FollowScene();
         double now = Time.RealTime;
-        if (now >= _nextTapAt && Choose(now) is { } target)
+        if (now >= _nextTapAt && Input.AcceptsPresses && Choose(now) is { } target)
         {
             _pointer = target;
             _holding = true;
