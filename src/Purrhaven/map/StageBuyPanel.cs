@@ -124,7 +124,7 @@ public sealed class StageBuyPanel : Component, IDataPersistence
             World.Log.Warning("The chest cannot pay out: the map has no wallet.");
             return;
         }
-        currencyFromSave.coin += isAds ? MapRules.ChestCoinsWithAds : MapRules.ChestCoins;
+        currencyFromSave.coin = SetCurrencyFromSave.Add(currencyFromSave.coin, isAds ? MapRules.ChestCoinsWithAds : MapRules.ChestCoins);
         currencyFromSave.UpdateCurrency();
         UnlockStageBlackDim?.SetActive(false);
     }

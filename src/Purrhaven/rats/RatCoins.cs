@@ -1,5 +1,6 @@
 using System.Globalization;
 using Purrhaven.Engine;
+using Purrhaven.Save;
 using Purrhaven.Stage;
 
 namespace Purrhaven.Rats;
@@ -29,7 +30,7 @@ public static class RatCoins
         if (gm.isRewardStage)
         {
             PlayCoinSound(gm);
-            gm.currency += coin;
+            gm.currency = SetCurrencyFromSave.Add(gm.currency, coin);
             gm.maxCurrencyPerStage += coin;
             if (gm.maxCointext is not null)
             {
@@ -50,7 +51,7 @@ public static class RatCoins
         var (paid, shown, kept) = Capped(gm.maxCurrencyPerStage, gm.MaxCoinFromHitrat, coin);
         if (gm.maxCurrencyPerStage < gm.MaxCoinFromHitrat)
         {
-            gm.currency += paid;
+            gm.currency = SetCurrencyFromSave.Add(gm.currency, paid);
             if (gm.maxCointext is not null)
             {
                 gm.maxCointext.Text = CounterText(shown, gm.MaxCoinFromHitrat);

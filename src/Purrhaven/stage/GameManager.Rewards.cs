@@ -1,5 +1,6 @@
 using System.Globalization;
 using Purrhaven.Engine;
+using Purrhaven.Save;
 using Purrhaven.Services;
 
 namespace Purrhaven.Stage;
@@ -47,7 +48,7 @@ public partial class GameManager
         {
             starcount = stars;
             coins = coinGetFromStage(CurrentStage, stars);
-            currency += coins;
+            currency = SetCurrencyFromSave.Add(currency, coins);
         }
         additionRewardAdsGet = coins + maxCurrencyPerStage;
         if (maxCoinGetFromStage is not null)
@@ -113,7 +114,7 @@ public partial class GameManager
         int rewardBase = isRewardStage ? maxCurrencyPerStage : additionRewardAdsGet;
         var (pay, shown) = StageRules.TripleReward(rewardBase);
         GachaAnalytics.StageReward(World, shown);
-        currency += pay;
+        currency = SetCurrencyFromSave.Add(currency, pay);
         if (TotalText is not null)
         {
             TotalText.Text = StageRules.RewardText(rewardBase);
