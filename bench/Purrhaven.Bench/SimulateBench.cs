@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Runtime;
 using Purrhaven.App;
 using Purrhaven.Engine;
-using Purrhaven.Rats.Autoplay;
+using Purrhaven.Autoplay;
 
 namespace Purrhaven.Bench;
 

@@ -108,11 +108,11 @@ public sealed class StageBench : IBenchScenario
         var spawner = world.FindObjectOfType<RatManager>()!;
         spawner.spawnPoint.Clear(); // no waves: the 200 stay 200
         var random = new GameRandom(9);
-        var view = StageView.Of(world);
+        var view = Camera.Of(world)!;
         for (int i = 0; i < Rats; i++)
         {
-            var at = view.World(new Vector2(random.Range(60f, 1020f), random.Range(900f, 1500f)));
-            var to = view.World(new Vector2(random.Range(60f, 1020f), random.Range(900f, 1500f)));
+            var at = view.CanvasToWorld(new Vector2(random.Range(60f, 1020f), random.Range(900f, 1500f)));
+            var to = view.CanvasToWorld(new Vector2(random.Range(60f, 1020f), random.Range(900f, 1500f)));
             var end = new GameObject(world, "BenchEnd");
             end.Transform.Position = to;
             var rat = world.Instantiate(spawner.ratTemplates[i % spawner.ratTemplates.Count], at).GetComponent<RatController>()!;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Purrhaven.App;
-using Purrhaven.Rats.Autoplay;
+using Purrhaven.Autoplay;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Engine.Raylib;

@@ -48,6 +48,19 @@ public sealed class Camera : Component
         return new Vector2(cam.X + (canvas.X - vp.X - vp.Width / 2) / ppu, cam.Y - (canvas.Y - vp.Y - vp.Height / 2) / ppu);
     }
 
+    /// <summary>A size on the canvas as a size in the world (sprites laid out in canvas units).</summary>
+    public Vector2 CanvasToWorldSize(Vector2 canvasSize) => canvasSize / PixelsPerUnit;
+
+    /// <summary>
+    /// The camera of a world's scene, also while the scene is still being built (a camera registers as the main
+    /// one only once it is enabled).
+    /// </summary>
+    public static Camera? Of(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.MainCamera ?? world.FindObjectOfType<Camera>();
+    }
+
     protected internal override void OnEnable()
     {
         World.RegisterCamera(this);

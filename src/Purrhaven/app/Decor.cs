@@ -11,9 +11,6 @@ namespace Purrhaven.App;
 /// </summary>
 public static class Decor
 {
-    /// <summary>Canvas units per world unit of a default camera (orthographic size 5 over 1920).</summary>
-    private const float PixelsPerUnit = World.CanvasHeight / 10f;
-
     public static Camera Camera(World world, Color? background = null)
     {
         var go = new GameObject(world, "Main Camera");
@@ -31,20 +28,18 @@ public static class Decor
         return canvas;
     }
 
-    public static Vector2 ToWorld(Vector2 canvas) =>
-        new((canvas.X - World.CanvasWidth / 2) / PixelsPerUnit, (World.CanvasHeight / 2 - canvas.Y) / PixelsPerUnit);
-
-    /// <summary>A picture in the world at a canvas point; missing pictures are left out (decoration only).</summary>
+    /// <summary>A picture in the world at a canvas point of the scene's camera; missing pictures are left out (decoration only).</summary>
     public static SpriteRenderer? Sprite(World world, Transform? parent, string pictureId, Vector2 canvasCenter, float canvasSize,
         Color tint, float rotation = 0, int order = -100)
     {
         var picture = world.Pictures.TryGet(pictureId);
-        if (picture is null)
+        var camera = Engine.Camera.Of(world);
+        if (picture is null || camera is null)
         {
             return null;
         }
         var go = new GameObject(world, pictureId, parent);
-        go.Transform.Position = ToWorld(canvasCenter);
+        go.Transform.Position = camera.CanvasToWorld(canvasCenter);
         go.Transform.LocalRotation = rotation;
         float aspect = picture.Height / (float)picture.Width;
         return go.AddComponent<SpriteRenderer>(s =>
@@ -52,7 +47,7 @@ public static class Decor
             s.Picture = picture;
             s.Color = tint;
             s.SortingOrder = order;
-            s.Size = new Vector2(canvasSize, canvasSize * aspect) / PixelsPerUnit;
+            s.Size = camera.CanvasToWorldSize(new Vector2(canvasSize, canvasSize * aspect));
         });
     }
 

@@ -1,3 +1,4 @@
+using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Ui;
 
@@ -59,7 +60,7 @@ public sealed class DontDestroyMusic : Component, IClickSound
             var sounds = world.Sounds;
             go.AddComponent<AudioSource>(s =>
             {
-                s.Clip = sounds.TryGet(SoundIds.MenuMusic);
+                s.Clip = sounds.TryGet(SoundIds.MusicMenu);
                 s.Loop = true;
                 s.PlayOnAwake = true;
                 s.Volume = AuthoredMusicVolume;
@@ -68,10 +69,10 @@ public sealed class DontDestroyMusic : Component, IClickSound
             var effects = effectsObject.AddComponent<AudioSource>(s => s.Volume = AuthoredEffectsVolume);
             go.AddComponent<DontDestroyMusic>(m =>
             {
-                m.BGMMusic = sounds.TryGet(SoundIds.MenuMusic);
-                m.StageMusic = sounds.TryGet(SoundIds.StageMusic);
-                m.BossStageMusic = sounds.TryGet(SoundIds.BossMusic);
-                m.BonusStageMusic = sounds.TryGet(SoundIds.BonusMusic);
+                m.BGMMusic = sounds.TryGet(SoundIds.MusicMenu);
+                m.StageMusic = sounds.TryGet(SoundIds.MusicStage);
+                m.BossStageMusic = sounds.TryGet(SoundIds.MusicBoss);
+                m.BonusStageMusic = sounds.TryGet(SoundIds.MusicBonus);
                 m.thiseffectaudiosource = effects;
                 m.ClickSFX = sounds.TryGet(SoundIds.Click);
                 m.SavedSFX = sounds.TryGet(SoundIds.Saved);
@@ -79,8 +80,8 @@ public sealed class DontDestroyMusic : Component, IClickSound
                 m.missSFX = sounds.TryGet(SoundIds.Miss);
                 m.DamageSFX = sounds.TryGet(SoundIds.Damage);
                 m.coinhitSFX = sounds.TryGet(SoundIds.CoinHit);
-                m.Bossstagesound = sounds.TryGet(SoundIds.BossStage);
-                m.BonusStagesound = sounds.TryGet(SoundIds.BonusStage);
+                m.Bossstagesound = sounds.TryGet(SoundIds.Boss);
+                m.BonusStagesound = sounds.TryGet(SoundIds.Bonus);
                 m.gosound = sounds.TryGet(SoundIds.Go);
                 m.stayalivesound = sounds.TryGet(SoundIds.StayAlive);
                 m.tampallratsound = sounds.TryGet(SoundIds.TampAllRats);

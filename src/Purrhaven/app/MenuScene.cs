@@ -103,8 +103,7 @@ public static class MenuScene
     /// <summary>Coins and gems at the top, read from the save by the scene's wallet.</summary>
     private static void WalletBar(World world, Transform root)
     {
-        var persistence = new GameObject(world, "DataPersistenceManager");
-        persistence.AddComponent<DataPersistenceManager>();
+        DataPersistenceManager.AddTo(world);
         var coins = UiKit.Counter(root, "Coins", ArtIds.Coin, "0", Anchor.TopLeft, new Vector2(200, 110), 300);
         var gems = UiKit.Counter(root, "Gems", ArtIds.Gem, "0", Anchor.TopLeft, new Vector2(530, 110), 300);
         var wallet = new GameObject(world, "Wallet");

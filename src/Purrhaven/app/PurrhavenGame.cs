@@ -53,6 +53,19 @@ public static class PurrhavenGame
         scenes.Register(Shop, "Shop", ShopScene.Build);
     }
 
+    /// <summary>
+    /// How the autoplayer plays each screen: a new player for each visit. A screen without an entry is waited out
+    /// (the autoplayer taps nothing there).
+    /// </summary>
+    public static readonly IReadOnlyDictionary<int, Func<Autoplay.ScreenPlayer>> ScreenPlayers = new Dictionary<int, Func<Autoplay.ScreenPlayer>>
+    {
+        [StartScene] = () => new TitlePlayer(),
+        [MainMenu] = () => new MenuPlayer(),
+        [StageMap] = () => new Map.MapPlayer(),
+        [Gameplay] = () => new Stage.StagePlayer(),
+        [Shop] = () => new LookAroundPlayer(),
+    };
+
     /// <summary>The run's content catalogs.</summary>
     public static GameContent Content(this World world) =>
         world.GetInstance<GameContent>() ?? throw new InvalidOperationException("This world was made without the game's content.");

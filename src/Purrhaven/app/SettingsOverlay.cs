@@ -10,7 +10,7 @@ namespace Purrhaven.App;
 /// The sound settings popup: music volume, effects volume and mute, stored as the player's preferences and applied
 /// to the run's music player at once. Escape, the Done button or a tap beside the panel closes it.
 /// </summary>
-public sealed class SettingsOverlay : Component, IEscapeHandler
+public sealed class SettingsOverlay : Component
 {
     public const string ObjectName = "SettingsOverlay";
 
@@ -35,17 +35,11 @@ public sealed class SettingsOverlay : Component, IEscapeHandler
     {
         var canvas = UiKit.ScreenCanvas(ObjectName, sortOrder: 50);
         var overlay = canvas.GameObject.AddComponent<SettingsOverlay>();
-        var root = canvas.Transform;
-        var dim = UiKit.Dim(root, "Dim", 0.6f);
-        var dimButton = dim.GameObject.AddComponent<Button>(b => b.TargetGraphic = dim);
-        dimButton.PressedTint = Color.White;
-        dimButton.OnClick += overlay.Close;
-
-        var panel = UiKit.Panel(root, "Panel", Anchor.Center, new Vector2(0, 20), new Vector2(900, 1020));
-        var p = panel.Transform;
-        var ribbon = UiKit.Image(p, "Ribbon", ArtIds.Ribbon, Anchor.Top, new Vector2(0, 10), new Vector2(620, 160));
-        UiKit.Title(ribbon.Transform, "Heading", "Settings", Anchor.Center, new Vector2(0, -14), new Vector2(600, 110), 72);
-        UiKit.IconButton(p, "CloseX", ArtIds.IconClose, Anchor.TopRight, new Vector2(-70, 70), new Vector2(104, 104), overlay.Close);
+        var modal = Modal.Build(canvas.Transform, "Popup", new Vector2(900, 1020), "Settings", panelOffset: new Vector2(0, 20),
+            titleName: "Heading", closeOnDim: true);
+        // The popup is made when opened and gone when closed.
+        modal.Closed += overlay.Close;
+        var p = modal.Content;
 
         var settings = world.Settings;
         overlay.Music = Row(p, "Music", ArtIds.IconMusic, 300, AudioPreferences.MusicVolume(settings), v =>
@@ -60,10 +54,11 @@ public sealed class SettingsOverlay : Component, IEscapeHandler
         }, onRelease: () => DontDestroyMusic.For(world)?.PlaytapSFX());
 
         var mute = UiKit.Button(p, "Mute", "", Anchor.Top, new Vector2(0, 710), new Vector2(560, 130), overlay.ToggleMute, ButtonStyle.Plain, 50);
-        overlay.MuteLabel = mute.GameObject.GetComponentInChildren<Label>();
+        overlay.MuteLabel = mute.GameObject.GetComponentInChildren<Label>(includeInactive: true);
         UiKit.Label(p, "Hint", "Press M on any screen to mute", Anchor.Top, new Vector2(0, 805), new Vector2(760, 50), 34, UiKit.InkSoft);
-        UiKit.Button(p, "Close", "Done", Anchor.Bottom, new Vector2(0, -100), new Vector2(420, 130), overlay.Close, ButtonStyle.Positive, 54);
+        UiKit.Button(p, "Done", "Done", Anchor.Bottom, new Vector2(0, -100), new Vector2(420, 130), modal.Close, ButtonStyle.Positive, 54);
         overlay.Refresh();
+        modal.Open();
         return overlay;
     }
 
@@ -92,12 +87,6 @@ public sealed class SettingsOverlay : Component, IEscapeHandler
         });
         slider.SetValue(value, notify: false);
         return slider;
-    }
-
-    public bool HandleEscape()
-    {
-        Close();
-        return true;
     }
 
     public void Close()

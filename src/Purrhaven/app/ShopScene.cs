@@ -40,8 +40,7 @@ public static class ShopScene
         UiKit.Button(root, "Back", "Back", Anchor.Bottom, new Vector2(0, -230), new Vector2(480, 150), navigation.ToMainMenu,
             ButtonStyle.Negative, 60);
 
-        var persistence = new GameObject(world, "DataPersistenceManager");
-        persistence.AddComponent<DataPersistenceManager>();
+        DataPersistenceManager.AddTo(world);
         var wallet = new GameObject(world, "Wallet");
         wallet.AddComponent<SetCurrencyFromSave>(w =>
         {

@@ -78,11 +78,11 @@ public static partial class MapScene
     {
         var holder = UiKit.Fill(parent, "StagePanelSetting");
         var stageButton = holder.AddComponent<StageButton>();
-        var root = UiKit.Fill(holder.Transform, "StagePanel");
-        UiKit.Dim(root.Transform);
-        var panel = UiKit.Panel(root.Transform, "Panel", Anchor.Center, new Vector2(0, 40), new Vector2(920, 1060));
-        var p = panel.Transform;
-        var title = Ribbon(p, "Stagename", "Stage 1");
+        var modal = Modal.Build(holder.Transform, "StagePanel", new Vector2(920, 1060), "Stage 1", panelOffset: new Vector2(0, 40),
+            titleName: "Stagename");
+        var root = modal.GameObject;
+        var p = modal.Content;
+        var title = modal.Title!;
 
         UiKit.Label(p, "VisitorsTitle", "Visitors", Anchor.Top, new Vector2(0, 205), new Vector2(800, 60), 44, Theme.TextMuted);
         var well = UiKit.Panel(p, "VisitorsWell", Anchor.Top, new Vector2(0, 345), new Vector2(840, 210), ArtIds.PanelInset);
@@ -138,19 +138,16 @@ public static partial class MapScene
         var notice = UiKit.Label(p, "Notice", "", Anchor.Bottom, new Vector2(0, -265), new Vector2(820, 70), 38, Theme.TextBad);
         notice.GameObject.SetActive(false);
         stageButton.Notice = notice;
-        CloseButton(p, root);
-        root.SetActive(false);
         return (root, setting, stageButton);
     }
 
     private static StageBuyPanel BuildGatePanel(World world, Transform parent, SetCurrencyFromSave wallet, UnlockedGate shared)
     {
         var holder = UiKit.Fill(parent, "UnlockStage");
-        var dim = UiKit.Fill(holder.Transform, "UnlockStageBlackDim");
-        UiKit.Dim(dim.Transform);
-        var panel = UiKit.Panel(dim.Transform, "Panel", Anchor.Center, new Vector2(0, 20), new Vector2(880, 1000));
-        var p = panel.Transform;
-        Ribbon(p, "Title", "Locked gate");
+        var modal = Modal.Build(holder.Transform, "UnlockStageBlackDim", new Vector2(880, 1000), "Locked gate",
+            panelOffset: new Vector2(0, 20));
+        var dim = modal.GameObject;
+        var p = modal.Content;
         UiKit.Image(p, "Glow", ArtIds.Glow, Anchor.Top, new Vector2(0, 330), new Vector2(380, 380), Theme.GoldLight.WithAlpha(0.8f));
         UiKit.Image(p, "GateIcon", ArtIds.Gate, Anchor.Top, new Vector2(0, 340), new Vector2(250, 250));
         var offer = UiKit.Label(p, "Offer", "Stage 5", Anchor.Top, new Vector2(0, 520), new Vector2(780, 80), 62, Theme.TextDark);
@@ -171,19 +168,17 @@ public static partial class MapScene
         var freeButton = UiKit.Button(p, "BuyWithAds", "Free", Anchor.Bottom, new Vector2(185, -120), new Vector2(380, 150),
             buyPanel.BuyWithAds, ButtonStyle.Positive, 60);
         ButtonIcon(freeButton, ArtIds.IconAd);
-        CloseButton(p, dim);
-        dim.SetActive(false);
         return buyPanel;
     }
 
     private static StageBuyPanel BuildChestPanel(World world, Transform parent, SetCurrencyFromSave wallet, UnlockedGate shared)
     {
         var holder = UiKit.Fill(parent, "ChestReward");
-        var dim = UiKit.Fill(holder.Transform, "ChestRewardBlackDim");
-        UiKit.Dim(dim.Transform);
-        var panel = UiKit.Panel(dim.Transform, "Panel", Anchor.Center, new Vector2(0, 20), new Vector2(840, 960));
-        var p = panel.Transform;
-        Ribbon(p, "Title", "Reward chest!");
+        // No close button: the chest is tapped open, so leaving the panel pays it too (Escape claims).
+        var modal = Modal.Build(holder.Transform, "ChestRewardBlackDim", new Vector2(840, 960), "Reward chest!", closeButton: false,
+            panelOffset: new Vector2(0, 20));
+        var dim = modal.GameObject;
+        var p = modal.Content;
         var rays = UiKit.Image(p, "Rays", ArtIds.Rays, Anchor.Top, new Vector2(0, 380), new Vector2(560, 560), Theme.GoldLight.WithAlpha(0.55f));
         rays.GameObject.AddComponent<Pulse>();
         UiKit.Image(p, "Glow", ArtIds.Glow, Anchor.Top, new Vector2(0, 380), new Vector2(420, 420), Theme.GoldLight.WithAlpha(0.9f));
@@ -202,26 +197,9 @@ public static partial class MapScene
         chestPanel.ShareUnlockedGate(shared);
         UiKit.Button(p, "Claim", "Claim", Anchor.Bottom, new Vector2(0, -120), new Vector2(480, 150),
             () => chestPanel.ChestRewardClaim(false), ButtonStyle.Positive, 64);
-        dim.SetActive(false);
+        modal.OnEscape = () => chestPanel.ChestRewardClaim(false);
         return chestPanel;
     }
-
-    /// <summary>The coral ribbon across the top of a popup, with its title on it.</summary>
-    private static Label Ribbon(Transform panel, string name, string text)
-    {
-        var ribbon = UiKit.Image(panel, "Ribbon", ArtIds.Ribbon, Anchor.Top, new Vector2(0, 10), new Vector2(760, 190), Theme.Coral, preserveAspect: false);
-        if (ribbon.Picture is not null)
-        {
-            ribbon.Type = ImageType.Sliced;
-            ribbon.SliceBorder = ArtIds.RibbonSlice;
-            ribbon.Color = Color.White;
-        }
-        return UiKit.Title(panel, name, text, Anchor.Top, new Vector2(0, 0), new Vector2(700, 150), 78);
-    }
-
-    private static void CloseButton(Transform panel, GameObject hides) =>
-        UiKit.IconButton(panel, "Close", ArtIds.IconClose, Anchor.TopRight, new Vector2(-30, 30), new Vector2(110, 110),
-            () => hides.SetActive(false));
 
     /// <summary>An icon at the left of a text button, the text moved over to make room.</summary>
     private static void ButtonIcon(Button button, string iconId)

@@ -59,7 +59,7 @@ public static partial class MapScene
         moveCamera.BlockingPanels.AddRange([popups.StagePanelRoot, popups.GatePanel.UnlockStageBlackDim!, popups.ChestPanel.UnlockStageBlackDim!]);
 
         // Last, so that it finds every participant above when it wakes.
-        var manager = new GameObject(world, "DataPersistenceManager").AddComponent<DataPersistenceManager>(m => m.fileName = "save.json");
+        var manager = DataPersistenceManager.AddTo(world);
 
         return new Parts
         {

@@ -35,6 +35,13 @@ public sealed class DataPersistenceManager : Component
         return manager.IsAlive() ? manager : null;
     }
 
+    /// <summary>Gives a scene its save manager: the one way every screen that reads or writes progress adds it.</summary>
+    public static DataPersistenceManager AddTo(World world, string fileName = "save.json")
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return new GameObject(world, nameof(DataPersistenceManager)).AddComponent<DataPersistenceManager>(m => m.fileName = fileName);
+    }
+
     protected override void Awake()
     {
         if (World.GetInstance<DataPersistenceManager>().IsAlive())

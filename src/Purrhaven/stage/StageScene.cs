@@ -9,11 +9,22 @@ using Purrhaven.Ui;
 
 namespace Purrhaven.Stage;
 
+/// <summary>What a stage scene is made of: the scenes built on the shared stage read it to add their own parts.</summary>
+public sealed class StageParts<TController> where TController : GameManager
+{
+    public required TController Controller { get; init; }
+    public required Camera Camera { get; init; }
+    public required RatsAndTapsParts Rats { get; init; }
+    public required Transform SkillPivot { get; init; }
+}
+
 /// <summary>
-/// Scene 3: a gameplay stage. The room fills the screen; visitors stand along the back of the room at the top,
-/// the lower part of the screen is the floor the rats run across, and the interface keeps to the top edge.
+/// Scene 3: a gameplay stage, and the builder the boss and bonus stages share. The room fills the screen; visitors
+/// stand along the back of the room at the top, the lower part of the screen is the floor the rats run across, and
+/// the interface keeps to the top edge. Layout is given in canvas points and turned into world points through the
+/// stage camera.
 /// </summary>
-public static partial class StageScene
+public static class StageScene
 {
     /// <summary>Half the height the stage camera sees: 100 canvas units per world unit.</summary>
     public const float CameraSize = 9.6f;
@@ -31,16 +42,24 @@ public static partial class StageScene
 
     public const string PauseButton = "Pause";
 
-    public static void Build(World world)
+    /// <summary>Scene 3, an ordinary stage.</summary>
+    public static void Build(World world) => Build<GameManager>(world);
+
+    /// <summary>
+    /// Builds a stage around a controller of type <typeparamref name="TController"/>. <paramref name="setUp"/> runs
+    /// on the controller before its creation step, after the shared wiring, so a special stage can set its flags and
+    /// fields there; the returned parts let it add what else it needs.
+    /// </summary>
+    public static StageParts<TController> Build<TController>(World world, Action<TController>? setUp = null) where TController : GameManager, new()
     {
         ViableContainer.EnsureExists(world);
         var content = world.GetInstance<GameContent>() ?? new GameContent();
 
         // The save manager first: it loads on the first frame before the stage lets anybody in.
-        new GameObject(world, "DataPersistenceManager").AddComponent<DataPersistenceManager>(m => m.fileName = "save.json");
+        DataPersistenceManager.AddTo(world);
 
         var cameraObject = new GameObject(world, "Main Camera");
-        cameraObject.AddComponent<Camera>(c =>
+        var camera = cameraObject.AddComponent<Camera>(c =>
         {
             c.OrthographicSize = CameraSize;
             c.Background = Theme.Outline;
@@ -49,7 +68,7 @@ public static partial class StageScene
 
         var background = new GameObject(world, "StagePic").AddComponent<SpriteRenderer>(s =>
         {
-            s.Size = new Vector2(World.CanvasWidth, World.CanvasHeight) / 100f;
+            s.Size = camera.CanvasToWorldSize(new Vector2(World.CanvasWidth, World.CanvasHeight));
             s.SortingOrder = -100;
         });
 
@@ -58,12 +77,12 @@ public static partial class StageScene
         var attribution = analytics.AddComponent<AttributionEvents>();
 
         var cage = new GameObject(world, "HumenCage");
-        var stayPoints = Points(world, "StayWaypoint", EntryPoints);
-        var walkPoints = Points(world, "Waypoints", WalkPoints);
+        var stayPoints = Points(world, camera, "StayWaypoint", EntryPoints);
+        var walkPoints = Points(world, camera, "Waypoints", WalkPoints);
         var skillPivot = new GameObject(world, "SkillPivot");
 
         var comboObject = new GameObject(world, "Combo");
-        var comboPoints = Points(world, "ComboPoints", ComboPoints, comboObject.Transform);
+        var comboPoints = Points(world, camera, "ComboPoints", ComboPoints, comboObject.Transform);
         var combo = comboObject.AddComponent<Combo>(c =>
         {
             c.ComboText = StageFx.ComboTexts();
@@ -71,7 +90,7 @@ public static partial class StageScene
         });
 
         var values = content.StageValues;
-        var gameManager = new GameObject(world, "GameManager").AddComponent<GameManager>(gm =>
+        var gameManager = new GameObject(world, "GameManager").AddComponent<TController>(gm =>
         {
             gm.EventList = content.Events;
             gm.allStage = content.Stages.ToArray();
@@ -92,44 +111,40 @@ public static partial class StageScene
             gm.StageAnalytics = stageAnalytics;
             gm.AttributionEvents = attribution;
             gm.getCoin = CoinSounds(world);
+            setUp?.Invoke(gm);
         });
 
         StageHud.Build(world, gameManager);
-        AddRatsAndTaps(world, gameManager);
+        var rats = RatsAndTaps.Build(world, gameManager);
         gameManager.PlayerPic ??= gameManager.PlayerObject?.Transform.Find("PlayerPic")?.GameObject.GetComponent<SpriteRenderer>();
         // Just under the companion's icon: the badge of its skill.
-        skillPivot.Transform.Position = ToWorld(new Vector2(76, 292));
-        Wanderers(world, walkPoints, content);
+        skillPivot.Transform.Position = camera.CanvasToWorld(new Vector2(76, 292));
+        Wanderers(world, camera, walkPoints, content);
+        return new StageParts<TController> { Controller = gameManager, Camera = camera, Rats = rats, SkillPivot = skillPivot.Transform };
     }
 
-    /// <summary>The rats, their spawn and end points, the escape border, the floor, the cat and the tap handling.</summary>
-    static partial void AddRatsAndTaps(World world, GameManager gameManager);
-
     /// <summary>A point container with a child at each canvas point.</summary>
-    private static WaypointsContainer Points(World world, string name, IReadOnlyList<Vector2> canvasPoints, Transform? parent = null)
+    private static WaypointsContainer Points(World world, Camera camera, string name, IReadOnlyList<Vector2> canvasPoints, Transform? parent = null)
     {
         var container = new GameObject(world, name, parent);
         for (int i = 0; i < canvasPoints.Count; i++)
         {
             var point = new GameObject(world, name + i, container.Transform);
-            point.Transform.Position = ToWorld(canvasPoints[i]);
+            point.Transform.Position = camera.CanvasToWorld(canvasPoints[i]);
         }
         return container.AddComponent<WaypointsContainer>();
     }
 
-    public static Vector2 ToWorld(Vector2 canvas) =>
-        new((canvas.X - World.CanvasWidth / 2) / 100f, (World.CanvasHeight / 2 - canvas.Y) / 100f);
-
     private static AudioSource[] CoinSounds(World world)
     {
         var holder = new GameObject(world, "CoinSounds");
-        return Art.SoundIds.Coins
+        return SoundIds.Coins
             .Select(id => holder.AddComponent<AudioSource>(s => s.Clip = world.Sounds.TryGet(id)))
             .ToArray();
     }
 
     /// <summary>Two shelter cats stroll along the back of the floor, so the room feels lived in.</summary>
-    private static void Wanderers(World world, WaypointsContainer points, GameContent content)
+    private static void Wanderers(World world, Camera camera, WaypointsContainer points, GameContent content)
     {
         var cats = content.Cats.Allcat;
         if (cats.Count == 0)
@@ -140,7 +155,7 @@ public static partial class StageScene
         {
             var cat = cats[(i * 3 + 1) % cats.Count];
             var figure = new GameObject(world, "Wanderer" + i);
-            figure.Transform.Position = ToWorld(WalkPoints[i * 3]);
+            figure.Transform.Position = camera.CanvasToWorld(WalkPoints[i * 3]);
             var body = new GameObject(world, "Body", figure.Transform);
             body.AddComponent<SpriteRenderer>(s =>
             {

@@ -1,3 +1,4 @@
+using Purrhaven.Art;
 using Purrhaven.App;
 using Purrhaven.Engine;
 
@@ -8,20 +9,15 @@ namespace Purrhaven.Tests.App;
 /// under the music player's sound ids (so what plays can be counted) and, on request, placeholder screens for the
 /// scene numbers this build does not have yet.
 /// </summary>
-internal sealed class AppFixture : IDisposable
+internal sealed class AppFixture : GameSceneFixture
 {
     public AppFixture(bool placeholderScreens = true, Action<World>? beforeBoot = null)
+        : base(beforeBoot: world => Prepare(world, placeholderScreens, beforeBoot), prefix: "purrhaven-app-")
     {
-        Dir = Directory.CreateTempSubdirectory("purrhaven-app-").FullName;
-        var log = new Log();
-        log.AddSink(Log);
-        var world = PurrhavenGame.CreateWorld(new GameOptions
-        {
-            Folders = AppFolders.Under(Dir),
-            Log = log,
-            RethrowExceptions = true,
-        });
-        Host = new HeadlessHost(world);
+    }
+
+    private static void Prepare(World world, bool placeholderScreens, Action<World>? beforeBoot)
+    {
         foreach (var id in SoundIds.Music)
         {
             world.Sounds.Register(id, 30f, () => new SoundData(new float[10], 44100), isMusic: true);
@@ -43,14 +39,6 @@ internal sealed class AppFixture : IDisposable
         beforeBoot?.Invoke(world);
     }
 
-    public string Dir { get; }
-
-    public CaptureLogSink Log { get; } = new();
-
-    public HeadlessHost Host { get; }
-
-    public World World => Host.World;
-
     public RecordingAudio Audio => Host.Audio;
 
     public DontDestroyMusic Music => DontDestroyMusic.For(World) ?? throw new InvalidOperationException("No music player.");
@@ -58,19 +46,8 @@ internal sealed class AppFixture : IDisposable
     /// <summary>Starts the game on a screen, as the desktop program does, and runs its first frame.</summary>
     public AppFixture Boot(int scene = PurrhavenGame.StartScene)
     {
-        PurrhavenGame.Boot(World, scene);
-        Host.RunFrames(1);
+        OpenScene(scene);
         return this;
-    }
-
-    /// <summary>Runs an action inside the world (as a button's click would), then a frame so a load takes place.</summary>
-    public void Do(Action action)
-    {
-        using (World.Enter())
-        {
-            action();
-        }
-        Host.RunFrames(1);
     }
 
     /// <summary>The scene's navigation component (every screen of this subsystem has one on its canvas).</summary>
@@ -87,15 +64,4 @@ internal sealed class AppFixture : IDisposable
     }
 
     public int Plays(string clipId) => Audio.Count(clipId);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 }

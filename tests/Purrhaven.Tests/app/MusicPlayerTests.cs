@@ -1,3 +1,4 @@
+using Purrhaven.Art;
 using Purrhaven.App;
 using Purrhaven.Engine;
 
@@ -39,7 +40,7 @@ public sealed class MusicPlayerTests
                 DontDestroyMusic.Create(world);
             })).Boot();
         var first = app.Music;
-        var voice = app.Audio.Played.Single(p => p.Clip.Id == SoundIds.MenuMusic).Voice;
+        var voice = app.Audio.Played.Single(p => p.Clip.Id == SoundIds.MusicMenu).Voice;
 
         app.Do(() => app.World.LoadScene(20));
         app.Host.RunFrames(2);
@@ -56,14 +57,14 @@ public sealed class MusicPlayerTests
     public void Going_from_the_map_to_the_menu_and_back_does_not_restart_the_map_music()
     {
         using var app = new AppFixture().Boot(PurrhavenGame.MainMenu);
-        Assert.Equal(1, app.Plays(SoundIds.MenuMusic));
+        Assert.Equal(1, app.Plays(SoundIds.MusicMenu));
 
         app.Do(() => app.Navigation().ToStageSelect());
         app.Do(() => app.Navigation().ToMainMenu());
         app.Do(() => app.Navigation().ToStageSelect());
 
         Assert.Equal(PurrhavenGame.StageMap, app.World.ActiveSceneNumber);
-        Assert.Equal(1, app.Plays(SoundIds.MenuMusic));
+        Assert.Equal(1, app.Plays(SoundIds.MusicMenu));
     }
 
     [Fact]
@@ -76,12 +77,12 @@ public sealed class MusicPlayerTests
             music.PlayStageMusic();
             music.PlayStageMusic(); // restarted each time
         }
-        Assert.Equal(2, app.Plays(SoundIds.StageMusic));
+        Assert.Equal(2, app.Plays(SoundIds.MusicStage));
         Assert.Equal(music.StageMusic, music.thisaudiosource!.Clip);
 
         app.Do(() => app.Navigation().ToStageSelect());
 
-        Assert.Equal(2, app.Plays(SoundIds.MenuMusic));
+        Assert.Equal(2, app.Plays(SoundIds.MusicMenu));
         Assert.Equal(music.BGMMusic, music.thisaudiosource.Clip);
     }
 
@@ -92,8 +93,8 @@ public sealed class MusicPlayerTests
         { nameof(DontDestroyMusic.PlayMissSFX), SoundIds.Miss },
         { nameof(DontDestroyMusic.PlayDamageSFX), SoundIds.Damage },
         { nameof(DontDestroyMusic.PlayCoinSFX), SoundIds.CoinHit },
-        { nameof(DontDestroyMusic.PlayBossStageSound), SoundIds.BossStage },
-        { nameof(DontDestroyMusic.PlayBonusStageSound), SoundIds.BonusStage },
+        { nameof(DontDestroyMusic.PlayBossStageSound), SoundIds.Boss },
+        { nameof(DontDestroyMusic.PlayBonusStageSound), SoundIds.Bonus },
         { nameof(DontDestroyMusic.PlayGoSound), SoundIds.Go },
         { nameof(DontDestroyMusic.PlayStayaliveSound), SoundIds.StayAlive },
         { nameof(DontDestroyMusic.PlaytampallratSound), SoundIds.TampAllRats },
@@ -108,7 +109,7 @@ public sealed class MusicPlayerTests
     {
         using var app = new AppFixture().Boot(PurrhavenGame.MainMenu);
         var music = app.Music;
-        int musicVoice = app.Audio.Played.Single(p => p.Clip.Id == SoundIds.MenuMusic).Voice;
+        int musicVoice = app.Audio.Played.Single(p => p.Clip.Id == SoundIds.MusicMenu).Voice;
         using (app.World.Enter())
         {
             typeof(DontDestroyMusic).GetMethod(operation)!.Invoke(music, null);

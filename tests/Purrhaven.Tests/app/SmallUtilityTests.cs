@@ -1,3 +1,4 @@
+using Purrhaven.Art;
 using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Engine;
@@ -74,8 +75,8 @@ public sealed class SmallUtilityTests
 
     public static TheoryData<string, string> BannerSounds => new()
     {
-        { nameof(TextsoundScript.playthebosssound), SoundIds.BossStage },
-        { nameof(TextsoundScript.playthebonussound), SoundIds.BonusStage },
+        { nameof(TextsoundScript.playthebosssound), SoundIds.Boss },
+        { nameof(TextsoundScript.playthebonussound), SoundIds.Bonus },
         { nameof(TextsoundScript.playgooooooooosound), SoundIds.Go },
         { nameof(TextsoundScript.playstayalivesound), SoundIds.StayAlive },
         { nameof(TextsoundScript.playtamptheratsound), SoundIds.TampAllRats },

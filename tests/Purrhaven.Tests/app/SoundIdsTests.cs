@@ -1,3 +1,4 @@
+using Purrhaven.Art;
 using Purrhaven.App;
 
 namespace Purrhaven.Tests.App;

@@ -1,3 +1,4 @@
+using Purrhaven.Art;
 using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Content;

@@ -229,6 +229,6 @@ public sealed class AnalyticsTests : IDisposable
         app.Host.RunFrames(3);
         var services = AnalyticsServices.For(app.World);
         Assert.Single(services.Sink.Lines, l => l.Contains("\"event\":\"StorePage\"", StringComparison.Ordinal));
-        Assert.Contains(File.ReadAllLines(Path.Combine(app.Dir, "analytics", "events.jsonl")), l => l.Contains("\"event\":\"Login\"", StringComparison.Ordinal));
+        Assert.Contains(File.ReadAllLines(Path.Combine(app.DataDir, "analytics", "events.jsonl")), l => l.Contains("\"event\":\"Login\"", StringComparison.Ordinal));
     }
 }

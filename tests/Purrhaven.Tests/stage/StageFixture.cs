@@ -13,48 +13,13 @@ namespace Purrhaven.Tests.Stage;
 /// The real game in a headless host with its data in a fresh temporary folder, opened on a gameplay stage.
 /// Content is the shipped one, or a small fixture set whose visitors and stages the test shapes.
 /// </summary>
-internal sealed class StageFixture : IDisposable
+internal sealed class StageFixture : GameSceneFixture
 {
-    public StageFixture(Action<ContentFixture>? shapeContent = null, int seed = 3)
+    public StageFixture(Action<ContentFixture>? shapeContent = null, int seed = 3) : base(shapeContent, seed, prefix: "purrhaven-stage-")
     {
-        Dir = Directory.CreateTempSubdirectory("purrhaven-stage-").FullName;
-        string? contentDir = null;
-        if (shapeContent is not null)
-        {
-            var content = new ContentFixture();
-            shapeContent(content);
-            contentDir = Path.Combine(Dir, "content");
-            Directory.CreateDirectory(contentDir);
-            foreach (var (file, text) in content.Texts())
-            {
-                File.WriteAllText(Path.Combine(contentDir, file), text);
-            }
-        }
-        Host = PurrhavenGame.CreateHeadless(Path.Combine(Dir, "data"), seed, Log, contentDir);
     }
-
-    public string Dir { get; }
-
-    public CaptureLogSink Log { get; } = new();
-
-    public HeadlessHost Host { get; }
-
-    public World World => Host.World;
-
-    public SettingsStore Settings => World.Settings;
-
-    public string SavePath => Path.Combine(World.Folders!.DataDir, DataPersistenceManager.SavesFolder, "save.json");
 
     public GameManager Gm => World.Find("GameManager")?.GetComponent<GameManager>() ?? throw new InvalidOperationException("No stage controller.");
-
-    /// <summary>Writes a save file, so the stage starts from it (and keeps the settings a test has set).</summary>
-    public void WriteSave(GameData data)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
-        File.WriteAllText(SavePath, FileDataHandler.ToJson(data));
-    }
-
-    public GameData ReadSave() => FileDataHandler.FromJson(File.ReadAllText(SavePath));
 
     /// <summary>How many saves the stage took part in: its save step logs one line each time.</summary>
     public int Saves => Log.Messages.Count(m => m.StartsWith("In stage = ", StringComparison.Ordinal));
@@ -67,7 +32,7 @@ internal sealed class StageFixture : IDisposable
         {
             Settings.SetInt(SettingsKeys.currentStage, number);
         }
-        PurrhavenGame.Boot(World, PurrhavenGame.Gameplay);
+        OpenScene(PurrhavenGame.Gameplay, frames: 0);
         if (!rats)
         {
             // Rats running across would drain the gauge at their own pace; these tests drive the stage themselves.
@@ -79,17 +44,6 @@ internal sealed class StageFixture : IDisposable
 
     /// <summary>The visitors that have entered, in entry order.</summary>
     public List<AIcontroller> Visitors => Gm.HumenInScene.Where(h => h.IsAlive()).Select(h => h.GetComponent<AIcontroller>()!).ToList();
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 
     // ---- fixture content ----
 

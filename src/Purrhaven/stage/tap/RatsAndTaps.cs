@@ -55,7 +55,7 @@ public static class RatsAndTaps
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(gameManager);
-        var view = StageView.Of(world);
+        var view = Camera.Of(world) ?? throw new InvalidOperationException("The stage's camera is made before its rats.");
         var content = world.GetInstance<GameContent>();
 
         var root = new GameObject(world, "Rats");
@@ -69,23 +69,23 @@ public static class RatsAndTaps
         for (int i = 0; i < SpawnRows.Length; i++)
         {
             var p = new GameObject(world, "SpawnPoint" + i, root.Transform);
-            p.Transform.Position = view.World(new Vector2(SpawnX, SpawnRows[i]));
+            p.Transform.Position = view.CanvasToWorld(new Vector2(SpawnX, SpawnRows[i]));
             spawner.spawnPoint.Add(p.Transform);
         }
         for (int i = 0; i < EndRows.Length; i++)
         {
             var p = new GameObject(world, "EndPoint" + i, root.Transform);
-            p.Transform.Position = view.World(new Vector2(EndX, EndRows[i]));
+            p.Transform.Position = view.CanvasToWorld(new Vector2(EndX, EndRows[i]));
             spawner.endPoints.Add(p.Transform);
         }
 
         var border = new GameObject(world, "DeadRatBorder") { Tag = RatController.BorderTag };
-        var borderMin = view.World(new Vector2(BorderLeft, FloorTop - 300));
-        var borderMax = view.World(new Vector2(BorderLeft + 200, 1920 + 300));
+        var borderMin = view.CanvasToWorld(new Vector2(BorderLeft, FloorTop - 300));
+        var borderMax = view.CanvasToWorld(new Vector2(BorderLeft + 200, 1920 + 300));
         PlaceBox(border, borderMin, borderMax);
 
         var floor = new GameObject(world, "Floor") { Tag = BulletControll.FloorTag };
-        PlaceBox(floor, view.World(new Vector2(0, FloorTop)), view.World(new Vector2(1080, FloorBottom)));
+        PlaceBox(floor, view.CanvasToWorld(new Vector2(0, FloorTop)), view.CanvasToWorld(new Vector2(1080, FloorBottom)));
 
         var cat = BuildCat(world, gameManager, view);
         gameManager.atk_animator ??= StageEffects.Attack();
@@ -120,13 +120,13 @@ public static class RatsAndTaps
     }
 
     /// <summary>The cat: the stage's own if it made one, otherwise a sitting cat in the middle of the floor.</summary>
-    private static GameObject BuildCat(World world, GameManager gm, StageView view)
+    private static GameObject BuildCat(World world, GameManager gm, Camera view)
     {
         var cat = gm.PlayerObject;
         if (!cat.IsAlive())
         {
             cat = new GameObject(world, "Player");
-            cat.Transform.Position = view.World(new Vector2(540, 1400));
+            cat.Transform.Position = view.CanvasToWorld(new Vector2(540, 1400));
             var pic = new GameObject(world, "PlayerPic", cat.Transform);
             pic.AddComponent<SpriteRenderer>(s =>
             {
@@ -156,23 +156,3 @@ public static class RatsAndTaps
     }
 }
 
-/// <summary>Turns canvas points into world points through the stage camera (as it is being built).</summary>
-public readonly record struct StageView(Vector2 CameraPosition, float OrthographicSize)
-{
-    public float PixelsPerUnit => Engine.World.CanvasHeight / (2 * OrthographicSize);
-
-    public Vector2 World(Vector2 canvas) => new(
-        CameraPosition.X + (canvas.X - Engine.World.CanvasWidth / 2) / PixelsPerUnit,
-        CameraPosition.Y - (canvas.Y - Engine.World.CanvasHeight / 2) / PixelsPerUnit);
-
-    public Vector2 Canvas(Vector2 world) => new(
-        Engine.World.CanvasWidth / 2 + (world.X - CameraPosition.X) * PixelsPerUnit,
-        Engine.World.CanvasHeight / 2 - (world.Y - CameraPosition.Y) * PixelsPerUnit);
-
-    /// <summary>The scene's camera (cameras register only once the build is done, so it is looked up by type).</summary>
-    public static StageView Of(World world)
-    {
-        var camera = world.FindObjectOfType<Camera>();
-        return camera is null ? new StageView(Vector2.Zero, 9.6f) : new StageView(camera.Transform.Position, camera.OrthographicSize);
-    }
-}

@@ -1,133 +1,48 @@
 using System.Numerics;
+using Purrhaven.Autoplay;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
-using Purrhaven.Stage;
 
-namespace Purrhaven.Rats.Autoplay;
+namespace Purrhaven.Stage;
 
 /// <summary>
-/// Plays a stage as a person would, only through the pointer: it looks at the screen each frame and taps. It goes
-/// for rats that are not bombs, the one nearest to escaping first, after a human reaction delay and with an
-/// occasional miss; opens the mini-game when things are calm and answers it; closes the tutorial; retries a lost
-/// stage and presses Next after a win. The host asks it for each frame's input through <see cref="Drive"/>.
+/// Plays a stage as a person would: it goes for rats that are not bombs, the one nearest to escaping first, after a
+/// human reaction delay and with an occasional miss; opens the mini-game when things are calm and answers it;
+/// closes the tutorial; retries a lost stage and presses Next after a win. During a boss's smash phase it presses
+/// the floor as fast as a person would.
 /// </summary>
-public sealed class Autoplayer : Component
+public class StagePlayer : ScreenPlayer
 {
-    public const string ObjectName = "Autoplayer";
-
-    /// <summary>Reaction time to a rat that came into view, in real seconds.</summary>
-    public const float ReactionMin = 0.25f, ReactionMax = 0.6f;
-
-    /// <summary>0 a beginner, 1 an expert: fewer misses, quicker follow-up taps, better mini-game answers.</summary>
-    public float Skill { get; set; } = 0.75f;
-
     /// <summary>Share of taps that land beside the rat.</summary>
     public float MissRate => 0.02f + 0.16f * (1 - Skill);
 
-    /// <summary>Real seconds between two taps at least.</summary>
-    public float TapGap => 0.12f + 0.3f * (1 - Skill);
+    /// <summary>Rats are tapped quickly, one after another.</summary>
+    public override float TapGap => 0.12f + 0.3f * (1 - Skill);
 
     /// <summary>Chance that a mini-game bubble is answered right.</summary>
     public float AnswerAccuracy => 0.75f + 0.23f * Skill;
 
-    /// <summary>Taps made so far (tests and logs read it).</summary>
-    public int Taps { get; private set; }
-
     private readonly Dictionary<RatController, double> _noticedAt = new();
     private readonly List<RatController> _forget = new();
-    private Vector2 _pointer = new(-1, -1);
-    private bool _holding;
-    private double _nextTapAt;
-    private bool _sceneChanged = true;
     private RatManager? _spawner;
     private Button? _miniGameButton;
     private GameManager? _gm;
     private BoxCollider? _border;
 
-    /// <summary>Switches the autoplayer of a world on or off. Returns true (it can always be switched).</summary>
-    public static bool Enable(World world, bool on)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        using var _ = world.Enter();
-        var player = world.GetInstance<Autoplayer>();
-        if (!player.IsAlive())
-        {
-            if (!on)
-            {
-                return true;
-            }
-            var obj = new GameObject(world, ObjectName);
-            world.DontDestroyOnLoad(obj);
-            player = obj.AddComponent<Autoplayer>();
-            world.SetInstance(player);
-            var self = player;
-            world.SceneLoaded += _ => self._sceneChanged = true;
-        }
-        player!.Enabled = on;
-        if (!on)
-        {
-            player._holding = false;
-        }
-        world.Log.Info(on ? "Autoplay on." : "Autoplay off.");
-        return true;
-    }
+    protected GameManager? Gm => _gm;
 
-    public static bool IsOn(World world) => world.GetInstance<Autoplayer>() is { } p && p.IsAlive() && p.Enabled;
+    protected RatManager? Spawner => _spawner;
 
-    /// <summary>The input of the coming frame: the autoplayer's pointer while it is on, else <paramref name="live"/>.</summary>
-    public static InputFrame Drive(World world, InputFrame live)
+    protected override void Enter()
     {
-        ArgumentNullException.ThrowIfNull(world);
-        var player = world.GetInstance<Autoplayer>();
-        if (!player.IsAlive() || !player!.Enabled)
-        {
-            return live;
-        }
-        using var _ = world.Enter();
-        return player.NextFrame();
-    }
-
-    /// <summary>Decides the coming frame from what is on screen now.</summary>
-    internal InputFrame NextFrame()
-    {
-        if (_holding)
-        {
-            // Every tap is a press and, the next frame, a release on the same spot (a click on a button).
-            _holding = false;
-            return new InputFrame(_pointer, false);
-        }
-        FollowScene();
-        double now = Time.RealTime;
-        if (now >= _nextTapAt && Input.AcceptsPresses && Choose(now) is { } target)
-        {
-            _pointer = target;
-            _holding = true;
-            Taps++;
-            _nextTapAt = now + TapGap * World.Random.Range(0.8f, 1.4f);
-            return new InputFrame(_pointer, true);
-        }
-        return new InputFrame(_pointer, false);
-    }
-
-    private void FollowScene()
-    {
-        // What is on a screen is looked up once per screen: a person knows where the buttons are.
-        if (!_sceneChanged)
-        {
-            return;
-        }
-        _sceneChanged = false;
-        _noticedAt.Clear();
         _gm = World.Find("GameManager")?.GetComponent<GameManager>();
         _spawner = World.FindObjectOfType<RatManager>();
         _border = World.FindWithTag(RatController.BorderTag)?.GetComponent<BoxCollider>();
         _miniGameButton = World.Find(RatsAndTaps.MiniGameButtonName)?.GetComponent<Button>();
-        // A person takes a moment to look at a new screen.
-        _nextTapAt = Time.RealTime + World.Random.Range(ReactionMin, ReactionMax);
     }
 
     /// <summary>The canvas point to tap now, or null to wait.</summary>
-    private Vector2? Choose(double now)
+    public override Vector2? Choose(double now)
     {
         var gm = _gm;
         if (gm is null || !gm.IsAlive())
@@ -136,15 +51,15 @@ public sealed class Autoplayer : Component
         }
         if (Shown(gm.Tuturial))
         {
-            return ButtonUnder(gm.Tuturial!, preferred: null);
+            return PressUnder(gm.Tuturial!, preferred: null);
         }
         if (Shown(gm.WinPanel))
         {
-            return ButtonUnder(gm.WinPanel!, preferred: "Next");
+            return PressUnder(gm.WinPanel!, preferred: "Next");
         }
         if (Shown(gm.LosePanel))
         {
-            return ButtonUnder(gm.LosePanel!, preferred: "Retry");
+            return PressUnder(gm.LosePanel!, preferred: "Retry");
         }
         if (Shown(gm.OsuEvent) && gm.OsuEvent!.GetComponent<OsuEventSetup>() is { } mini)
         {
@@ -157,12 +72,16 @@ public sealed class Autoplayer : Component
         var rat = PickRat(now);
         if (rat is not null)
         {
+            LastAction = "tap a rat";
             return AimAt(rat);
         }
-        return WantsMiniGame(gm) ? ButtonPoint(_miniGameButton) : null;
+        if (WantsMiniGame(gm))
+        {
+            LastAction = "open the mini-game";
+            return ButtonPoint(_miniGameButton);
+        }
+        return null;
     }
-
-    private static bool Shown(GameObject? panel) => panel.IsAlive() && panel!.ActiveInHierarchy;
 
     /// <summary>The rat to go for: seen long enough to react, not a bomb, the soonest to get away.</summary>
     private RatController? PickRat(double now)
@@ -188,7 +107,7 @@ public sealed class Autoplayer : Component
             }
             if (!_noticedAt.TryGetValue(rat, out var seen))
             {
-                _noticedAt[rat] = seen = now + World.Random.Range(ReactionMin, ReactionMax);
+                _noticedAt[rat] = seen = now + World.Random.Range(Autoplayer.ReactionMin, Autoplayer.ReactionMax);
             }
             if (rat.IsDead || rat.ratData.isBomb || now < seen)
             {
@@ -305,53 +224,5 @@ public sealed class Autoplayer : Component
             }
         }
         return point;
-    }
-
-    /// <summary>The centre of a visible button under a panel: the one named or labelled <paramref name="preferred"/>, else the first.</summary>
-    private Vector2? ButtonUnder(GameObject panel, string? preferred)
-    {
-        Button? first = null;
-        foreach (var button in World.VisibleButtons())
-        {
-            if (!IsUnder(button.Transform, panel.Transform))
-            {
-                continue;
-            }
-            if (preferred is not null &&
-                (button.Name.Contains(preferred, StringComparison.OrdinalIgnoreCase) ||
-                 button.LabelText.Contains(preferred, StringComparison.OrdinalIgnoreCase)))
-            {
-                return ButtonPoint(button);
-            }
-            first ??= button;
-        }
-        return ButtonPoint(first);
-    }
-
-    private static bool IsUnder(Transform t, Transform ancestor)
-    {
-        for (var p = t; p is not null; p = p.Parent)
-        {
-            if (p == ancestor)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>Where a finger would press a button: its centre, if the button is what is there.</summary>
-    private Vector2? ButtonPoint(Button? button)
-    {
-        if (button is null || !button.IsActiveAndEnabled || !button.IsInteractable)
-        {
-            return null;
-        }
-        var rect = (button.TargetGraphic?.Rect ?? button.GetComponent<UiRect>())?.ScreenRect;
-        if (rect is not { } r)
-        {
-            return null;
-        }
-        return World.ButtonAt(r.Center) == button ? r.Center : null;
     }
 }

@@ -1,9 +1,9 @@
 using Purrhaven.App;
 using Purrhaven.Engine;
-using Purrhaven.Rats.Autoplay;
+using Purrhaven.Autoplay;
 using Purrhaven.Save;
 
-namespace Purrhaven.Tests.Rats;
+namespace Purrhaven.Tests.Autoplay;
 
 /// <summary>The autoplayer playing the real game in a headless run, through the pointer only.</summary>
 public sealed class AutoplayTests : IDisposable
@@ -72,5 +72,33 @@ public sealed class AutoplayTests : IDisposable
         });
         Assert.Equal(PurrhavenGame.Gameplay, lastScene);
         Assert.False(File.Exists(SavePath) && FileDataHandler.FromJson(File.ReadAllText(SavePath)).StageStar.ContainsKey(1));
+    }
+
+    [Fact]
+    public void From_the_title_the_autoplayer_goes_through_the_menu_and_the_map_into_stage_after_stage()
+    {
+        var log = new Log();
+        var scenes = new List<int>();
+        Autoplayer? player = null;
+        HeadlessRunner.Run(new HeadlessRunOptions
+        {
+            DataDir = _dir,
+            Frames = 60 * 240,
+            Autoplay = true,
+            Log = log,
+            RethrowExceptions = true,
+            AfterFrame = (world, _) =>
+            {
+                player ??= world.GetInstance<Autoplayer>();
+                if (scenes.Count == 0 || scenes[^1] != world.ActiveSceneNumber)
+                {
+                    scenes.Add(world.ActiveSceneNumber);
+                }
+            },
+        });
+        Assert.Equal([PurrhavenGame.StartScene, PurrhavenGame.MainMenu, PurrhavenGame.StageMap, PurrhavenGame.Gameplay, PurrhavenGame.StageMap],
+            scenes.Take(5));
+        Assert.True(FileDataHandler.FromJson(File.ReadAllText(SavePath)).maxStage >= 3, string.Join(",", scenes));
+        Assert.True(player!.Visits[PurrhavenGame.Gameplay] >= 2);
     }
 }

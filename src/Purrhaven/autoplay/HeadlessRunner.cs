@@ -1,7 +1,7 @@
 using Purrhaven.App;
 using Purrhaven.Engine;
 
-namespace Purrhaven.Rats.Autoplay;
+namespace Purrhaven.Autoplay;
 
 /// <summary>How a headless run goes.</summary>
 public sealed class HeadlessRunOptions

@@ -1,0 +1,62 @@
+using System.Globalization;
+using System.Numerics;
+using Purrhaven.Autoplay;
+using Purrhaven.Engine;
+using Purrhaven.Save;
+
+namespace Purrhaven.Map;
+
+/// <summary>
+/// The stage map: claims a chest it is shown, opens a gate with coins when the wallet holds its price (otherwise
+/// for free), and plays the stage the cat marker stands on.
+/// </summary>
+public sealed class MapPlayer : ScreenPlayer
+{
+    private StageBuyPanel? _gate;
+    private StageBuyPanel? _chest;
+    private GameObject? _stagePanel;
+    private PlayerCurrentStageButton? _marker;
+    private SetCurrencyFromSave? _wallet;
+
+    protected override void Enter()
+    {
+        foreach (var panel in World.FindObjectsOfType<StageBuyPanel>())
+        {
+            if (panel.chestRewardBuy)
+            {
+                _chest = panel;
+            }
+            else
+            {
+                _gate = panel;
+            }
+        }
+        _stagePanel = World.FindObjectOfType<StagePanelSetting>()?.Transform.Find("StagePanel")?.GameObject;
+        _marker = World.FindObjectOfType<PlayerCurrentStageButton>();
+        _wallet = World.FindObjectOfType<SetCurrencyFromSave>();
+    }
+
+    public override Vector2? Choose(double now)
+    {
+        if (Shown(_chest?.UnlockStageBlackDim))
+        {
+            return PressUnder(_chest!.UnlockStageBlackDim!, "Claim");
+        }
+        if (Shown(_gate?.UnlockStageBlackDim))
+        {
+            bool rich = _wallet is not null && _wallet.coin >= MapRules.GateCost;
+            return PressUnder(_gate!.UnlockStageBlackDim!, rich ? "BuyWithCoin" : "BuyWithAds");
+        }
+        if (Shown(_stagePanel))
+        {
+            return PressUnder(_stagePanel!, "Play") ?? PressUnder(_stagePanel!, "Replay");
+        }
+        if (_marker is null)
+        {
+            return null;
+        }
+        int stage = Math.Clamp(_marker.curStage, 1, MapLayout.StageCount);
+        string number = stage.ToString(CultureInfo.InvariantCulture);
+        return Press("Chest " + number, "open the chest of stage " + number) ?? Press("Stage " + number, "pick stage " + number);
+    }
+}

@@ -1,0 +1,128 @@
+using Purrhaven.App;
+using Purrhaven.Engine;
+using Purrhaven.Save;
+using Purrhaven.Tests.Content;
+
+namespace Purrhaven.Tests;
+
+/// <summary>
+/// The real game in a headless host, seeded, with its data in a fresh temporary folder and every log line captured:
+/// write a save, open any screen on it, step frames, press buttons by name, read the save back. The stage, map and
+/// app fixtures build on it; a new screen's tests use it directly.
+/// </summary>
+internal class GameSceneFixture : IDisposable
+{
+    /// <param name="shapeContent">Shapes a small fixture content set the game loads instead of the shipped one.</param>
+    /// <param name="beforeBoot">Runs on the new world before any screen is opened (extra clips, stand-in screens).</param>
+    public GameSceneFixture(Action<ContentFixture>? shapeContent = null, int seed = 1, Action<World>? beforeBoot = null, string prefix = "purrhaven-game-")
+    {
+        Dir = Directory.CreateTempSubdirectory(prefix).FullName;
+        DataDir = Path.Combine(Dir, "data");
+        string? contentDir = null;
+        if (shapeContent is not null)
+        {
+            var content = new ContentFixture();
+            shapeContent(content);
+            contentDir = Path.Combine(Dir, "content");
+            Directory.CreateDirectory(contentDir);
+            foreach (var (file, text) in content.Texts())
+            {
+                File.WriteAllText(Path.Combine(contentDir, file), text);
+            }
+        }
+        var log = new Log();
+        log.AddSink(Log);
+        var world = PurrhavenGame.CreateWorld(new GameOptions
+        {
+            Seed = seed,
+            Folders = AppFolders.Under(DataDir),
+            Log = log,
+            ContentDir = contentDir,
+            RethrowExceptions = true,
+        });
+        Host = new HeadlessHost(world);
+        beforeBoot?.Invoke(world);
+    }
+
+    /// <summary>The temporary folder; removed with the fixture.</summary>
+    public string Dir { get; }
+
+    /// <summary>Where the game keeps its save, settings and log.</summary>
+    public string DataDir { get; }
+
+    public CaptureLogSink Log { get; } = new();
+
+    public HeadlessHost Host { get; }
+
+    public World World => Host.World;
+
+    public SettingsStore Settings => World.Settings;
+
+    public string SavePath => Path.Combine(DataDir, DataPersistenceManager.SavesFolder, "save.json");
+
+    public bool HasSave => File.Exists(SavePath);
+
+    public void WriteSave(GameData data) => WriteSaveText(FileDataHandler.ToJson(data));
+
+    public void WriteSaveText(string text)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        File.WriteAllText(SavePath, text);
+    }
+
+    public GameData ReadSave() => FileDataHandler.FromJson(File.ReadAllText(SavePath));
+
+    /// <summary>
+    /// Starts the game on screen <paramref name="scene"/> as the desktop program does (the run-wide objects first),
+    /// from <paramref name="save"/> when given, and runs <paramref name="frames"/> frames (the first reads the save).
+    /// </summary>
+    public void OpenScene(int scene, GameData? save = null, int frames = 1)
+    {
+        if (save is not null)
+        {
+            WriteSave(save);
+        }
+        PurrhavenGame.Boot(World, scene);
+        if (frames > 0)
+        {
+            Host.RunFrames(frames);
+        }
+    }
+
+    /// <summary>Runs an action inside the world (as a button's click would), then a frame so a load takes place.</summary>
+    public void Do(Action action)
+    {
+        using (World.Enter())
+        {
+            action();
+        }
+        Host.RunFrames(1);
+    }
+
+    public T Find<T>() where T : class =>
+        World.FindObjectOfType<T>() ?? throw new InvalidOperationException($"No {typeof(T).Name} on screen {World.ActiveSceneNumber}.");
+
+    public List<T> FindAll<T>() where T : class => World.FindObjectsOfType<T>();
+
+    /// <summary>A shown object by name (a hidden one counts as absent).</summary>
+    public bool Shows(string name) => World.Find(name) is not null;
+
+    /// <summary>A visible, interactable button with that name or label.</summary>
+    public bool CanPress(string name) => World.FindButton(name) is not null;
+
+    public void Press(string nameOrLabel) => Host.Press(nameOrLabel);
+
+    /// <summary>The text of a shown label, found by its object's name.</summary>
+    public string? Text(string name) => World.Find(name)?.GetComponent<Label>()?.Text;
+
+    public virtual void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
