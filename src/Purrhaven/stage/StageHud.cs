@@ -175,6 +175,7 @@ public static class StageHud
         UiKit.Dim(layer.Transform);
         var card = UiKit.Panel(layer.Transform, "Card", Anchor.Center, Vector2.Zero, size);
         layer.AddComponent<PanelPop>(p => p.Card = card.GameObject);
+        layer.AddComponent<ScreenPanel>();
         layer.SetActive(false);
         return (layer, card.Transform);
     }

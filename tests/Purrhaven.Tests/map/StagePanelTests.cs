@@ -110,4 +110,24 @@ public sealed class StagePanelTests : IDisposable
         Assert.True(notice.GameObject.ActiveSelf);
         Assert.Contains("boss", notice.Text);
     }
+
+    [Fact]
+    public void A_stage_drawn_past_the_edge_of_the_picture_opens_nothing_even_over_another_stage_panel()
+    {
+        _map.Open(Reached(60));
+        // An open stage the map camera shows just below the canvas: in a tall window it would sit on the bar.
+        var below = Enumerable.Range(1, 60)
+            .Select(n => _map.World.FindButton("Stage " + n)?.TargetGraphic?.Rect.ScreenRect.Center)
+            .First(at => at is { Y: > 1940 and < 2300 })!.Value;
+        Assert.NotNull(_map.World.ButtonAt(below));
+
+        _map.QuickTaps(below, 1);
+        Assert.False(_map.Shows("StagePanel"));
+
+        _map.Press("Stage 1");
+        _map.Host.RunFor(0.5f);
+        _map.QuickTaps(below, 1);
+        Assert.Equal("Stage 1", _map.Find<StagePanelSetting>().Stagename!.Text);
+        Assert.Equal(PurrhavenGame.StageMap, _map.World.ActiveSceneNumber);
+    }
 }

@@ -1,3 +1,4 @@
+using Purrhaven.App;
 using Purrhaven.Map;
 using Purrhaven.Save;
 
@@ -130,5 +131,24 @@ public sealed class StageUnlockTests : IDisposable
         // A later save for another reason keeps it too.
         manager.SaveGame();
         Assert.Equal(10, _map.ReadSave().maxUnlockStage);
+    }
+
+    [Fact]
+    public void Three_quick_taps_on_a_gate_price_buy_the_gate_and_nothing_beneath_it()
+    {
+        _map.Open(new GameData { maxStage = 12, coinCurrency = 1500 });
+        _map.Press("Stage 10");
+        _map.Host.RunFor(0.5f);
+        var price = _map.CentreOf("BuyWithCoin");
+
+        _map.QuickTaps(price, 3);
+
+        Assert.Equal(10, _map.ReadSave().maxUnlockStage);
+        Assert.False(_map.Shows("UnlockStageBlackDim"));
+        Assert.False(_map.Shows("StagePanel"));
+        Assert.Equal(PurrhavenGame.StageMap, _map.World.ActiveSceneNumber);
+        // What the later taps would have hit: the map under the closed panel takes a deliberate tap again.
+        _map.Host.Tap(price);
+        Assert.True(_map.Shows("StagePanel"));
     }
 }
