@@ -144,6 +144,7 @@ public partial class GameManager
         _lost = true;
         Time.TimeScale = 0;
         ShowPanel(LosePanel);
+        Show(GameOverBanner);
         AttributionEvents?.GameOver();
         StageAnalytics?.FailStage();
     }
@@ -239,6 +240,23 @@ public partial class GameManager
     {
         Tuturial?.SetActive(false);
         Time.TimeScale = 1;
+        Show(IntroBanner);
+    }
+
+    // ---- banners ----
+
+    /// <summary>The banner chain that opens play; it waits for the tutorial where there is one.</summary>
+    public GameObject? IntroBanner;
+
+    /// <summary>The banner of a lost stage.</summary>
+    public GameObject? GameOverBanner;
+
+    private static void Show(GameObject? banner)
+    {
+        if (banner.IsAlive())
+        {
+            banner!.SetActive(true);
+        }
     }
 
     // ---- pause ----

@@ -186,6 +186,10 @@ public partial class GameManager : Component, IDataPersistence, IEscapeHandler
         {
             SetUpOrdinaryStage();
         }
+        if (Tuturial?.ActiveSelf != true)
+        {
+            Show(IntroBanner);
+        }
         World.Log.Info("Heal bandage " + isBandage);
     }
 
