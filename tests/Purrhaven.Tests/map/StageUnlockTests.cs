@@ -48,12 +48,14 @@ public sealed class StageUnlockTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", true)]
-    [InlineData("5,", false)]
-    [InlineData("10,5,", false)]
-    public void A_chest_mark_stands_on_stage_five_until_it_is_opened(string openedChests, bool chestOnFive)
+    [InlineData(7, "", true)]
+    [InlineData(7, "5,", false)]
+    [InlineData(7, "10,5,", false)]
+    [InlineData(5, "", true)]
+    [InlineData(4, "", false)]
+    public void A_chest_mark_stands_on_stage_five_from_when_it_is_reached_until_it_is_opened(int maxStage, string openedChests, bool chestOnFive)
     {
-        _map.Open(new GameData { maxStage = 7, unlockChestReward = openedChests });
+        _map.Open(new GameData { maxStage = maxStage, unlockChestReward = openedChests });
 
         Assert.Equal(chestOnFive, _map.Shows("Chest 5"));
         // Not a gate stage, and a gate stage not reached yet.
