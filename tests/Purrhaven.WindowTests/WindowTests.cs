@@ -166,6 +166,22 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_quick_double_tap_on_the_title_stays_on_the_menu()
+    {
+        // The second tap lands where the menu's Play button appears: it was meant for the title.
+        var script = Script("""
+            wait-until TapToStart 10
+            wait 1.7
+            tap 540 900
+            tap 540 900
+            wait 0.5
+            expect-scene 1
+            """);
+        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--script", script);
+        Assert.True(run.ExitCode == 0, run.ToString());
+    }
+
+    [Fact]
     public void A_screenshot_that_cannot_be_written_fails_its_script_line()
     {
         // A file where the screenshot folder should be: the folder cannot be made.

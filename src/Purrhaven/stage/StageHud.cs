@@ -31,7 +31,7 @@ public static class StageHud
         var banners = Decor.ScreenCanvas("BannerCanvas", BannerOrder).Transform;
         gm.IntroBanner = Banner.Build(banners, "Intro", new Vector2(0, 1150), IntroLines(gm));
         // Above the lose panel's card, which shows at the same moment.
-        gm.GameOverBanner = Banner.Build(banners, "GameOverBanner", new Vector2(0, 300),
+        gm.GameOverBanner = Banner.Build(banners, "GameOverBanner", new Vector2(0, 230),
             new BannerLine("Game over", s => s.playGameoversound(), Theme.Grey, Seconds: 1.4f));
 
         var popups = Decor.ScreenCanvas("PopupCanvas", PopupOrder).Transform;
