@@ -120,7 +120,7 @@ public sealed class Autoplayer : Component
         FollowScene();
         double now = Time.RealTime;
         Watchdog.Check(World, LastAction);
-        if (now >= _nextTapAt && Screen?.NextGesture(now) is { Path.Count: > 0 } gesture)
+        if (now >= _nextTapAt && Input.AcceptsPresses && Screen?.NextGesture(now) is { Path.Count: > 0 } gesture)
         {
             _path = gesture.Path;
             _step = 1;
