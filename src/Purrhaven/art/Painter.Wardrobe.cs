@@ -71,8 +71,6 @@ public static partial class Painter
         float o = w * 0.035f;
         c.Save();
         c.Rotate(0.12f, V(cx, baseY));
-        var handle = Shape.Stroke(ArcPoints(cx, baseY - w * 0.3f, w * 0.44f, w * 0.34f, MathF.PI * 0.95f, MathF.PI * 0.05f + MathF.PI, 16), w * 0.035f);
-        c.FillOutlined(handle, Theme.GreyDark, Ink, o * 0.6f);
         var pail = Shape.Polygon(V(cx - w * 0.36f, baseY - w * 0.1f), V(cx - w * 0.27f, baseY - w * 0.66f),
             V(cx + w * 0.27f, baseY - w * 0.66f), V(cx + w * 0.36f, baseY - w * 0.1f)).Grow(w * 0.03f);
         Part(c, pail, main, o, 0.3f, 0.12f);

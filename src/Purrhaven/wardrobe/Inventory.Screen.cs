@@ -138,6 +138,7 @@ public sealed partial class Inventory
                 inventoryManagement?.ResetAcc(slot.Index);
             }
         }
+        RefreshSaveButton();
     }
 
     /// <summary>Previews a cat: the card looks follow, and the save button says whether it is the saved cat.</summary>
@@ -145,6 +146,7 @@ public sealed partial class Inventory
     {
         ArgumentNullException.ThrowIfNull(cat);
         int saved = World.Settings.GetInt(SettingsKeys.CurrentCat, -1);
+        // The cards' looks follow the cat; the save button follows the whole preview (below).
         foreach (var card in inventoryUI)
         {
             if (card.item is null)
@@ -160,9 +162,9 @@ public sealed partial class Inventory
                 card.showCurrentSelected();
             }
         }
-        ShowSaveButton(cat.ItemCode == saved);
         currentSelectCat = cat;
         inventoryManagement?.SetImage(cat);
+        RefreshSaveButton();
     }
 
     /// <summary>Tries an accessory on; an owned one becomes its slot's current accessory.</summary>
@@ -179,7 +181,7 @@ public sealed partial class Inventory
         {
             SetCurrent(slot, acc);
         }
-        ShowSaveButton(acc.ItemCode == World.Settings.GetInt(slot.CodeKey, -1));
+        RefreshSaveButton();
     }
 
     /// <summary>The accessory tab: every accessory the previewed cat may wear, owned or not.</summary>
@@ -205,7 +207,7 @@ public sealed partial class Inventory
         currentPage = 0;
         RefreshOwnershipMarks();
         var listing = (AccInventory ?? allAccessory.AllAcc).Where(a => checkIfCanEquip(currentSelectCat, a)).ToList();
-        panel.GameObject.GetComponent<catTransform>()?.catmove(true);
+        panel.GameObject.GetComponentInParent<catTransform>()?.catmove(true);
         setPage(listing);
         showOnInventoryUI();
     }
@@ -223,7 +225,7 @@ public sealed partial class Inventory
         ShowTabs();
         pages = new List<List<Items>>();
         currentPage = 0;
-        inventoryManagement?.CharacterPanel?.GameObject.GetComponent<catTransform>()?.catmove(false);
+        inventoryManagement?.CharacterPanel?.GameObject.GetComponentInParent<catTransform>()?.catmove(false);
         setPage(inventory);
         showOnInventoryUI();
     }
@@ -304,6 +306,33 @@ public sealed partial class Inventory
         AccCatagory?.SetActive(IsAcc);
         buyButton?.SetActive(IsAcc);
     }
+
+    /// <summary>
+    /// Whether the preview is what the settings store holds: the cat, and per slot what <see cref="Save"/> would
+    /// store. Only then does the save button read "SAVED".
+    /// </summary>
+    public bool PreviewIsSaved()
+    {
+        var settings = World.Settings;
+        if (currentSelectCat is null || currentSelectCat.ItemCode != settings.GetInt(SettingsKeys.CurrentCat, -1))
+        {
+            return false;
+        }
+        foreach (var slot in Slots.All)
+        {
+            var current = CurrentOf(slot);
+            bool wears = Selected(slot) && current is not null && checkIfCanEquip(currentSelectCat, current);
+            bool stored = settings.GetInt(slot.EquipKey) == 1;
+            if (wears != stored || (wears && current!.ItemCode != settings.GetInt(slot.CodeKey, SettingsKeys.EmptySlot)))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>The save button's look for the preview as it is now.</summary>
+    public void RefreshSaveButton() => ShowSaveButton(PreviewIsSaved());
 
     internal void ShowSaveButton(bool saved)
     {

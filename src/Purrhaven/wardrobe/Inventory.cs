@@ -47,6 +47,11 @@ public sealed partial class Inventory : Component, IDataPersistence
     /// <summary>Sends the wardrobe's attribution events, when the scene has a sender.</summary>
     public AttributionEvents? AttributionEvents;
 
+    // Saved codes this content does not know (a save from another version of the game): never shown, but written
+    // back as they were, so nothing the player owns is lost.
+    private readonly List<int> _unknownCats = new();
+    private readonly List<int> _unknownAccessories = new();
+
     protected override void Start() => AccInventory = allAccessory.AllAcc;
 
     public void LoadData(GameData data)
@@ -54,6 +59,8 @@ public sealed partial class Inventory : Component, IDataPersistence
         // A load replaces what the lists held.
         inventory.Clear();
         HaveAccInventory.Clear();
+        _unknownCats.Clear();
+        _unknownAccessories.Clear();
 
         var pieces = (data.Inventory ?? "").Split(',').ToList();
         if (!pieces.Contains("-1"))
@@ -73,13 +80,27 @@ public sealed partial class Inventory : Component, IDataPersistence
         {
             if (!string.IsNullOrWhiteSpace(piece) && int.TryParse(piece, NumberStyles.Integer, CultureInfo.InvariantCulture, out int code))
             {
-                inventory.Add(allCat.returnCatFromCode(code));
+                if (allCat.Allcat.Any(c => c.ItemCode == code))
+                {
+                    inventory.Add(allCat.returnCatFromCode(code));
+                }
+                else if (!_unknownCats.Contains(code))
+                {
+                    _unknownCats.Add(code);
+                }
             }
         }
         inventory = inventory.Distinct().ToList();
         foreach (var code in CommaList.Parse(data.AccInventory))
         {
-            HaveAccInventory.Add(allAccessory.returnAccFromCode(code));
+            if (allAccessory.AllAcc.Any(a => a.ItemCode == code))
+            {
+                HaveAccInventory.Add(allAccessory.returnAccFromCode(code));
+            }
+            else
+            {
+                _unknownAccessories.Add(code);
+            }
         }
         // Stable: records with equal codes keep their order.
         inventory = inventory.OrderByDescending(c => c.ItemCode).ToList();
@@ -92,10 +113,10 @@ public sealed partial class Inventory : Component, IDataPersistence
 
     public void SaveData(ref GameData data)
     {
-        data.Inventory = CommaList.Write(inventory.Select(c => c.ItemCode));
+        data.Inventory = CommaList.Write(inventory.Select(c => c.ItemCode).Concat(_unknownCats));
         if (AccInventory is not null)
         {
-            data.AccInventory = CommaList.Write(HaveAccInventory.Select(a => a.ItemCode));
+            data.AccInventory = CommaList.Write(HaveAccInventory.Select(a => a.ItemCode).Concat(_unknownAccessories));
         }
         if (IsBuying)
         {

@@ -151,6 +151,7 @@ public sealed class InventoryManagement : Component, IDataPersistence
     {
         DontDestroyMusic.For(World)?.PlaytapSFX();
         ResetAcc(accindex);
+        addAcc?.RefreshSaveButton();
     }
 
     public bool Selected(Slot slot) => slot.Index switch

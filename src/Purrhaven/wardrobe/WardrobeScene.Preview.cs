@@ -16,11 +16,10 @@ public static partial class WardrobeScene
     {
         var panel = UiKit.Panel(root, "Preview", Anchor.Top, new Vector2(0, 465), new Vector2(1020, 570));
         var p = panel.Transform;
-        UiKit.Image(p, "Glow", ArtIds.Glow, Anchor.Center, new Vector2(100, -40), new Vector2(640, 640), Theme.White.WithAlpha(0.75f));
-
         var holder = UiKit.Node(p, "CatHolder", Anchor.Center, new Vector2(0, -18), new Vector2(420, 520));
         var mover = UiKit.Node(holder.Transform, "CatSpot", Anchor.Center, Vector2.Zero, new Vector2(420, 520));
         mover.AddComponent<catTransform>();
+        UiKit.Image(mover.Transform, "Glow", ArtIds.Glow, Anchor.Center, new Vector2(0, -30), new Vector2(620, 620), Theme.White.WithAlpha(0.75f));
         UiKit.Image(mover.Transform, "Pedestal", ArtIds.Pedestal, Anchor.Center, new Vector2(0, 168), new Vector2(400, 125));
         var (cat, _) = CatPreview.Build(mover.Transform, "CharacterPanel", Anchor.Center, new Vector2(0, -12), PreviewCatSize);
         cat.GameObject.SetActive(false);
@@ -94,6 +93,9 @@ public static partial class WardrobeScene
 
         var coin = world.Pictures.TryGet(ArtIds.Coin);
         var gem = world.Pictures.TryGet(ArtIds.Gem);
+        var face = buy.GetComponent<Image>()!;
+        var warm = world.Pictures.TryGet(ArtIds.Button);
+        var grey = world.Pictures.TryGet(ArtIds.ButtonDisabled);
         management.SlotShown += (shown, acc) =>
         {
             if (shown != slot || acc is null)
@@ -103,8 +105,8 @@ public static partial class WardrobeScene
             price.Text = acc.price.ToString(CultureInfo.InvariantCulture);
             currency.Picture = acc.IspremiumItem ? gem : coin;
             bool affordable = management.currency is not { } w || WardrobeRules.CanPay(w, acc);
-            // Out of reach: the price shows it, but the button still answers (and does nothing), as everywhere.
-            price.Color = affordable ? Theme.TextLight : Theme.Shade(Theme.Coral, 0.55f);
+            // Out of reach: the button greys, but still answers (and does nothing), as everywhere.
+            face.Picture = affordable ? warm : grey;
         };
     }
 
