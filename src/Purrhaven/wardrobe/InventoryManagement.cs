@@ -24,7 +24,7 @@ public sealed class InventoryManagement : Component, IDataPersistence
     public SetCurrencyFromSave? currency;
     public Inventory? addAcc;
 
-    /// <summary>The preview cat; carries the <see cref="CatSizeSet"/> and the <see cref="catTransform"/>.</summary>
+    /// <summary>The preview cat; carries the <see cref="CatSizeSet"/>, and the node holding it the <see cref="catTransform"/>.</summary>
     public Image? CharacterPanel;
 
     /// <summary>Not read: the set on <see cref="CharacterPanel"/> is used.</summary>

@@ -20,10 +20,10 @@ public static partial class WardrobeScene
         var mover = UiKit.Node(holder.Transform, "CatSpot", Anchor.Center, Vector2.Zero, new Vector2(420, 520));
         mover.AddComponent<catTransform>();
         UiKit.Image(mover.Transform, "Glow", ArtIds.Glow, Anchor.Center, new Vector2(0, -30), new Vector2(620, 620), Theme.White.WithAlpha(0.75f));
-        UiKit.Image(mover.Transform, "Pedestal", ArtIds.Pedestal, Anchor.Center, new Vector2(0, 168), new Vector2(400, 125));
+        UiKit.Image(mover.Transform, "Pedestal", ArtIds.Pedestal, Anchor.Center, new Vector2(0, 168), new Vector2(340, 110));
         var (cat, _) = CatPreview.Build(mover.Transform, "CharacterPanel", Anchor.Center, new Vector2(0, -12), PreviewCatSize);
         cat.GameObject.SetActive(false);
-        var name = UiKit.Label(mover.Transform, "CatName", "", Anchor.Center, new Vector2(0, 236), new Vector2(460, 60), 46, UiKit.Ink);
+        var name = UiKit.Label(mover.Transform, "CatName", "", Anchor.Center, new Vector2(0, 236), new Vector2(440, 60), 42, UiKit.Ink);
         management.CharacterPanel = cat;
         management.CatShown += c => name.Text = string.IsNullOrEmpty(c.Name) ? "" : c.Name + "  ·  " + RarityText(c.Rarity);
 
@@ -36,8 +36,8 @@ public static partial class WardrobeScene
             SlotRow(world, slots.Transform, slot, new Vector2(0, -170 + slot.Index * 170), icons[slot.Index], management);
         }
 
-        var save = UiKit.Button(p, "Save", Inventory.SaveLabel, Anchor.BottomRight, new Vector2(-150, -72), new Vector2(250, 110),
-            inventory.Save, ButtonStyle.Positive, 50);
+        var save = UiKit.Button(p, "Save", Inventory.SaveLabel, Anchor.BottomRight, new Vector2(-135, -66), new Vector2(230, 100),
+            inventory.Save, ButtonStyle.Positive, 48);
         inventory.Savebutton = save.GetComponent<Image>();
         inventory.SaveText = save.GetComponentInChildren<Label>();
         inventory.save_pic = world.Pictures.TryGet(ArtIds.ButtonGreen);
