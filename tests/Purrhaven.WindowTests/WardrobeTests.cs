@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using static Purrhaven.WindowTests.Screenshots;
 
 namespace Purrhaven.WindowTests;
 
@@ -25,32 +26,10 @@ public sealed class WardrobeTests : IDisposable
 
     private string Shots => Path.Combine(_dir, "shots");
 
-    private Png Screenshot(string name)
-    {
-        var path = Path.Combine(Shots, name + ".png");
-        Assert.True(File.Exists(path), $"no screenshot {name}");
-        var png = Png.Read(path);
-        Assert.Equal((540, 960), (png.Width, png.Height));
-        Assert.True(png.DistinctColours() > 50, $"{name} is (nearly) blank");
-        return png;
-    }
+    private Png Screenshot(string name) => Screenshots.Read(Shots, name);
 
     /// <summary>The Cosy Beanie's red.</summary>
     private static bool BeanieRed((byte R, byte G, byte B) c) => c.R > 170 && c.G is > 60 and < 140 && c.B < 120;
-
-    private static void AssertArea(Png png, Vector2 at, Func<(byte R, byte G, byte B), bool> test, string what, int radius = 3)
-    {
-        int hits = 0, total = 0;
-        for (int dy = -radius; dy <= radius; dy++)
-        {
-            for (int dx = -radius; dx <= radius; dx++)
-            {
-                total++;
-                hits += test(png[(int)at.X + dx, (int)at.Y + dy]) ? 1 : 0;
-            }
-        }
-        Assert.True(hits * 3 >= total, $"{what}: expected at {at}, found {png[(int)at.X, (int)at.Y]}");
-    }
 
     [Fact]
     public void A_player_buys_an_outfit_dresses_a_small_a_medium_and_a_large_cat_and_the_saved_cat_wears_it_in_a_stage()

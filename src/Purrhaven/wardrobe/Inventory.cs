@@ -227,22 +227,9 @@ public sealed partial class Inventory : Component, IDataPersistence
     /// <summary>Whether <paramref name="cat"/> may wear <paramref name="acc"/>; only the two codes count.</summary>
     public bool checkIfCanEquip(Items? cat, Items? acc) => cat is not null && acc is not null && WardrobeRules.CanEquip(cat.ItemCode, acc.ItemCode);
 
-    internal Items? CurrentOf(Slot slot) => slot.Index switch
-    {
-        0 => currentHat,
-        1 => currentGlasses,
-        _ => currentNecklace,
-    };
+    internal Items? CurrentOf(Slot slot) => slot.Pick(ref currentHat, ref currentGlasses, ref currentNecklace);
 
-    private void SetCurrent(Slot slot, Items acc)
-    {
-        switch (slot.Index)
-        {
-            case 0: currentHat = acc; break;
-            case 1: currentGlasses = acc; break;
-            default: currentNecklace = acc; break;
-        }
-    }
+    private void SetCurrent(Slot slot, Items acc) => slot.Pick(ref currentHat, ref currentGlasses, ref currentNecklace) = acc;
 
     private bool Selected(Slot slot) => inventoryManagement?.Selected(slot) ?? false;
 }

@@ -154,61 +154,22 @@ public sealed class InventoryManagement : Component, IDataPersistence
         addAcc?.RefreshSaveButton();
     }
 
-    public bool Selected(Slot slot) => slot.Index switch
-    {
-        0 => Hatselect,
-        1 => Glassselect,
-        _ => Necklaceselect,
-    };
+    public bool Selected(Slot slot) => Flag(slot);
 
     /// <summary>The accessory shown in a slot, owned or not.</summary>
-    public Items? Shown(Slot slot) => slot.Index switch
-    {
-        0 => Hatitem,
-        1 => Glassitem,
-        _ => NecklaceItem,
-    };
+    public Items? Shown(Slot slot) => slot.Pick(ref Hatitem, ref Glassitem, ref NecklaceItem);
 
-    public GameObject? BuyButtonOf(Slot slot) => slot.Index switch
-    {
-        0 => HatBuyButton,
-        1 => GlassesBuyButton,
-        _ => NecklaceBuyButton,
-    };
+    public GameObject? BuyButtonOf(Slot slot) => slot.Pick(ref HatBuyButton, ref GlassesBuyButton, ref NecklaceBuyButton);
 
     private CatSizeSet? SizeSet => CharacterPanel?.GameObject.GetComponent<CatSizeSet>();
 
-    private GameObject? CancelButtonOf(Slot slot) => slot.Index switch
-    {
-        0 => HatCancelButton,
-        1 => GlassesCancelButton,
-        _ => NecklaceCancelButton,
-    };
+    private GameObject? CancelButtonOf(Slot slot) => slot.Pick(ref HatCancelButton, ref GlassesCancelButton, ref NecklaceCancelButton);
 
-    private Image? CancelImageOf(Slot slot) => slot.Index switch
-    {
-        0 => Hatcancle,
-        1 => Glasscancle,
-        _ => Necklacecancle,
-    };
+    private Image? CancelImageOf(Slot slot) => slot.Pick(ref Hatcancle, ref Glasscancle, ref Necklacecancle);
 
-    private void SetSelected(Slot slot, bool value)
-    {
-        switch (slot.Index)
-        {
-            case 0: Hatselect = value; break;
-            case 1: Glassselect = value; break;
-            default: Necklaceselect = value; break;
-        }
-    }
+    private ref bool Flag(Slot slot) => ref slot.Pick(ref Hatselect, ref Glassselect, ref Necklaceselect);
 
-    private void SetShown(Slot slot, Items acc)
-    {
-        switch (slot.Index)
-        {
-            case 0: Hatitem = acc; break;
-            case 1: Glassitem = acc; break;
-            default: NecklaceItem = acc; break;
-        }
-    }
+    private void SetSelected(Slot slot, bool value) => Flag(slot) = value;
+
+    private void SetShown(Slot slot, Items acc) => slot.Pick(ref Hatitem, ref Glassitem, ref NecklaceItem) = acc;
 }

@@ -16,6 +16,17 @@ public sealed record Slot(int Index, AccessorySlot Kind, string Name, string Cod
         _ => item.IsNecklace,
     };
 
+    /// <summary>Of three things named per slot (hat, glasses, necklace), this slot's.</summary>
+    public ref T Pick<T>(ref T hat, ref T glasses, ref T necklace)
+    {
+        switch (Index)
+        {
+            case 0: return ref hat;
+            case 1: return ref glasses;
+            default: return ref necklace;
+        }
+    }
+
     public void Preview(CatSizeSet set, int catCode, Picture? picture, bool on)
     {
         switch (Kind)
