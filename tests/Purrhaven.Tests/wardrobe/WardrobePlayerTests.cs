@@ -65,4 +65,31 @@ public sealed class WardrobePlayerTests : IDisposable
             Assert.Equal(299, atMenu.coinCurrency);
         }
     }
+
+    [Fact]
+    public void A_long_run_from_the_title_comes_by_the_wardrobe_and_leaves_the_cat_dressed()
+    {
+        Autoplayer? player = null;
+        int worn = 0;
+        HeadlessRunner.Run(new HeadlessRunOptions
+        {
+            DataDir = _dir,
+            Frames = 60 * 1200,
+            Seed = 7,
+            Autoplay = true,
+            Log = new Log(),
+            RethrowExceptions = true,
+            AfterFrame = (world, _) =>
+            {
+                player ??= world.GetInstance<Autoplayer>();
+                worn = world.Settings.GetInt(SettingsKeys.EquipHat) + world.Settings.GetInt(SettingsKeys.EquipGlasses) +
+                    world.Settings.GetInt(SettingsKeys.EquipNecklace);
+            },
+        });
+
+        Assert.True(player!.Visits.GetValueOrDefault(PurrhavenGame.Collection) >= 1, "the wardrobe was visited");
+        var save = FileDataHandler.FromJson(File.ReadAllText(Path.Combine(_dir, DataPersistenceManager.SavesFolder, "save.json")));
+        Assert.NotEqual("", save.AccInventory);
+        Assert.InRange(worn, 1, 3);
+    }
 }
