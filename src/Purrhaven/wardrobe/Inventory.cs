@@ -144,6 +144,7 @@ public sealed partial class Inventory : Component, IDataPersistence
     {
         DontDestroyMusic.For(World)?.PlaySavedSFX();
         var settings = World.Settings;
+        bool anyWorn = false;
         foreach (var slot in Slots.All)
         {
             var current = CurrentOf(slot);
@@ -152,6 +153,7 @@ public sealed partial class Inventory : Component, IDataPersistence
                 settings.SetInt(slot.CodeKey, current.ItemCode);
                 settings.SetInt(slot.EquipKey, 1);
                 ShowSaveButton(saved: true);
+                anyWorn = true;
             }
             else
             {
@@ -166,6 +168,10 @@ public sealed partial class Inventory : Component, IDataPersistence
             ShowSaveButton(saved: true);
         }
         AttributionEvents?.saveSkin();
+        if (anyWorn)
+        {
+            AttributionEvents?.saveAcc();
+        }
         showOnInventoryUI();
         if (SaveText?.Text == SavedLabel)
         {
