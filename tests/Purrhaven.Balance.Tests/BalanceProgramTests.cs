@@ -24,7 +24,7 @@ public sealed class BalanceProgramTests : IDisposable
         var output = new StringWriter();
         var errors = new StringWriter();
 
-        int code = BalanceProgram.Run(["--seeds", "1,2", "--stages", "10", "--skills", "0.4,0.9", "--out", _dir], output, errors);
+        int code = BalanceProgram.Run(["--seeds", "1,2", "--stages", "10", "--skills", "0.4,0.9", "--parallel", "2", "--out", _dir], output, errors);
 
         Assert.True(code == 0, errors.ToString());
         var lines = File.ReadAllLines(Path.Combine(_dir, BalanceProgram.CsvFile));

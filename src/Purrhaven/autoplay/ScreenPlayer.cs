@@ -54,10 +54,26 @@ public abstract class ScreenPlayer
     /// <summary>Taps the visible, pressable button with that object name or label (any case); null when there is none.</summary>
     protected Vector2? Press(string nameOrLabel, string? why = null)
     {
-        var point = ButtonPoint(World.FindButton(nameOrLabel));
+        // A button is mostly asked for by its object's name, and finding it so is cheap; the full search looks at
+        // every graphic of the screen (on the map, a hundred stages of them), so it is the fallback.
+        var point = World.Find(nameOrLabel)?.GetComponent<Button>() is { } named && ButtonPoint(named) is { } quick
+            ? quick
+            : ButtonPoint(World.FindButton(nameOrLabel));
         if (point is not null)
         {
             LastAction = why ?? "press " + nameOrLabel;
+        }
+        return point;
+    }
+
+    /// <summary>Taps the visible, pressable button whose object is named exactly <paramref name="name"/>; null when there
+    /// is none. Unlike <see cref="Press"/> it never looks through every label (a screen of many buttons, asked every frame).</summary>
+    protected Vector2? PressNamed(string name, string? why = null)
+    {
+        var point = World.Find(name)?.GetComponent<Button>() is { } button ? ButtonPoint(button) : null;
+        if (point is not null)
+        {
+            LastAction = why ?? "press " + name;
         }
         return point;
     }
@@ -67,12 +83,8 @@ public abstract class ScreenPlayer
     {
         ArgumentNullException.ThrowIfNull(panel);
         Button? first = null;
-        foreach (var button in World.VisibleButtons())
+        foreach (var button in ButtonsUnder(panel))
         {
-            if (!IsUnder(button.Transform, panel.Transform))
-            {
-                continue;
-            }
             if (preferred is not null &&
                 (button.Name.Contains(preferred, StringComparison.OrdinalIgnoreCase) ||
                  button.LabelText.Contains(preferred, StringComparison.OrdinalIgnoreCase)))
@@ -94,15 +106,28 @@ public abstract class ScreenPlayer
     protected Vector2? PressNamedUnder(GameObject panel, string name, string? why = null)
     {
         ArgumentNullException.ThrowIfNull(panel);
-        foreach (var button in World.VisibleButtons())
+        foreach (var button in ButtonsUnder(panel))
         {
-            if (button.Name == name && IsUnder(button.Transform, panel.Transform) && ButtonPoint(button) is { } point)
+            if (button.Name == name && ButtonPoint(button) is { } point)
             {
                 LastAction = why ?? $"press {name} on {panel.Name}";
                 return point;
             }
         }
         return null;
+    }
+
+    /// <summary>The shown, pressable buttons of a panel, in the order they are drawn.</summary>
+    protected static IEnumerable<Button> ButtonsUnder(GameObject panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        foreach (var button in panel.GetComponentsInChildren<Button>())
+        {
+            if (button.IsActiveAndEnabled && button.IsInteractable)
+            {
+                yield return button;
+            }
+        }
     }
 
     protected static bool IsUnder(Transform t, Transform ancestor)

@@ -63,14 +63,14 @@ public sealed class MapPlayer : ScreenPlayer
         {
             return null;
         }
-        if (Journey.MenuDue && Press("Back", "back to the menu after a win") is { } back)
+        if (Journey.MenuDue && PressNamed("Back", "back to the menu after a win") is { } back)
         {
             Journey.MenuDue = false;
             return Gesture.Tap(back);
         }
         int newest = Math.Clamp(_marker.curStage, 1, MapLayout.StageCount);
         string number = newest.ToString(CultureInfo.InvariantCulture);
-        if (Press("Chest " + number, "open the chest of stage " + number) is { } chest)
+        if (PressNamed("Chest " + number, "open the chest of stage " + number) is { } chest)
         {
             return Gesture.Tap(chest);
         }
@@ -84,7 +84,7 @@ public sealed class MapPlayer : ScreenPlayer
     private Gesture? PlayStage(int stage)
     {
         string number = stage.ToString(CultureInfo.InvariantCulture);
-        if (Press("Stage " + number, "pick stage " + number) is { } tap)
+        if (PressNamed("Stage " + number, "pick stage " + number) is { } tap)
         {
             return Gesture.Tap(tap);
         }
