@@ -1,5 +1,6 @@
 using Purrhaven.Content;
 using Purrhaven.Engine;
+using Purrhaven.Gacha;
 
 namespace Purrhaven.App;
 
@@ -50,6 +51,7 @@ public static class PurrhavenGame
         scenes.Register(MainMenu, "MainMenu", MenuScene.Build);
         scenes.Register(StageMap, "StageMap", Map.MapScene.Build);
         scenes.Register(Gameplay, "Gameplay", Stage.StageScene.Build);
+        scenes.Register(Gacha, "Gacha", GachaScene.Build);
         scenes.Register(Shop, "Shop", ShopScene.Build);
     }
 

@@ -116,6 +116,7 @@ public static partial class Synth
             Note(m, 0.6f, 0.45f, N(96), 0.3f, Wave.Triangle, Envelope.Lead, vibrato: 0.01f);
             Note(m, 0.6f, 0.45f, N(91), 0.2f, Wave.Triangle, Envelope.Lead);
         }),
+        .. GachaAndShopEffects(),
     ];
 
     /// <summary>Two bright partials, the second a fourth up: a coin.</summary>
