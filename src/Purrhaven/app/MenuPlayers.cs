@@ -28,6 +28,7 @@ public sealed class MenuPlayer : ScreenPlayer
     public static readonly IReadOnlyList<MenuErrand> Errands =
     [
         new("Shop", PurrhavenGame.Shop, m => m.Visits(PurrhavenGame.Shop) < m.Visits(PurrhavenGame.MainMenu) / 9),
+        new("Gacha", PurrhavenGame.Gacha, m => Gacha.GachaPlayer.Plan(m.Coins, m.Gems, m.StageToPlay) is not null),
     ];
 
     private SetCurrencyFromSave? _wallet;
@@ -36,6 +37,9 @@ public sealed class MenuPlayer : ScreenPlayer
     public int Coins => _wallet?.coin ?? 0;
 
     public int Gems => _wallet?.gem ?? 0;
+
+    /// <summary>The stage the map will offer next.</summary>
+    public int StageToPlay => World.Settings.GetInt(SettingsKeys.currentStage);
 
     /// <summary>How many times the autoplayer has entered a screen in this run.</summary>
     public int Visits(int scene) => Owner.Visits.GetValueOrDefault(scene);

@@ -65,6 +65,7 @@ public static class PurrhavenGame
         [MainMenu] = () => new MenuPlayer(),
         [StageMap] = () => new Map.MapPlayer(),
         [Gameplay] = () => new Stage.StagePlayer(),
+        [Gacha] = () => new GachaPlayer(),
         [Shop] = () => new LookAroundPlayer(),
     };
 

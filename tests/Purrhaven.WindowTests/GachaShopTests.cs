@@ -1,0 +1,127 @@
+using System.Text.Json;
+
+namespace Purrhaven.WindowTests;
+
+/// <summary>The gacha and the shop in the real window, from a prepared save with coins and gems.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class GachaShopTests : IDisposable
+{
+    private readonly DisplayFixture _display;
+    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-gachashop-").FullName;
+
+    public GachaShopTests(DisplayFixture display) => _display = display;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    private string Shots => Path.Combine(_dir, "shots");
+
+    private string SavePath => Path.Combine(_dir, "Saves", "save.json");
+
+    private static bool Coral((byte R, byte G, byte B) c) => c.R > 200 && c.G < 150 && c.B < 140;
+
+    private static bool Green((byte R, byte G, byte B) c) => c.G > 180 && c.R < 150 && c.B is > 120 and < 200;
+
+    private static bool Sky((byte R, byte G, byte B) c) => c.B > 200 && c.G > 170 && c.R < 190;
+
+    private static bool Dark((byte R, byte G, byte B) c) => c.R < 110 && c.G < 90 && c.B < 90;
+
+    private void PrepareSave(string json)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
+        File.WriteAllText(SavePath, json);
+    }
+
+    private GameRun Play(string script)
+    {
+        var path = Path.Combine(_dir, "play.txt");
+        File.WriteAllText(path, script);
+        return GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--seed", "5", "--start-scene", "1", "--script", path,
+            "--screenshot-dir", Shots);
+    }
+
+    private Png Screenshot(string name)
+    {
+        var path = Path.Combine(Shots, name + ".png");
+        Assert.True(File.Exists(path), $"no screenshot {name}");
+        var png = Png.Read(path);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        Assert.True(png.DistinctColours() > 50, $"{name} is (nearly) blank");
+        return png;
+    }
+
+    /// <summary>Most pixels of a small square around a window point pass the test.</summary>
+    private static void AssertArea(Png png, int x, int y, Func<(byte R, byte G, byte B), bool> test, string what)
+    {
+        int hits = 0, total = 0;
+        for (int dy = -4; dy <= 4; dy += 2)
+        {
+            for (int dx = -4; dx <= 4; dx += 2)
+            {
+                total++;
+                if (test(png[x + dx, y + dy]))
+                {
+                    hits++;
+                }
+            }
+        }
+        Assert.True(hits * 4 >= total * 3, $"{what}: expected at ({x},{y}), found {png[x, y]}");
+    }
+
+    [Fact]
+    public void A_coin_draw_and_a_skipped_ten_draw_end_on_their_panels_and_the_save_holds_the_new_cats()
+    {
+        PrepareSave("""{"maxStage":12,"coinCurrency":20000,"gemCurrency":60,"Inventory":"-1,"}""");
+        var run = Play("""
+            wait-until Gacha 10
+            press Gacha
+            expect-scene 4
+            wait-until Cat Gacha 5
+            wait 0.5
+            screenshot 1-machine
+            press Coins
+            press OpenOne
+            wait 1
+            screenshot 2-reveal
+            wait-until GachaOne 3
+            wait 0.6
+            screenshot 3-single
+            press CloseResult
+            wait 0.3
+            press OpenTen
+            wait 2.5
+            press Skip
+            wait-until GachaTen 2
+            wait 0.6
+            screenshot 4-ten
+            press CloseResult
+            wait 0.3
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        AssertArea(Screenshot("1-machine"), 270, 500, Coral, "the body of the capsule machine");
+        var reveal = Screenshot("2-reveal");
+        AssertArea(reveal, 200, 845, Sky, "the Skip button over the reveal");
+        AssertArea(reveal, 30, 930, Dark, "the dim behind the reveal");
+        AssertArea(Screenshot("3-single"), 200, 722, Green, "the OK button of the single result");
+        AssertArea(Screenshot("4-ten"), 200, 752, Green, "the OK button of the ten results");
+
+        using var save = JsonDocument.Parse(File.ReadAllText(SavePath));
+        var owned = save.RootElement.GetProperty("Inventory").GetString()!.Split(',', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("-1", owned);
+        Assert.InRange(owned.Length, 3, 12);
+        Assert.Equal(owned.Length, owned.Distinct().Count());
+        // 11 draws at 1000 coins; cats drawn twice gave some back.
+        Assert.InRange(save.RootElement.GetProperty("coinCurrency").GetInt32(), 9000, 9000 + 10 * 1000);
+        Assert.Equal(60, save.RootElement.GetProperty("gemCurrency").GetInt32());
+        Assert.InRange(save.RootElement.GetProperty("garantyCount").GetInt32(), 1, 11);
+    }
+}
