@@ -124,4 +124,51 @@ public sealed class GachaShopTests : IDisposable
         Assert.Equal(60, save.RootElement.GetProperty("gemCurrency").GetInt32());
         Assert.InRange(save.RootElement.GetProperty("garantyCount").GetInt32(), 1, 11);
     }
+
+    private static bool Orange((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 110 and < 200 && c.B < 120;
+
+    private static bool Grey((byte R, byte G, byte B) c) => c.R is > 150 and < 230 && Math.Abs(c.R - c.B) < 50 && Math.Abs(c.G - c.B) < 40;
+
+    [Fact]
+    public void The_shop_sells_the_small_bundle_for_its_price_gives_the_daily_gift_and_goes_back()
+    {
+        PrepareSave("""{"maxStage":3,"coinCurrency":2000,"gemCurrency":1,"Inventory":"-1,"}""");
+        var run = Play("""
+            wait-until Shop 10
+            press Shop
+            expect-scene 6
+            wait-until Your purse 5
+            wait 0.5
+            screenshot 1-shop-rich
+            press BuyGems5
+            wait-until Thank you! 2
+            wait 0.4
+            screenshot 2-bought
+            press OK
+            wait 0.4
+            screenshot 3-shop-short
+            press Claim
+            wait 0.4
+            screenshot 4-gift
+            press OK
+            wait 0.2
+            press Back
+            expect-scene 1
+            """);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // With 2000 coins the small bundle's price is orange and the others grey; after it, all grey.
+        var rich = Screenshot("1-shop-rich");
+        AssertArea(rich, 472, 480, Orange, "the price of the small bundle, affordable");
+        AssertArea(rich, 472, 590, Grey, "the price of the pouch, too dear");
+        AssertArea(Screenshot("3-shop-short"), 472, 480, Grey, "the price of the small bundle, now too dear");
+        AssertArea(Screenshot("2-bought"), 118, 620, Green, "the OK button of the thank-you popup");
+        Screenshot("4-gift");
+
+        using var save = JsonDocument.Parse(File.ReadAllText(SavePath));
+        Assert.Equal(2000 - 1500 + 500, save.RootElement.GetProperty("coinCurrency").GetInt32());
+        Assert.Equal(1 + 5, save.RootElement.GetProperty("gemCurrency").GetInt32());
+        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "config", "settings.json")));
+        Assert.Equal(1, settings.RootElement.GetProperty("purrhaven.giftCount").GetInt32());
+    }
 }

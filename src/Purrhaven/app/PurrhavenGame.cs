@@ -75,7 +75,7 @@ public static class PurrhavenGame
         [StageMap] = () => new Map.MapPlayer(),
         [Gameplay] = () => new Stage.StagePlayer(),
         [Gacha] = () => new GachaPlayer(),
-        [Shop] = () => new LookAroundPlayer(),
+        [Shop] = () => new ShopPlayer(),
     };
 
     /// <summary>The run's content catalogs.</summary>

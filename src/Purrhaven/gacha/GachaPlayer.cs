@@ -3,6 +3,7 @@ using Purrhaven.Autoplay;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Stage;
+using Purrhaven.Ui;
 
 namespace Purrhaven.Gacha;
 
@@ -48,7 +49,8 @@ public sealed class GachaPlayer : ScreenPlayer
     {
         _gacha = World.FindObjectOfType<GachaOpen>();
         _wallet = World.FindObjectOfType<SetCurrencyFromSave>();
-        _notice = World.Find(GachaScene.NoticeName);
+        // The popup is closed when the screen opens; a look-up of shown objects would miss it.
+        _notice = World.FindObjectsOfType<MessagePopup>(includeInactive: true).FirstOrDefault()?.GameObject;
         // Some players watch every capsule, some skip to the results.
         _watch = Random.Value < 0.5f;
         _tenWhenRich = Random.Value < 0.4f;

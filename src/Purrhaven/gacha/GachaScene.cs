@@ -177,15 +177,15 @@ public static partial class GachaScene
         int draws = ten ? GachaRules.TenDraws : 1;
         int price = GachaRules.Price(gem) * draws;
         string unit = gem ? "gems" : "coins";
-        string cost = (ten ? "Ten draws cost " : "A draw costs ") + Amount(price) + " " + unit;
-        string have = "you have " + Amount(gem ? wallet.gem : wallet.coin) + ".";
+        string cost = (ten ? "Ten draws cost " : "A draw costs ") + Amount(price) + " " + unit + ".";
+        string have = "You have " + Amount(gem ? wallet.gem : wallet.coin) + ".";
         if (gem)
         {
-            notice.Show("Not enough gems", cost + "; " + have + "\nTrade coins for gems in the shop!", ArtIds.Gem, "Shop", navigation.ToShop);
+            notice.Show("Not enough gems", cost + "\n" + have + "\nTrade coins for gems in the shop!", ArtIds.Gem, "Shop", navigation.ToShop);
         }
         else
         {
-            notice.Show("Not enough coins", cost + "; " + have + "\nWin stages to earn more!", ArtIds.Coin);
+            notice.Show("Not enough coins", cost + "\n" + have + "\nWin stages to earn more!", ArtIds.Coin);
         }
     }
 

@@ -28,19 +28,19 @@ public sealed class MessagePopup : Component
     /// <summary>Builds a closed popup under <paramref name="parent"/>, named <paramref name="name"/>.</summary>
     public static MessagePopup Build(Transform parent, string name)
     {
-        var modal = Modal.Build(parent, name, new Vector2(840, 820), " ", panelOffset: new Vector2(0, -40));
+        var modal = Modal.Build(parent, name, new Vector2(840, 860), " ", panelOffset: new Vector2(0, -40));
         var p = modal.Content;
-        UiKit.Image(p, "Glow", ArtIds.Glow, Anchor.Top, new Vector2(0, 330), new Vector2(360, 360), Theme.GoldLight.WithAlpha(0.7f));
-        var picture = UiKit.Image(p, "Picture", ArtIds.Coin, Anchor.Top, new Vector2(0, 330), new Vector2(220, 220));
-        var message = UiKit.Label(p, "Message", "", Anchor.Top, new Vector2(0, 530), new Vector2(740, 150), 42, Theme.TextDark, wrap: true);
+        UiKit.Image(p, "Glow", ArtIds.Glow, Anchor.Top, new Vector2(0, 320), new Vector2(340, 340), Theme.GoldLight.WithAlpha(0.7f));
+        var picture = UiKit.Image(p, "Picture", ArtIds.Coin, Anchor.Top, new Vector2(0, 320), new Vector2(200, 200));
+        var message = UiKit.Label(p, "Message", "", Anchor.Top, new Vector2(0, 545), new Vector2(760, 170), 40, Theme.TextDark, wrap: true);
         message.LineSpacing = 1.25f;
         var popup = modal.GameObject.AddComponent<MessagePopup>();
         popup.Modal = modal;
         popup.Picture = picture;
         popup.Message = message;
-        popup.Ok = UiKit.Button(p, "OK", "OK", Anchor.Bottom, new Vector2(0, -110), new Vector2(400, 140), modal.Close,
+        popup.Ok = UiKit.Button(p, "OK", "OK", Anchor.Bottom, new Vector2(0, -100), new Vector2(400, 140), modal.Close,
             ButtonStyle.Positive, 58);
-        popup.Action = UiKit.Button(p, "Action", "", Anchor.Bottom, new Vector2(190, -110), new Vector2(340, 140), popup.DoAction,
+        popup.Action = UiKit.Button(p, "Action", "", Anchor.Bottom, new Vector2(190, -100), new Vector2(340, 140), popup.DoAction,
             ButtonStyle.Primary, 54);
         popup.Action.GameObject.SetActive(false);
         return popup;
@@ -63,7 +63,7 @@ public sealed class MessagePopup : Component
             Action.GameObject.GetComponentInChildren<Label>(includeInactive: true)!.Text = actionLabel!;
         }
         // One button sits in the middle; with two, OK steps aside.
-        Ok.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(two ? -190 : 0, -110);
+        Ok.GetComponent<UiRect>()!.AnchoredPosition = new Vector2(two ? -190 : 0, -100);
         Ok.GetComponent<UiRect>()!.SizeDelta = new Vector2(two ? 340 : 400, 140);
         Modal.Open();
     }
