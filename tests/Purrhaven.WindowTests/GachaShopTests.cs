@@ -34,6 +34,10 @@ public sealed class GachaShopTests : IDisposable
 
     private static bool Dark((byte R, byte G, byte B) c) => c.R < 110 && c.G < 90 && c.B < 90;
 
+    private static bool Orange((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 110 and < 200 && c.B < 120;
+
+    private static bool Grey((byte R, byte G, byte B) c) => c.R is > 150 and < 230 && Math.Abs(c.R - c.B) < 50 && Math.Abs(c.G - c.B) < 40;
+
     private void PrepareSave(string json)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
@@ -124,10 +128,6 @@ public sealed class GachaShopTests : IDisposable
         Assert.Equal(60, save.RootElement.GetProperty("gemCurrency").GetInt32());
         Assert.InRange(save.RootElement.GetProperty("garantyCount").GetInt32(), 1, 11);
     }
-
-    private static bool Orange((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 110 and < 200 && c.B < 120;
-
-    private static bool Grey((byte R, byte G, byte B) c) => c.R is > 150 and < 230 && Math.Abs(c.R - c.B) < 50 && Math.Abs(c.G - c.B) < 40;
 
     [Fact]
     public void The_shop_sells_the_small_bundle_for_its_price_gives_the_daily_gift_and_goes_back()

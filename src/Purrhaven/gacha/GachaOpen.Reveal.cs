@@ -87,12 +87,6 @@ public sealed partial class GachaOpen : IEscapeHandler
 
     private IEnumerator RevealQueue(int count)
     {
-        if (audioSource is not null)
-        {
-            // Full volume within the player's effects setting.
-            audioSource.Volume = App.AudioPreferences.EffectsVolume(World.Settings);
-            audioSource.Mute = App.AudioPreferences.Muted(World.Settings);
-        }
         for (int i = 0; ; i++)
         {
             if (i >= count || i >= tempCat.Count)
@@ -133,6 +127,9 @@ public sealed partial class GachaOpen : IEscapeHandler
         }
         if (audioSource is not null)
         {
+            // Full volume within the player's effects setting (which M may have changed since the last cat).
+            audioSource.Volume = App.AudioPreferences.EffectsVolume(World.Settings);
+            audioSource.Mute = App.AudioPreferences.Muted(World.Settings);
             audioSource.Clip = result.Rarity switch
             {
                 "r" => Rsound,

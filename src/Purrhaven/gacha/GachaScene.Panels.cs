@@ -77,7 +77,7 @@ public static partial class GachaScene
     /// <summary>The rarity symbol with one tag per rarity; SR and SSR bring stars.</summary>
     private static GameObject RaritySymbol(Transform parent)
     {
-        var symbol = UiKit.Node(parent, "RaritySymbol", Anchor.Center, new Vector2(0, 440), new Vector2(320, 150));
+        var symbol = UiKit.Node(parent, "RaritySymbol", Anchor.Center, new Vector2(0, 470), new Vector2(320, 150));
         var show = symbol.AddComponent<RarityShow>();
         show.rVfx = Tag(symbol.Transform, "rVfx", "r", 0);
         show.srVfx = Tag(symbol.Transform, "srVfx", "sr", 2);
@@ -90,7 +90,7 @@ public static partial class GachaScene
             for (int i = 0; i < stars; i++)
             {
                 float x = (i - (stars - 1) / 2f) * 90;
-                UiKit.Image(node.Transform, "Star" + (i + 1), ArtIds.StarOn, Anchor.Center, new Vector2(x, -92 + Math.Abs(x) * 0.2f),
+                UiKit.Image(node.Transform, "Star" + (i + 1), ArtIds.StarOn, Anchor.Center, new Vector2(x, -80 + Math.Abs(x) * 0.2f),
                     new Vector2(74, 74));
             }
             UiKit.Image(node.Transform, "Badge", ArtIds.RarityBadge, Anchor.Center, Vector2.Zero, new Vector2(300, 140),

@@ -8,7 +8,8 @@ namespace Purrhaven.Map;
 
 /// <summary>
 /// The stage map: claims a chest it is shown, opens a gate with coins when the wallet holds its price (otherwise
-/// for free), and plays the stage the cat marker stands on.
+/// for free), and plays the stage the cat marker stands on. Every <see cref="MenuEvery"/>th time the map opens it
+/// goes back to the menu first, where the errands to the other screens are run.
 /// </summary>
 public sealed class MapPlayer : ScreenPlayer
 {
@@ -17,9 +18,14 @@ public sealed class MapPlayer : ScreenPlayer
     private GameObject? _stagePanel;
     private PlayerCurrentStageButton? _marker;
     private SetCurrencyFromSave? _wallet;
+    private bool _toMenu;
+
+    /// <summary>How often, in map visits, the autoplayer looks in on the menu between stages.</summary>
+    public const int MenuEvery = 4;
 
     protected override void Enter()
     {
+        _toMenu = Owner.Visits.GetValueOrDefault(App.PurrhavenGame.StageMap) % MenuEvery == 0;
         foreach (var panel in World.FindObjectsOfType<StageBuyPanel>())
         {
             if (panel.chestRewardBuy)
@@ -50,6 +56,10 @@ public sealed class MapPlayer : ScreenPlayer
         if (Shown(_stagePanel))
         {
             return PressUnder(_stagePanel!, "Play") ?? PressUnder(_stagePanel!, "Replay");
+        }
+        if (_toMenu && Press("Back", "back to the menu") is { } back)
+        {
+            return back;
         }
         if (_marker is null)
         {

@@ -77,4 +77,35 @@ public sealed class GachaPlayerTests : IDisposable
         Assert.Contains(PurrhavenGame.StageMap, scenes);
         Assert.True(CommaList.Parse(save.Inventory).Count >= 2, save.Inventory);
     }
+
+    [Fact]
+    public void Between_stages_the_autoplayer_looks_in_on_the_menu_and_draws_once_the_stages_have_paid_for_it()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, DataPersistenceManager.SavesFolder));
+        File.WriteAllText(Path.Combine(_dir, DataPersistenceManager.SavesFolder, "save.json"),
+            FileDataHandler.ToJson(new GameData { coinCurrency = 1000, Inventory = "-1,", maxStage = 1 }));
+        Autoplayer? player = null;
+        int drewAtMenuVisit = -1;
+        HeadlessRunner.Run(new HeadlessRunOptions
+        {
+            DataDir = _dir,
+            StartScene = PurrhavenGame.MainMenu,
+            Frames = 60 * 300,
+            Autoplay = true,
+            Log = new Log(),
+            RethrowExceptions = true,
+            AfterFrame = (world, _) =>
+            {
+                player ??= world.GetInstance<Autoplayer>();
+                if (drewAtMenuVisit < 0 && world.ActiveSceneNumber == PurrhavenGame.Gacha)
+                {
+                    drewAtMenuVisit = player!.Visits[PurrhavenGame.MainMenu];
+                }
+            },
+        });
+
+        // 1000 coins are not a draw and a stage's worth: the first menu sends it to the map, a later one to the gacha.
+        Assert.True(drewAtMenuVisit >= 2, $"gacha first seen at menu visit {drewAtMenuVisit}");
+        Assert.True(player!.Visits[PurrhavenGame.StageMap] >= Purrhaven.Map.MapPlayer.MenuEvery);
+    }
 }
