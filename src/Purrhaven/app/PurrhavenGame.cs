@@ -53,6 +53,7 @@ public static class PurrhavenGame
         scenes.Register(StageMap, "StageMap", Map.MapScene.Build);
         scenes.Register(Gameplay, "Gameplay", Stage.StageScene.Build);
         scenes.Register(Gacha, "Gacha", GachaScene.Build);
+        scenes.Register(Collection, Wardrobe.WardrobeScene.Name, Wardrobe.WardrobeScene.Build);
         scenes.Register(Shop, "Shop", ShopScene.Build);
     }
 
@@ -75,6 +76,7 @@ public static class PurrhavenGame
         [StageMap] = () => new Map.MapPlayer(),
         [Gameplay] = () => new Stage.StagePlayer(),
         [Gacha] = () => new GachaPlayer(),
+        [Collection] = () => new Wardrobe.WardrobePlayer(),
         [Shop] = () => new ShopPlayer(),
     };
 

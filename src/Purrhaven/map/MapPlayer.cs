@@ -8,24 +8,21 @@ namespace Purrhaven.Map;
 
 /// <summary>
 /// The stage map: claims a chest it is shown, opens a gate with coins when the wallet holds its price (otherwise
-/// for free), and plays the stage the cat marker stands on. Every <see cref="MenuEvery"/>th time the map opens it
-/// goes back to the menu first, where the errands to the other screens are run.
+/// for free), and plays the stage the cat marker stands on; now and then it goes back to the menu first.
 /// </summary>
 public sealed class MapPlayer : ScreenPlayer
 {
+    /// <summary>Every this many visits of the map it goes back to the menu once, where the other screens are visited from.</summary>
+    public const int MenuEvery = 5;
+
     private StageBuyPanel? _gate;
     private StageBuyPanel? _chest;
     private GameObject? _stagePanel;
     private PlayerCurrentStageButton? _marker;
     private SetCurrencyFromSave? _wallet;
-    private bool _toMenu;
-
-    /// <summary>How often, in map visits, the autoplayer looks in on the menu between stages.</summary>
-    public const int MenuEvery = 4;
 
     protected override void Enter()
     {
-        _toMenu = Owner.Visits.GetValueOrDefault(App.PurrhavenGame.StageMap) % MenuEvery == 0;
         foreach (var panel in World.FindObjectsOfType<StageBuyPanel>())
         {
             if (panel.chestRewardBuy)
@@ -57,13 +54,13 @@ public sealed class MapPlayer : ScreenPlayer
         {
             return PressUnder(_stagePanel!, "Play") ?? PressUnder(_stagePanel!, "Replay");
         }
-        if (_toMenu && Press("Back", "back to the menu") is { } back)
-        {
-            return back;
-        }
         if (_marker is null)
         {
             return null;
+        }
+        if (Owner.Visits.GetValueOrDefault(App.PurrhavenGame.StageMap) % MenuEvery == 0 && Press("Back", "back to the menu") is { } back)
+        {
+            return back;
         }
         int stage = Math.Clamp(_marker.curStage, 1, MapLayout.StageCount);
         string number = stage.ToString(CultureInfo.InvariantCulture);
