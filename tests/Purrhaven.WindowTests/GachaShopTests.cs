@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 
 namespace Purrhaven.WindowTests;
@@ -52,33 +53,10 @@ public sealed class GachaShopTests : IDisposable
             "--screenshot-dir", Shots);
     }
 
-    private Png Screenshot(string name)
-    {
-        var path = Path.Combine(Shots, name + ".png");
-        Assert.True(File.Exists(path), $"no screenshot {name}");
-        var png = Png.Read(path);
-        Assert.Equal((540, 960), (png.Width, png.Height));
-        Assert.True(png.DistinctColours() > 50, $"{name} is (nearly) blank");
-        return png;
-    }
+    private Png Screenshot(string name) => Screenshots.Read(Shots, name);
 
-    /// <summary>Most pixels of a small square around a window point pass the test.</summary>
-    private static void AssertArea(Png png, int x, int y, Func<(byte R, byte G, byte B), bool> test, string what)
-    {
-        int hits = 0, total = 0;
-        for (int dy = -4; dy <= 4; dy += 2)
-        {
-            for (int dx = -4; dx <= 4; dx += 2)
-            {
-                total++;
-                if (test(png[x + dx, y + dy]))
-                {
-                    hits++;
-                }
-            }
-        }
-        Assert.True(hits * 4 >= total * 3, $"{what}: expected at ({x},{y}), found {png[x, y]}");
-    }
+    private static void AssertArea(Png png, int x, int y, Func<(byte R, byte G, byte B), bool> test, string what) =>
+        Screenshots.AssertArea(png, new Vector2(x, y), test, what);
 
     [Fact]
     public void A_coin_draw_and_a_skipped_ten_draw_end_on_their_panels_and_the_save_holds_the_new_cats()
