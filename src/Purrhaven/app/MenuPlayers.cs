@@ -28,6 +28,7 @@ public sealed class MenuPlayer : ScreenPlayer
     public static readonly IReadOnlyList<MenuErrand> Errands =
     [
         new("Shop", PurrhavenGame.Shop, m => m.Visits(PurrhavenGame.Shop) < m.Visits(PurrhavenGame.MainMenu) / 9),
+        new("Gallery", PurrhavenGame.Gallery, m => m.Visits(PurrhavenGame.Gallery) < m.Visits(PurrhavenGame.MainMenu) / 12),
     ];
 
     private SetCurrencyFromSave? _wallet;

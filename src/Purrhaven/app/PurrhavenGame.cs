@@ -51,6 +51,7 @@ public static class PurrhavenGame
         scenes.Register(StageMap, "StageMap", Map.MapScene.Build);
         scenes.Register(Gameplay, "Gameplay", Stage.StageScene.Build);
         scenes.Register(Shop, "Shop", ShopScene.Build);
+        scenes.Register(Gallery, "Gallery", Purrhaven.Gallery.GalleryScene.Build);
     }
 
     /// <summary>
@@ -64,6 +65,7 @@ public static class PurrhavenGame
         [StageMap] = () => new Map.MapPlayer(),
         [Gameplay] = () => new Stage.StagePlayer(),
         [Shop] = () => new LookAroundPlayer(),
+        [Gallery] = () => new Purrhaven.Gallery.GalleryPlayer(),
     };
 
     /// <summary>The run's content catalogs.</summary>
