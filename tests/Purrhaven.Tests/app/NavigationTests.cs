@@ -48,9 +48,9 @@ public sealed class NavigationTests
     public void A_screen_missing_from_the_build_is_logged_and_the_player_stays()
     {
         using var app = new AppFixture(placeholderScreens: false).Boot(PurrhavenGame.MainMenu);
-        app.Do(() => app.Navigation().ToPokedex());
+        app.Do(() => app.Navigation().ToGacha());
         Assert.Equal(PurrhavenGame.MainMenu, app.World.ActiveSceneNumber);
-        Assert.Contains(app.Log.Messages, m => m.Contains("Scene 9 is not in this build", StringComparison.Ordinal));
+        Assert.Contains(app.Log.Messages, m => m.Contains("Scene 4 is not in this build", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class NavigationTests
 
     public static TheoryData<bool, string[], string[]> MenuButtons => new()
     {
-        { false, ["Map", "Shop"], ["Gacha", "Wardrobe", "Gallery"] },
+        { false, ["Map", "Shop", "Gallery"], ["Gacha", "Wardrobe"] },
         { true, ["Map", "Gacha", "Wardrobe", "Shop", "Gallery"], [] },
     };
 
