@@ -14,7 +14,10 @@ internal class GameSceneFixture : IDisposable
 {
     /// <param name="shapeContent">Shapes a small fixture content set the game loads instead of the shipped one.</param>
     /// <param name="beforeBoot">Runs on the new world before any screen is opened (extra clips, stand-in screens).</param>
-    public GameSceneFixture(Action<ContentFixture>? shapeContent = null, int seed = 1, Action<World>? beforeBoot = null, string prefix = "purrhaven-game-")
+    /// <param name="audio">A sound backend of the world's own (a mixer that records), made with the fixture's log; the
+    /// host's recording of what plays stands in front of it.</param>
+    public GameSceneFixture(Action<ContentFixture>? shapeContent = null, int seed = 1, Action<World>? beforeBoot = null, string prefix = "purrhaven-game-",
+        Func<Log, IAudioBackend>? audio = null)
     {
         Dir = Directory.CreateTempSubdirectory(prefix).FullName;
         DataDir = Path.Combine(Dir, "data");
@@ -38,6 +41,7 @@ internal class GameSceneFixture : IDisposable
             Folders = AppFolders.Under(DataDir),
             Log = log,
             ContentDir = contentDir,
+            Audio = audio?.Invoke(log),
             RethrowExceptions = true,
         });
         Host = new HeadlessHost(world);

@@ -18,13 +18,11 @@ public sealed class HeadlessHost
     public HeadlessHost(World world, bool render = false)
     {
         World = world;
-        Audio = new RecordingAudio(() => world.Time.RealTime);
+        // A world made with a backend of its own (a mixer that records the sound) keeps it behind the list.
+        Audio = new RecordingAudio(() => world.Time.RealTime, world.Audio is SilentAudio ? null : world.Audio);
         Renderer = new RecordingRenderer(world.TextMeasurer);
         RenderEachFrame = render;
-        if (world.Audio is SilentAudio)
-        {
-            world.Audio = Audio;
-        }
+        world.Audio = Audio;
     }
 
     /// <summary>A host with a fresh world; components' exceptions escape so tests see them.</summary>
@@ -37,7 +35,7 @@ public sealed class HeadlessHost
 
     public RecordingRenderer Renderer { get; }
 
-    /// <summary>The sounds played; a voice ends once its clip's length of real time has passed.</summary>
+    /// <summary>The sounds played and when; a voice ends once its clip's length of real time has passed.</summary>
     public RecordingAudio Audio { get; }
 
     /// <summary>Draw into the recording renderer after every frame.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Stage;
 
@@ -73,6 +74,14 @@ public static class RatCoins
             return;
         }
         var source = sounds[gm.World.Random.Range(0, sounds.Length)];
-        source?.Play();
+        if (DontDestroyMusic.For(gm.World) is { } music)
+        {
+            // Through the player's effects settings: a muted game must not ring with coins.
+            music.PlayEffectSource(source);
+        }
+        else
+        {
+            source?.Play();
+        }
     }
 }

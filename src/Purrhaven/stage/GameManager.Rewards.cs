@@ -1,4 +1,6 @@
+using System.Collections;
 using System.Globalization;
+using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Services;
 
@@ -69,6 +71,9 @@ public partial class GameManager
 
     public int coinGetFromStage(int stage, int star) => StageRules.coinGetFromStage(stage, star);
 
+    /// <summary>Seconds after the win panel opens that the first star pops in.</summary>
+    public const float FirstStarDelay = 0.3f;
+
     private void ShowStars(int stars)
     {
         for (int i = 0; i < Stars.Length; i++)
@@ -83,11 +88,22 @@ public partial class GameManager
                     From = System.Numerics.Vector2.Zero,
                     To = System.Numerics.Vector2.One,
                     Duration = 0.3f,
-                    Delay = 0.3f + i * StarInterval,
+                    Delay = FirstStarDelay + i * StarInterval,
                     Ease = Ease.OutBack,
                     RealTime = true,
                 });
             }
+        }
+        StartRoutine(StarSounds(Math.Min(stars, Stars.Length)));
+    }
+
+    /// <summary>Each star rings as it pops in.</summary>
+    private IEnumerator StarSounds(int stars)
+    {
+        for (int i = 0; i < stars; i++)
+        {
+            yield return new WaitForRealSeconds(i == 0 ? FirstStarDelay : StarInterval);
+            DontDestroyMusic.For(World)?.PlayStarSound(i);
         }
     }
 

@@ -98,7 +98,10 @@ public partial class GameManager
         StarCheck(Startimer);
         Time.TimeScale = 0;
         World.Settings.SetInt(SettingsKeys.currenthumen, 0);
-        ShowPanel(WinPanel);
+        if (ShowPanel(WinPanel))
+        {
+            DontDestroyMusic.For(World)?.PlayWinSound();
+        }
 
         if (alreadyAddMoney != 0)
         {
@@ -124,7 +127,10 @@ public partial class GameManager
     public void GameOver()
     {
         Time.TimeScale = 0;
-        ShowPanel(LosePanel);
+        if (ShowPanel(LosePanel))
+        {
+            DontDestroyMusic.For(World)?.PlayGameoverSound();
+        }
         AttributionEvents?.GameOver();
         StageAnalytics?.FailStage();
     }
@@ -143,7 +149,10 @@ public partial class GameManager
             maxCoinGetFromStage.Text = maxCurrencyPerStage.ToString(CultureInfo.InvariantCulture);
         }
         Save();
-        ShowPanel(WinPanel);
+        if (ShowPanel(WinPanel))
+        {
+            DontDestroyMusic.For(World)?.PlayWinSound();
+        }
     }
 
     // ---- buttons ----
@@ -284,14 +293,17 @@ public partial class GameManager
 
     protected void Save() => DataPersistenceManager.For(World)?.SaveGame();
 
-    private static void ShowPanel(GameObject? panel)
+    /// <summary>Shows a result panel; true when it was hidden until now.</summary>
+    private static bool ShowPanel(GameObject? panel)
     {
-        // The clear repeats once a second while its panel shows; only the first showing springs the panel open.
+        // The clear repeats once a second while its panel shows; only the first showing springs the panel open
+        // (and sounds).
         if (panel is null || panel.ActiveSelf)
         {
-            return;
+            return false;
         }
         panel.SetActive(true);
         panel.GetComponent<PanelPop>()?.Pop();
+        return true;
     }
 }
