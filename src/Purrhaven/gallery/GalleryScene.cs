@@ -269,11 +269,7 @@ public static class GalleryScene
 
         var weight = InfoRow(page, "WeightRow", ArtIds.IconWeight, "Weight", 905, "Weighttext");
         var alley = InfoRow(page, "AlleyRow", ArtIds.IconAlley, "Found at", 1015, "AlleyText");
-        var storyBox = UiKit.Panel(page, "StoryBox", Anchor.Top, new Vector2(0, 1255), new Vector2(820, 300), ArtIds.PanelInset);
-        storyBox.RaycastTarget = false;
-        var story = UiKit.Label(storyBox.Transform, "InfoText", "", Anchor.Center, Vector2.Zero, new Vector2(760, 260), 42, UiKit.Ink,
-            TextAlign.Center, wrap: true);
-        story.LineSpacing = 1.25f;
+        var story = TextBox(page, "StoryBox", "InfoText", 1255);
 
         var preview = modal.GameObject.AddComponent<PreviewScript>(p =>
         {
@@ -316,11 +312,7 @@ public static class GalleryScene
         var unlock = UiKit.Label(unlockPill.Transform, "Unlocktext", "", Anchor.Center, new Vector2(30, -2), new Vector2(320, 70), 42, UiKit.Ink);
 
         UiKit.Label(page, "SkillCaption", "Skill", Anchor.Top, new Vector2(0, 850), new Vector2(600, 60), 40, Theme.OrangeDark);
-        var skillBox = UiKit.Panel(page, "SkillBox", Anchor.Top, new Vector2(0, 1045), new Vector2(820, 300), ArtIds.PanelInset);
-        skillBox.RaycastTarget = false;
-        var ability = UiKit.Label(skillBox.Transform, "Abilitytext", "", Anchor.Center, Vector2.Zero, new Vector2(760, 260), 42, UiKit.Ink,
-            TextAlign.Center, wrap: true);
-        ability.LineSpacing = 1.25f;
+        var ability = TextBox(page, "SkillBox", "Abilitytext", 1045);
 
         var preview = modal.GameObject.AddComponent<Humanpreviewscript>(p =>
         {
@@ -345,6 +337,17 @@ public static class GalleryScene
             g.Interactable = false;
         });
         modal.GameObject.SetActive(true);
+    }
+
+    /// <summary>An inset box across the page with a few lines of wrapped text in it.</summary>
+    private static Label TextBox(Transform page, string name, string labelName, float y)
+    {
+        var box = UiKit.Panel(page, name, Anchor.Top, new Vector2(0, y), new Vector2(820, 300), ArtIds.PanelInset);
+        box.RaycastTarget = false;
+        var text = UiKit.Label(box.Transform, labelName, "", Anchor.Center, Vector2.Zero, new Vector2(760, 260), 42, UiKit.Ink,
+            TextAlign.Center, wrap: true);
+        text.LineSpacing = 1.25f;
+        return text;
     }
 
     private static Label InfoRow(Transform page, string name, string icon, string caption, float y, string valueName)
