@@ -47,8 +47,9 @@ public static class VisitorPanel
         var portrait = UiKit.Image(frame.Transform, "Portrait", null, Anchor.Center, new Vector2(0, 4), new Vector2(150, 280));
         portrait.PreserveAspect = true;
         var personality = UiKit.Label(page, "Personality", "", Anchor.TopLeft, new Vector2(640, 228), new Vector2(580, 50), 36, UiKit.InkSoft);
-        var willing = BarRow(page, "Willing", ArtIds.Heart100, "Willing", 305, ArtIds.BarFillGreen);
-        var happy = BarRow(page, "Happy", ArtIds.EmojiHappy, "Happy", 392, ArtIds.BarFill);
+        // The profile's own traits, which do not change in play: how willing to play it is, and how cheery it comes in.
+        var willing = BarRow(page, "Willing", ArtIds.Heart100, "Playful", 305, ArtIds.BarFillGreen);
+        var happy = BarRow(page, "Happy", ArtIds.EmojiHappy, "Cheery", 392, ArtIds.BarFill);
 
         var wish = UiKit.Panel(page, "Wish", Anchor.Top, new Vector2(0, 545), new Vector2(920, 112), ArtIds.PanelInset);
         wish.RaycastTarget = false;
