@@ -116,6 +116,25 @@ internal class GameSceneFixture : IDisposable
 
     public void Press(string nameOrLabel) => Host.Press(nameOrLabel);
 
+    /// <summary>Where a finger presses a visible button: the centre of its picture, in canvas units.</summary>
+    public System.Numerics.Vector2 CentreOf(string nameOrLabel)
+    {
+        var button = World.FindButton(nameOrLabel) ?? throw new InvalidOperationException($"No visible button '{nameOrLabel}'.");
+        return (button.TargetGraphic?.Rect ?? button.GetComponent<UiRect>()!).ScreenRect.Center;
+    }
+
+    /// <summary>Taps at a point as fast as a finger can, <paramref name="gap"/> real seconds apart, without waiting for anything.</summary>
+    public void QuickTaps(System.Numerics.Vector2 at, int taps, float gap = 0.12f)
+    {
+        for (int i = 0; i < taps; i++)
+        {
+            Host.SetPointer(at, held: true);
+            Host.RunFor(gap / 2);
+            Host.SetPointer(at, held: false);
+            Host.RunFor(gap / 2);
+        }
+    }
+
     /// <summary>The text of a shown label, found by its object's name.</summary>
     public string? Text(string name) => World.Find(name)?.GetComponent<Label>()?.Text;
 

@@ -2,7 +2,8 @@ namespace Purrhaven.WindowTests;
 
 /// <summary>
 /// The gallery and a visitor's panel in the real window, from a prepared save: a few cats and companions owned, the
-/// stage to play set to 12 (whose first visitor, Excited Zoe, likes being answered: +5).
+/// stage to play set to 12 (whose first visitor, Excited Zoe, likes being answered: +5). The stage is tapped once
+/// its opening banners have gone.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class GalleryAndAnswersTests : IDisposable
@@ -131,7 +132,7 @@ public sealed class GalleryAndAnswersTests : IDisposable
     public void In_a_stage_a_tapped_visitor_shows_its_panel_and_Play_raises_its_happiness_bar()
     {
         Run("answer", "3", """
-            wait 1.5
+            wait 4.5
             screenshot 1-stage
             tap 540 620
             wait-until PetPanel 3

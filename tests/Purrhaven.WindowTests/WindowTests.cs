@@ -167,6 +167,38 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_quick_double_tap_on_the_title_stays_on_the_menu()
+    {
+        // The second tap lands where the menu's Play button appears: it was meant for the title.
+        var script = Script("""
+            wait-until TapToStart 10
+            wait 1.7
+            tap 540 900
+            tap 540 900
+            wait 0.5
+            expect-scene 1
+            """);
+        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--script", script);
+        Assert.True(run.ExitCode == 0, run.ToString());
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_its_script_line()
+    {
+        // A file where the screenshot folder should be: the folder cannot be made.
+        var notAFolder = Path.Combine(_dir, "shots-file");
+        File.WriteAllText(notAFolder, "");
+        var script = Script("""
+            wait 0.2
+            screenshot first
+            wait 0.1
+            """);
+        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--script", script, "--screenshot-dir", notAFolder);
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("script line 2: could not write the screenshot first.png", run.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_scripted_run_records_what_the_player_hears_into_a_wav_file()
     {
         var script = Script("""
@@ -253,6 +285,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window", "540")]
     [InlineData("--window", "0x960")]
     [InlineData("--frames", "-1")]
+    [InlineData("--frames", "0")]
+    [InlineData("--window", "99x960")]
+    [InlineData("--window", "540x16385")]
+    [InlineData("--start-scene", "-1")]
     [InlineData("--start-scene")]
     [InlineData("--help=yes")]
     public void Unknown_or_malformed_arguments_print_the_usage_and_exit_with_2(params string[] args)
@@ -261,6 +297,17 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal(2, run.ExitCode);
         Assert.Contains("usage: purrhaven", run.Errors, StringComparison.Ordinal);
         Assert.DoesNotContain("No display", run.Errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--frames", "1")]
+    [InlineData("--window", "100x16384")]
+    [InlineData("--start-scene", "0")]
+    public void Values_at_the_edge_of_their_range_are_taken(params string[] args)
+    {
+        var run = GameProcess.Run(null, _dir, [.. args, "--help"]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.DoesNotContain("needs", run.Errors, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -329,6 +376,11 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("wait 1\njump 3 4", "script line 2: unknown command 'jump'")]
     [InlineData("# a comment\n\ntap 2000 10", "script line 3: tap 2000 10 is off the canvas")]
+    [InlineData("tap -0.5 10", "script line 1: tap -0.5 10 is off the canvas")]
+    [InlineData("tap 540 1920.5", "script line 1: tap 540 1920.5 is off the canvas")]
+    [InlineData("tap 0 0\ntap 1080 1920\njump", "script line 3: unknown command 'jump'")]
+    [InlineData("wait 3600.5", "script line 1: needs wait SECONDS with 0 to 3600 seconds")]
+    [InlineData("wait 0\nwait 3600\njump", "script line 3: unknown command 'jump'")]
     [InlineData("screenshot ../../outside", "script line 1: screenshot needs a plain file name")]
     [InlineData("wait-until Map", "script line 1: wait-until needs NAME SECONDS")]
     [InlineData("key Tab", "script line 1: unknown key 'Tab'")]

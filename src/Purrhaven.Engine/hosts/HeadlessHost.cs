@@ -93,9 +93,13 @@ public sealed class HeadlessHost
         return condition();
     }
 
-    /// <summary>Presses at a canvas point for one frame and releases it the next.</summary>
+    /// <summary>
+    /// Presses at a canvas point for one frame and releases it the next, as a person would: once the screen has
+    /// settled after a change (<see cref="Input.AcceptsPresses"/>). <see cref="SetPointer"/> presses at once.
+    /// </summary>
     public void Tap(Vector2 canvasPoint, float dt = DefaultFrame)
     {
+        WaitUntilPressesCount(dt);
         _pointer = canvasPoint;
         _held = true;
         Frame(dt);
@@ -113,6 +117,7 @@ public sealed class HeadlessHost
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over the frames, releases.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10, float dt = DefaultFrame)
     {
+        WaitUntilPressesCount(dt);
         _pointer = from;
         _held = true;
         Frame(dt);
@@ -158,6 +163,14 @@ public sealed class HeadlessHost
     {
         World.Render(Renderer);
         return Renderer;
+    }
+
+    private void WaitUntilPressesCount(float dt)
+    {
+        for (int i = 0; i < 1000 && !World.Input.AcceptsPresses; i++)
+        {
+            Frame(dt);
+        }
     }
 
     private void Frame(float dt)

@@ -124,6 +124,8 @@ public sealed class DontDestroyMusic : Component, IClickSound
         if (Input.GetKeyDown(Key.M))
         {
             ToggleMute();
+            // A key gives no other sign, and a silent game can just as well be a broken one.
+            Toast.Show(World, Muted ? "Sound off" : "Sound on", ArtIds.IconSound);
         }
     }
 

@@ -59,37 +59,44 @@ public static class MenuScene
         PlayerCat(world, root);
 
         var present = Tiles.Where(t => world.Scenes.Contains(t.Scene)).ToList();
+        // Up to three tiles share one row, clear of the cat at the foot of the menu; four take two rows of two.
+        int perRow = present.Count <= 3 ? Math.Max(1, present.Count) : 2;
+        float width = perRow == 3 ? 320 : 360, pitch = perRow == 3 ? 340 : 400;
         for (int i = 0; i < present.Count; i++)
         {
             var tile = present[i];
-            int row = i / 2, col = i % 2;
-            bool alone = present.Count % 2 == 1 && i == present.Count - 1;
-            float x = alone ? 0 : (col == 0 ? -200 : 200);
-            Tile(root, tile, new Vector2(x, 1180 + row * 330), () => tile.Go(navigation));
+            int row = i / perRow, col = i % perRow;
+            int inRow = Math.Min(perRow, present.Count - row * perRow);
+            float x = (col - (inRow - 1) / 2f) * pitch;
+            Tile(root, tile, new Vector2(x, 1180 + row * 330), width, () => tile.Go(navigation));
         }
     }
 
-    private static void Tile(Transform root, Destination d, Vector2 position, Action go)
+    private static void Tile(Transform root, Destination d, Vector2 position, float width, Action go)
     {
-        var button = UiKit.Button(root, d.Name, d.Label, Anchor.Top, position, new Vector2(360, 290), go, ButtonStyle.Plain, 50);
+        var button = UiKit.Button(root, d.Name, d.Label, Anchor.Top, position, new Vector2(width, 290), go, ButtonStyle.Plain, 50);
         var label = button.GameObject.GetComponentInChildren<Label>()!;
-        label.Rect.Place(Anchor.Bottom, new Vector2(0, -62), new Vector2(320, 70));
+        label.Rect.Place(Anchor.Bottom, new Vector2(0, -62), new Vector2(width - 40, 70));
         UiKit.Image(button.Transform, "Icon", d.Icon, Anchor.Top, new Vector2(0, 100), new Vector2(130, 130));
     }
 
-    /// <summary>The player's cat sits at the foot of the menu, hoping for a home.</summary>
+    /// <summary>The player's cat sits at the foot of the menu in its saved outfit, hoping for a home.</summary>
     private static void PlayerCat(World world, Transform root)
     {
-        int code = world.Settings.GetInt(SettingsKeys.CurrentCat, -1);
-        var picture = world.Pictures.TryGet(ArtIds.Cat(code)) ?? world.Pictures.TryGet(ArtIds.Cat(-1));
-        if (picture is null)
+        var content = world.GetInstance<Content.GameContent>();
+        if (content is null || world.Pictures.TryGet(ArtIds.Cat(-1)) is null)
         {
             return;
         }
         UiKit.Image(root, "CatShadow", ArtIds.Shadow, Anchor.Bottom, new Vector2(-40, -92), new Vector2(250, 70), Color.White.WithAlpha(0.5f));
-        var cat = UiKit.Image(root, "PlayerCat", null, Anchor.Bottom, new Vector2(-40, -200), new Vector2(260, 260));
-        cat.Picture = picture;
-        cat.PreserveAspect = true;
+        var (cat, sizes) = Wardrobe.CatPreview.Build(root, "PlayerCat", Anchor.Bottom, new Vector2(-40, -200), 260);
+        cat.GameObject.AddComponent<Wardrobe.PlayerSkin>(s =>
+        {
+            s.allCat = content.Cats;
+            s.allAccessory = content.Accessories;
+            s.characterPic = cat;
+            s.catSizeSet = sizes;
+        });
         Tweener.Of(cat.GameObject).Play(new ScaleTween
         {
             From = Vector2.One, To = new Vector2(1.03f, 0.97f), Duration = 2.4f, Loop = true, PingPong = true, Ease = Ease.InOutSine,

@@ -61,6 +61,8 @@ public static partial class Synth
         }),
         (SoundIds.Go, 0.8f, m =>
         {
+            // A thump on the word itself, so the call cuts through the stage's music from its first instant.
+            Kick(m, 0f, 0.7f);
             NoiseSweep(m, 0f, 0.35f, 0.35f, 400f, 5000f, 1f, 9);
             foreach (int n in new[] { 72, 76, 79 })
             {
@@ -77,6 +79,8 @@ public static partial class Synth
         }),
         (SoundIds.TampAllRats, 1.1f, m =>
         {
+            // A thump, then a drum roll that swells: heard over the stage's music from its first instant.
+            Kick(m, 0f, 0.8f);
             for (int i = 0; i < 10; i++)
             {
                 Snare(m, i * 0.06f, 0.25f + i * 0.04f, (uint)(30 + i));

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Purrhaven.App;
 using Purrhaven.Engine;
+using Purrhaven.Save;
 using Purrhaven.Services;
 
 namespace Purrhaven.Stage;
@@ -49,7 +50,7 @@ public partial class GameManager
         {
             starcount = stars;
             coins = coinGetFromStage(CurrentStage, stars);
-            currency += coins;
+            currency = SetCurrencyFromSave.Add(currency, coins);
         }
         additionRewardAdsGet = coins + maxCurrencyPerStage;
         if (maxCoinGetFromStage is not null)
@@ -129,7 +130,7 @@ public partial class GameManager
         int rewardBase = isRewardStage ? maxCurrencyPerStage : additionRewardAdsGet;
         var (pay, shown) = StageRules.TripleReward(rewardBase);
         GachaAnalytics.StageReward(World, shown);
-        currency += pay;
+        currency = SetCurrencyFromSave.Add(currency, pay);
         if (TotalText is not null)
         {
             TotalText.Text = StageRules.RewardText(rewardBase);

@@ -11,11 +11,19 @@ namespace Purrhaven.Stage;
 public partial class GameManager
 {
     private bool _paused;
+    private bool _lost;
+    private bool _cleared;
+
+    /// <summary>The attempt was lost: it cannot be cleared any more.</summary>
+    public bool IsLost => _lost;
+
+    /// <summary>The attempt was cleared (or the bonus stage ended): it cannot be lost any more.</summary>
+    public bool IsCleared => _cleared;
 
     /// <summary>Called by every happy visitor each frame: once all present are happy, the next one comes in.</summary>
     public void HumenSpawnCheck()
     {
-        if (!SpawnCooldown)
+        if (!SpawnCooldown || _lost)
         {
             return;
         }
@@ -91,6 +99,12 @@ public partial class GameManager
     /// <summary>The last visitor is happy: stars, coins, the win panel, and the way on to the next stage.</summary>
     public void StageClear()
     {
+        if (_lost)
+        {
+            // The happiness check runs every frame, also after a loss: a lost stage is not won a moment later.
+            return;
+        }
+        _cleared = true;
         if (TimerText is not null)
         {
             TimerText.Text = StageRules.FormatClearTime(Startimer);
@@ -126,10 +140,23 @@ public partial class GameManager
     /// <summary>A visitor fell below 0, or the gauge emptied: the stage is lost.</summary>
     public void GameOver()
     {
+        if (_lost || _cleared)
+        {
+            return;
+        }
+        _lost = true;
         Time.TimeScale = 0;
         if (ShowPanel(LosePanel))
         {
-            DontDestroyMusic.For(World)?.PlayGameoverSound();
+            // The banner's text brings the game-over sound; a stage without one still sounds it.
+            if (GameOverBanner.IsAlive())
+            {
+                Show(GameOverBanner);
+            }
+            else
+            {
+                DontDestroyMusic.For(World)?.PlayGameoverSound();
+            }
         }
         AttributionEvents?.GameOver();
         StageAnalytics?.FailStage();
@@ -138,6 +165,11 @@ public partial class GameManager
     /// <summary>A bonus stage ends: its time ran out or its gauge emptied.</summary>
     public void Win()
     {
+        if (_lost)
+        {
+            return;
+        }
+        _cleared = true;
         int bonus = World.Settings.GetInt(SettingsKeys.currentBonusStage);
         if (!BonusStage.Contains(bonus))
         {
@@ -224,6 +256,23 @@ public partial class GameManager
     {
         Tuturial?.SetActive(false);
         Time.TimeScale = 1;
+        Show(IntroBanner);
+    }
+
+    // ---- banners ----
+
+    /// <summary>The banner chain that opens play; it waits for the tutorial where there is one.</summary>
+    public GameObject? IntroBanner;
+
+    /// <summary>The banner of a lost stage.</summary>
+    public GameObject? GameOverBanner;
+
+    private static void Show(GameObject? banner)
+    {
+        if (banner.IsAlive())
+        {
+            banner!.SetActive(true);
+        }
     }
 
     // ---- pause ----

@@ -22,7 +22,8 @@ public sealed class SoundRecordingTests
     /// <summary>A new game autoplayed from stage 1 on, seeded.</summary>
     private static (Recording Sound, List<PlayedSound> Played) Journey(int effectsVolume)
     {
-        using var game = new RecordedGame(PurrhavenGame.Gameplay, effectsVolume: effectsVolume, autoplay: true, seed: 3);
+        // A seed whose journey holds a stage that outlasts the stage music's loop.
+        using var game = new RecordedGame(PurrhavenGame.Gameplay, effectsVolume: effectsVolume, autoplay: true, seed: 1);
         game.RunFor(JourneySeconds);
         var played = game.Sounds.ToList();
         double end = game.World.Time.RealTime;
@@ -135,7 +136,7 @@ public sealed class SoundRecordingTests
     [Fact]
     public void With_mute_the_recording_is_silent_though_the_game_asks_for_its_sounds()
     {
-        using var game = new RecordedGame(PurrhavenGame.Gameplay, musicVolume: 100, effectsVolume: 100, mute: true, autoplay: true, seed: 3);
+        using var game = new RecordedGame(PurrhavenGame.Gameplay, musicVolume: 100, effectsVolume: 100, mute: true, autoplay: true, seed: 1);
         game.RunFor(10);
         var asked = game.World.SoundLog.ToList();
         var sound = game.Finish();

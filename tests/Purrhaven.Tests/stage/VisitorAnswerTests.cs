@@ -284,11 +284,6 @@ public sealed class PlayerSelectPetTests
         });
         host.Load(98);
         host.RunFrames(1);
-        // The figure heads for the middle of the room on its first frame; start these tests from where it stands.
-        using (host.World.Enter())
-        {
-            figure.GetComponent<PlayerSelectPet>()!.target = start;
-        }
         return (host, figure);
     }
 
@@ -320,8 +315,9 @@ public sealed class PlayerSelectPetTests
     }
 
     [Fact]
-    public void On_its_first_frame_the_figure_heads_for_the_middle_of_the_room()
+    public void Until_the_first_tap_the_figure_stays_where_it_was_set_down()
     {
+        var start = new Vector2(0, -8);
         var host = PurrhavenGame.CreateHeadless(seed: 4);
         GameObject figure = null!;
         host.World.Scenes.Register(98, "WalkTest", world =>
@@ -329,11 +325,12 @@ public sealed class PlayerSelectPetTests
             new GameObject(world, "Main Camera").AddComponent<Camera>(c => c.OrthographicSize = StageScene.CameraSize);
             var gm = new GameObject(world, "GameManager").AddComponent<QuietGameManager>();
             figure = new GameObject(world, "Figure");
-            figure.Transform.Position = new Vector2(0, -8);
+            figure.Transform.Position = start;
             VisitorPanel.Build(world, gm, figure);
         });
         host.Load(98);
         host.RunFor(3);
-        Assert.InRange(Vector2.Distance(figure.Transform.Position, Vector2.Zero), PlayerSelectPet.StopDistance - 0.15f, PlayerSelectPet.StopDistance);
+        Assert.Equal(start, figure.Transform.Position);
+        Assert.Equal(start, figure.GetComponent<PlayerSelectPet>()!.target);
     }
 }

@@ -22,7 +22,7 @@ public sealed class PlayerSelectPet : Component
 
     public ShowPetData? getPetdata;
 
-    /// <summary>Where the cat is heading.</summary>
+    /// <summary>Where the cat is heading; where it stands until the first tap.</summary>
     public Vector2 target;
 
     /// <summary>The panel is open (copied from the panel every frame).</summary>
@@ -57,7 +57,8 @@ public sealed class PlayerSelectPet : Component
     protected override void Start()
     {
         getPetdata = showDataUI?.GetComponent<ShowPetData>();
-        target = Vector2.Zero;
+        // Until the first tap the cat stays where the stage set it down (the world's origin is no place of its own).
+        target = Transform.Position;
         _body = GetComponent<KinematicBody>();
     }
 
