@@ -123,6 +123,7 @@ public sealed class GalleryCollection : Component, IDataPersistence
         {
             var tile = inventoryUI[i];
             tile.item = Catdata[i];
+            tile.GameObject.Name = "CatTile " + Catdata[i].ItemCode.ToString(System.Globalization.CultureInfo.InvariantCulture);
             tile.ishave = false;
             tile.setCat();
         }
