@@ -30,6 +30,7 @@ public sealed class MenuPlayer : ScreenPlayer
         new("Shop", PurrhavenGame.Shop, m => m.Visits(PurrhavenGame.Shop) < m.Visits(PurrhavenGame.MainMenu) / 9),
         new("Wardrobe", PurrhavenGame.Collection, m => m.Visits(PurrhavenGame.Collection) < m.Visits(PurrhavenGame.MainMenu) / 3),
         new("Gacha", PurrhavenGame.Gacha, m => Gacha.GachaPlayer.Plan(m.Coins, m.Gems, m.StageToPlay) is not null),
+        new("Gallery", PurrhavenGame.Gallery, m => m.Visits(PurrhavenGame.Gallery) < m.Visits(PurrhavenGame.MainMenu) / 12),
     ];
 
     private SetCurrencyFromSave? _wallet;

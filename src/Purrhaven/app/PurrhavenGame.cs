@@ -55,6 +55,7 @@ public static class PurrhavenGame
         scenes.Register(Gacha, "Gacha", GachaScene.Build);
         scenes.Register(Collection, Wardrobe.WardrobeScene.Name, Wardrobe.WardrobeScene.Build);
         scenes.Register(Shop, "Shop", ShopScene.Build);
+        scenes.Register(Gallery, "Gallery", Purrhaven.Gallery.GalleryScene.Build);
     }
 
     /// <summary>The build's version, as the log's first line names it.</summary>
@@ -78,6 +79,7 @@ public static class PurrhavenGame
         [Gacha] = () => new GachaPlayer(),
         [Collection] = () => new Wardrobe.WardrobePlayer(),
         [Shop] = () => new ShopPlayer(),
+        [Gallery] = () => new Purrhaven.Gallery.GalleryPlayer(),
     };
 
     /// <summary>The run's content catalogs.</summary>

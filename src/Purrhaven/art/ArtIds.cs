@@ -34,6 +34,12 @@ public static class ArtIds
     public const string CardSR = "ui/card-sr";
     public const string CardSSR = "ui/card-ssr";
     public const string CardD = "ui/card-d";
+    /// <summary>200 x 80 rarity badges for cards: a pill in the rarity's colour with one, two or three stars;
+    /// <see cref="Badge"/> is the plain one (a paw) for any other rarity.</summary>
+    public const string BadgeR = "ui/badge-r";
+    public const string BadgeSR = "ui/badge-sr";
+    public const string BadgeSSR = "ui/badge-ssr";
+    public const string Badge = "ui/badge";
 
     public const int PanelSlice = 56;
     public const int ButtonSlice = 48;
@@ -154,6 +160,9 @@ public static class ArtIds
     public const string IconNecklace = "ui/icon-necklace";
     public const string IconCat = "ui/icon-cat";
     public const string IconHuman = "ui/icon-human";
+    /// <summary>A kitchen scale and a street lamp: a cat's weight and the alley it was found in.</summary>
+    public const string IconWeight = "ui/icon-weight";
+    public const string IconAlley = "ui/icon-alley";
 
     // Effects.
     /// <summary>256 x 256 claw swipes; the stage alternates the two (and mirrors them).</summary>
