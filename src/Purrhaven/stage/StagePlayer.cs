@@ -179,23 +179,6 @@ public partial class StagePlayer : ScreenPlayer
         }
     }
 
-    /// <summary>No rat is about to get away: a moment a person could look away.</summary>
-    private bool Calm()
-    {
-        if (_spawner is null)
-        {
-            return true;
-        }
-        foreach (var rat in _spawner.LiveRats)
-        {
-            if (!rat.IsDead && !rat.ratData.isBomb && TimeToEscape(rat) < 2.5f)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
-
     /// <summary>The rat to go for: seen long enough to react, not a bomb, the soonest to get away.</summary>
     private RatController? PickRat(double now)
     {
