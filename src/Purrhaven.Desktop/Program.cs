@@ -277,7 +277,7 @@ internal static class Program
         }
         host.Attach(world);
         // Every run keeps its input: to the --record file at the end, and beside the log when an error is logged.
-        using var recording = RunRecording.Begin(world, RunStart.For(world, first, startFiles), options.Record,
+        using var recording = RunRecording.Begin(world, RunStart.For(world, first, startFiles, replay?.StartTime), options.Record,
             Path.GetDirectoryName(folders.LogFile));
         host.FramePresented += recording.AfterFrame;
         host.FirstFramePresented += () => log.Info(

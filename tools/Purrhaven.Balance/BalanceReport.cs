@@ -10,7 +10,7 @@ namespace Purrhaven.Balance;
 public sealed record Prices(int Gate, IReadOnlyList<int> GateStages, IReadOnlyList<(string Name, int Stage, int Cost)> Companions, int Draw)
 {
     /// <summary>A single coin draw of the gacha.</summary>
-    public const int CoinDraw = 1000;
+    public const int CoinDraw = Gacha.GachaRules.CoinPrice;
 
     public static Prices For(GameContent content, int lastStage)
     {

@@ -148,7 +148,7 @@ public static class HeadlessRunner
             mixer.Clock = () => world.Time.RealTime;
         }
         var host = new HeadlessHost(world);
-        var recording = RunRecording.Begin(world, RunStart.For(world, startScene, startFiles), options.Record,
+        var recording = RunRecording.Begin(world, RunStart.For(world, startScene, startFiles, replay?.StartTime), options.Record,
             Path.GetDirectoryName(folders.LogFile));
         PurrhavenGame.Boot(world, startScene);
         if (options.Autoplay && replay is null)

@@ -36,7 +36,7 @@ public sealed class InputRecorder : IDisposable
         return new InputRecording
         {
             Game = start.Game, Content = start.Content, Seed = start.Seed, StartScene = start.StartScene,
-            StartSave = start.Save, StartSettings = start.Settings, Frames = Frames, Events = _events.ToArray(),
+            StartSave = start.Save, StartSettings = start.Settings, StartTime = start.Time, Frames = Frames, Events = _events.ToArray(),
         };
     }
 

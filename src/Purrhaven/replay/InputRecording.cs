@@ -87,6 +87,9 @@ public sealed class InputRecording
     /// <summary>The settings file's text when the run began; null when there was none.</summary>
     public string? StartSettings { get; init; }
 
+    /// <summary>The player's local time when the run began (the run's calendar starts there).</summary>
+    public DateTimeOffset StartTime { get; init; } = DateTimeOffset.UnixEpoch;
+
     /// <summary>How many frames the run had.</summary>
     public int Frames { get; init; }
 
@@ -106,6 +109,7 @@ public sealed class InputRecording
         writer.Write(string.Create(c, $"start-scene {StartScene}\n"));
         writer.Write($"start-save {Encode(StartSave)}\n");
         writer.Write($"start-settings {Encode(StartSettings)}\n");
+        writer.Write($"start-time {StartTime.ToString("o", c)}\n");
         writer.Write(string.Create(c, $"frames {Frames}\n"));
         foreach (var e in Events)
         {
@@ -212,6 +216,8 @@ public sealed class InputRecording
             int scene = HeaderInt("start-scene", 0, 999);
             string? save = Header("start-save", StartFile).Text;
             string? settings = Header("start-settings", StartFile).Text;
+            var time = Header("start-time", v => DateTimeOffset.TryParseExact(v, "o", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)
+                ? new Moment(t) : null).Value;
             int frames = HeaderInt("frames", 0, int.MaxValue);
 
             var events = new List<InputEvent>();
@@ -233,7 +239,7 @@ public sealed class InputRecording
             return new InputRecording
             {
                 Game = game, Content = content, Seed = seed, StartScene = scene, StartSave = save, StartSettings = settings,
-                Frames = frames, Events = events,
+                StartTime = time, Frames = frames, Events = events,
             };
         }
 
@@ -286,6 +292,8 @@ public sealed class InputRecording
         private int HeaderInt(string name, int min, int max) => Header(name, v => Int(v, min, max) is { } n ? new Boxed(n) : null).Value;
 
         private sealed record Boxed(int Value);
+
+        private sealed record Moment(DateTimeOffset Value);
 
         private sealed record Start(string? Text);
 

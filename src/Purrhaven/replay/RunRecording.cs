@@ -6,9 +6,9 @@ using Purrhaven.Save;
 
 namespace Purrhaven.Replay;
 
-/// <summary>What a run starts from, as a replay must know it: the build, the content, the seed, the first screen, and
-/// the save and settings files as they were before the first frame.</summary>
-public sealed record RunStart(string Game, string Content, int Seed, int StartScene, string? Save, string? Settings)
+/// <summary>What a run starts from, as a replay must know it: the build, the content, the seed, the first screen, the
+/// save and settings files as they were before the first frame, and the player's local time then.</summary>
+public sealed record RunStart(string Game, string Content, int Seed, int StartScene, string? Save, string? Settings, DateTimeOffset Time)
 {
     /// <summary>Where a run under <paramref name="folders"/> keeps its save.</summary>
     public static string SavePath(AppFolders folders)
@@ -25,11 +25,13 @@ public sealed record RunStart(string Game, string Content, int Seed, int StartSc
         return (TryRead(SavePath(folders)), TryRead(folders.SettingsFile));
     }
 
-    /// <summary>The start of a run of <paramref name="world"/> (made, no frame run yet) from the files read before it was made.</summary>
-    public static RunStart For(World world, int startScene, (string? Save, string? Settings) files)
+    /// <summary>The start of a run of <paramref name="world"/> (made, no frame run yet) from the files read before it was
+    /// made; at <paramref name="time"/> (a replay's recorded start), else now.</summary>
+    public static RunStart For(World world, int startScene, (string? Save, string? Settings) files, DateTimeOffset? time = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return new RunStart(PurrhavenGame.Version, world.Content().Fingerprint, world.Random.Seed, startScene, files.Save, files.Settings);
+        return new RunStart(PurrhavenGame.Version, world.Content().Fingerprint, world.Random.Seed, startScene, files.Save, files.Settings,
+            time ?? GameClock.LocalNow(world));
     }
 
     private static string? TryRead(string path)
@@ -82,7 +84,8 @@ public sealed class RunRecording : ILogSink, IDisposable
 
     public int Frames => _recorder.Frames;
 
-    /// <summary>Starts recording a world that has not run a frame yet.</summary>
+    /// <summary>Starts recording a world that has not run a frame yet. From now on the world's calendar (the shop's daily
+    /// gift reads it) is the run's start time moved on by the world's own clock, so a replay sees the same days.</summary>
     /// <param name="recordTo">Where the whole run goes when it ends (<c>--record</c>), or null.</param>
     /// <param name="errorFolder">Where an error's replay is kept (the log's folder), or null for none.</param>
     public static RunRecording Begin(World world, RunStart start, string? recordTo, string? errorFolder, TimeProvider? clock = null)
@@ -90,6 +93,7 @@ public sealed class RunRecording : ILogSink, IDisposable
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(start);
         var recording = new RunRecording(world, start, recordTo is null ? null : Path.GetFullPath(recordTo), errorFolder, clock ?? TimeProvider.System);
+        GameClock.Set(world, new RunClock(world, start.Time));
         world.Log.AddSink(recording);
         return recording;
     }
@@ -186,6 +190,25 @@ public sealed class RunRecording : ILogSink, IDisposable
             // Old replays that cannot be removed only take room.
         }
     }
+}
+
+/// <summary>The calendar of a recorded run: its start time moved on by the world's real-time clock.</summary>
+public sealed class RunClock : TimeProvider
+{
+    private readonly World _world;
+    private readonly DateTimeOffset _start;
+    private readonly TimeZoneInfo _zone;
+
+    public RunClock(World world, DateTimeOffset start)
+    {
+        _world = world ?? throw new ArgumentNullException(nameof(world));
+        _start = start;
+        _zone = TimeZoneInfo.CreateCustomTimeZone("run", start.Offset, "run", "run");
+    }
+
+    public override TimeZoneInfo LocalTimeZone => _zone;
+
+    public override DateTimeOffset GetUtcNow() => _start.ToUniversalTime().AddSeconds(_world.Time.RealTime);
 }
 
 /// <summary>Gets a data folder ready to play a replay in: the same content, and the files the recorded run began with.</summary>

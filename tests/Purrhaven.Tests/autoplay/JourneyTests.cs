@@ -111,7 +111,7 @@ public sealed class JourneyTests : IDisposable
         {
             Game = recording.Game, Content = new string('0', recording.Content.Length), Seed = recording.Seed,
             StartScene = recording.StartScene, StartSave = recording.StartSave, StartSettings = recording.StartSettings,
-            Frames = recording.Frames, Events = recording.Events,
+            StartTime = recording.StartTime, Frames = recording.Frames, Events = recording.Events,
         };
         var cases = new (InputRecording Replay, string Folder, string Says)[]
         {
@@ -139,10 +139,11 @@ public sealed class JourneyTests : IDisposable
         { "", "line 1: it is empty" },
         { "hello world\n", "line 1: it is not a Purrhaven replay" },
         { "purrhaven-replay 9\n", "line 1: it is a replay of format 9" },
-        { Header(10) + "3 down 10 20\n1 up 10 20\n", "line 10: frame 1 is out of order" },
-        { Header(10) + "12 down 10 20\n", "line 9: frame 12 is out of order or past" },
-        { Header(10) + "0 jump 1 2\n", "line 9: expected FRAME KIND" },
-        { Header(10) + "0 delta NaN\n", "line 9: NaN is not a number" },
+        { Header(10) + "3 down 10 20\n1 up 10 20\n", "line 11: frame 1 is out of order" },
+        { Header(10) + "12 down 10 20\n", "line 10: frame 12 is out of order or past" },
+        { Header(10) + "0 jump 1 2\n", "line 10: expected FRAME KIND" },
+        { Header(10) + "0 delta NaN\n", "line 10: NaN is not a number" },
+        { Header(10).Replace("+01:00", " tomorrow", StringComparison.Ordinal), "line 8: the start-time is not valid" },
         { Header(10) + "0 down 1e30 5\n", "is not a number from" },
         { Header(10) + "0 key-down Delete\n", "there is no key Delete" },
         { Header(10) + "0 move 1\n", "a move line has 2 value(s)" },
@@ -151,7 +152,7 @@ public sealed class JourneyTests : IDisposable
     };
 
     private static string Header(int frames) =>
-        $"purrhaven-replay 1\ngame test\ncontent ABCDEF\nseed 1\nstart-scene 0\nstart-save none\nstart-settings none\nframes {frames}\n";
+        $"purrhaven-replay 1\ngame test\ncontent ABCDEF\nseed 1\nstart-scene 0\nstart-save none\nstart-settings none\nstart-time 2026-01-02T03:04:05.0000000+01:00\nframes {frames}\n";
 
     [Theory]
     [MemberData(nameof(DamagedReplays))]
@@ -167,7 +168,7 @@ public sealed class JourneyTests : IDisposable
         var written = new InputRecording
         {
             Game = "1.0 test", Content = "ABC123", Seed = -7, StartScene = 3, StartSave = "{\"coinCurrency\": 5}\n", StartSettings = null,
-            Frames = 9,
+            StartTime = new DateTimeOffset(2026, 5, 6, 23, 59, 58, TimeSpan.FromHours(-7)), Frames = 9,
             Events =
             [
                 new(0, InputKind.Delta, 1 / 60f), new(0, InputKind.Screen, 540, 960), new(1, InputKind.Move, 0.1f, 1919.9f),
@@ -178,9 +179,27 @@ public sealed class JourneyTests : IDisposable
         var text = new StringWriter();
         written.Write(text);
         var read = InputRecording.Parse(new StringReader(text.ToString()));
-        Assert.Equal((written.Game, written.Content, written.Seed, written.StartScene, written.StartSave, written.StartSettings, written.Frames),
-            (read.Game, read.Content, read.Seed, read.StartScene, read.StartSave, read.StartSettings, read.Frames));
+        Assert.Equal((written.Game, written.Content, written.Seed, written.StartScene, written.StartSave, written.StartSettings, written.StartTime, written.Frames),
+            (read.Game, read.Content, read.Seed, read.StartScene, read.StartSave, read.StartSettings, read.StartTime, read.Frames));
+        Assert.Equal(written.StartTime.Offset, read.StartTime.Offset);
         Assert.Equal(written.Events, read.Events);
+    }
+
+    [Fact]
+    public void A_replay_sees_the_recorded_calendar_moved_on_by_game_time_not_the_day_it_is_played_on()
+    {
+        var start = new DateTimeOffset(2026, 1, 2, 23, 59, 0, TimeSpan.FromHours(9));
+        var content = PurrhavenGame.CreateWorld(new GameOptions()).Content().Fingerprint;
+        var replay = new InputRecording { Content = content, StartScene = PurrhavenGame.MainMenu, StartTime = start, Frames = 2 * 60 * 60 };
+        DateTimeOffset seen = default;
+
+        HeadlessRunner.Run(new HeadlessRunOptions
+        {
+            DataDir = DataDir("calendar"), Replay = replay, Log = new Log(), AfterFrame = (world, _) => seen = GameClock.LocalNow(world),
+        });
+
+        Assert.Equal(new DateTimeOffset(2026, 1, 3, 0, 1, 0, TimeSpan.FromHours(9)), seen, TimeSpan.FromMilliseconds(5));
+        Assert.Equal(TimeSpan.FromHours(9), seen.Offset);
     }
 
     /// <summary>A main menu whose Play button only opens the menu again: the autoplayer presses it for ever.</summary>
