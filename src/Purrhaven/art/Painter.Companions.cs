@@ -160,7 +160,8 @@ public static partial class Painter
             var other = new Vector2(MathF.Cos(a - 0.9f), MathF.Sin(a - 0.9f)) * r * 0.3f;
             flake.Add(Shape.Stroke([tip + side, tip, tip + other], r * 0.18f));
         }
-        c.FillOutlined(flake, Theme.White, Theme.SkyDark, MathF.Max(2f, r * 0.16f));
+        c.Fill(flake.Grow(MathF.Max(2f, r * 0.16f)), Theme.SkyDark);
+        c.FillOutlined(flake, Theme.White, Ink, MathF.Max(1.5f, r * 0.05f));
     }
 
     /// <summary>The small frost crystal a frozen rat wears.</summary>

@@ -38,8 +38,10 @@ public static class CompanionScreens
     public const string AnnouncementName = "Showunlocked";
     public const string NotEnoughName = "NotEnoughCoins";
 
-    /// <summary>Object names of a companion's card, its buy button and its chooser icon.</summary>
+    /// <summary>Object names of a companion's card, its choose (the card's face) and buy buttons, and its chooser icon.</summary>
     public static string CardName(int humenID) => "HumenCard" + humenID.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static string ChooseName(int humenID) => "Choose" + humenID.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     public static string BuyName(int humenID) => "Buy" + humenID.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -142,7 +144,7 @@ public static class CompanionScreens
         var root = UiKit.Node(panel, CardName(humenID), Anchor.Top, at, size);
         var frame = UiKit.Panel(root.Transform, "SelectedFrame", Anchor.Center, Vector2.Zero, size + new Vector2(22, 22), ArtIds.Panel, Theme.Gold);
         frame.RaycastTarget = false;
-        var back = UiKit.Panel(root.Transform, "Back", Anchor.Center, Vector2.Zero, size);
+        var back = UiKit.Panel(root.Transform, ChooseName(humenID), Anchor.Center, Vector2.Zero, size);
         var choose = back.GameObject.AddComponent<Button>(b =>
         {
             b.TargetGraphic = back;
@@ -264,9 +266,9 @@ public static class CompanionScreens
     private static Smallhumanchoose Icon(Transform panel, int humenID, Vector2 at)
     {
         var world = panel.GameObject.World;
-        var root = UiKit.Node(panel, IconName(humenID), Anchor.Top, at, new Vector2(170, 180));
+        var root = UiKit.Node(panel, "IconSlot" + humenID.ToString(System.Globalization.CultureInfo.InvariantCulture), Anchor.Top, at, new Vector2(170, 180));
         var ring = UiKit.Image(root.Transform, "SelectedRing", ArtIds.Circle, Anchor.Top, new Vector2(0, 68), new Vector2(150, 150), Theme.Mint);
-        var button = UiKit.IconButton(root.Transform, "Badge", ArtIds.Circle, Anchor.Top, new Vector2(0, 68), new Vector2(132, 132), null);
+        var button = UiKit.IconButton(root.Transform, IconName(humenID), ArtIds.Circle, Anchor.Top, new Vector2(0, 68), new Vector2(132, 132), null);
         var picture = button.GetComponent<Image>()!;
         picture.Color = Color.White;
         // The badge takes its tint from the dim, not from a switched-off button.
@@ -300,6 +302,7 @@ public static class CompanionScreens
         // A toast, not a wall: the screen behind stays in reach while it shows.
         modal.Dim.Color = Color.Clear;
         modal.Dim.RaycastTarget = false;
+        modal.TakesEscape = false;
         var panel = modal.Content;
 
         var rays = UiKit.Image(panel, "Rays", ArtIds.Rays, Anchor.Left, new Vector2(180, 10), new Vector2(380, 380), Theme.GoldLight.WithAlpha(0.8f));
