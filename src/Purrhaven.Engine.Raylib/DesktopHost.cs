@@ -25,6 +25,13 @@ public sealed class DesktopHostOptions
 
     /// <summary>Open the audio device (benchmarks switch it off).</summary>
     public bool Audio { get; init; } = true;
+
+    /// <summary>Record what the player hears into this WAV file. Without an audio device the game's real-time clock
+    /// drives the mix, so the recording is made all the same.</summary>
+    public string? AudioOut { get; init; }
+
+    /// <summary>Keep painted pictures in the cache folder of the world's <see cref="AppFolders"/> between runs.</summary>
+    public bool PictureCache { get; init; } = true;
 }
 
 /// <summary>
@@ -43,8 +50,8 @@ public interface IFrameDriver
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    private const int DefaultWidth = 540;
-    private const int DefaultHeight = 960;
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
     private const int FallbackFrameRate = 60;
     private const int UnfocusedFrameRate = 10;
 
@@ -58,10 +65,18 @@ public sealed class DesktopHost : IDisposable
 
     private readonly DesktopHostOptions _options;
     private readonly Log _log;
+    private readonly Lock _gate = new();
     private World? _world;
     private readonly HashSet<Key> _keys = new();
     private RaylibRenderer? _renderer;
+    private FontSet? _fonts;
+    private PictureLoader? _loader;
+    private Dictionary<Picture, (float Scale, Task<MipChain?> Making)>? _early;
     private IAudioBackend? _audio;
+    private AudioMixer? _mixer;
+    private RaylibAudio? _device;
+    private WavRecorder? _recorder;
+    private bool _audioOpened;
     private bool _windowOpen;
     private bool _unfocused;
     private bool _resumed;
@@ -103,6 +118,117 @@ public sealed class DesktopHost : IDisposable
 
     public long Frames => _renderer?.FramesPresented ?? 0;
 
+    /// <summary>
+    /// Measures text with the window's font. Usable before the window opens (from any one thread at a time): the font
+    /// is read at once and its usual sizes rasterise on worker threads meanwhile.
+    /// </summary>
+    public ITextMeasurer TextMeasurer => Fonts;
+
+    private FontSet Fonts
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _fonts ??= new FontSet(_options.FontPath, _log, ExpectedFit.Scale);
+            }
+        }
+    }
+
+    /// <summary>Where the canvas will sit in the window that is asked for (the window may still shrink to fit the screen).</summary>
+    private CanvasFit ExpectedFit
+    {
+        get
+        {
+            var (w, h) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
+            return CanvasFit.For(w, h);
+        }
+    }
+
+    /// <summary>Opens the audio device and the recording (once; any thread, before the world is attached): null when
+    /// the host has no sound, a silent backend when there is no device and nothing to record.</summary>
+    public IAudioBackend? OpenAudio()
+    {
+        lock (_gate)
+        {
+            if (!_audioOpened && (_options.Audio || _options.AudioOut is not null))
+            {
+                var mixer = new AudioMixer(_log);
+                if (_options.Audio)
+                {
+                    RL.SetTraceLogLevel(TraceLogLevel.Warning);
+                    _device = RaylibAudio.Open(_log, mixer);
+                }
+                if (_options.AudioOut is { } path)
+                {
+                    _recorder = new WavRecorder(path, AudioMixer.SampleRate, _log);
+                    mixer.Recorder = _recorder;
+                }
+                _mixer = _device is not null || _recorder is not null ? mixer : null;
+                _audio = _mixer ?? (IAudioBackend)new SilentAudio();
+            }
+            _audioOpened = true;
+            return _audio;
+        }
+    }
+
+    /// <summary>Gives a world built before the window opens the screen size it will have, so the first screen is laid out
+    /// for it (call before the first scene is built).</summary>
+    public void Prime(World world)
+    {
+        world.ScreenSize = ExpectedFit.PictureSize;
+        FollowClock(world);
+    }
+
+    /// <summary>With no sound card to ask for samples, a recording follows the world's real-time clock.</summary>
+    private void FollowClock(World world)
+    {
+        if (_mixer is { Clock: null } mixer && _device is null)
+        {
+            mixer.Clock = () => world.Time.RealTime;
+        }
+    }
+
+    /// <summary>
+    /// Gets the first screen of <paramref name="world"/> going before the window exists (from the thread that built the
+    /// world, before <see cref="Attach"/>): the world sees the screen size it will have, and every picture its first
+    /// frame draws starts loading from the cache, or painting, on worker threads.
+    /// </summary>
+    public void PrepareEarly(World world)
+    {
+        var loader = LoaderFor(world);
+        var early = new Dictionary<Picture, (float, Task<MipChain?>)>();
+        foreach (var (picture, share) in PictureLoader.Collect(world, world.TextMeasurer, ExpectedFit.Scale)
+            .OrderByDescending(n => (long)n.Key.Width * n.Key.Height))
+        {
+            float scale = PictureLoader.ScaleFor(share);
+            early[picture] = (scale, loader.Start(picture, scale));
+        }
+        lock (_gate)
+        {
+            _early = early;
+        }
+    }
+
+    /// <summary>The workers that make pictures, with the cache of <paramref name="world"/>'s pictures when it has one.</summary>
+    private PictureLoader LoaderFor(World world)
+    {
+        lock (_gate)
+        {
+            if (_loader is null)
+            {
+                PictureCache? cache = null;
+                if (_options.PictureCache && world.Pictures.CacheKey is { } key && world.Folders is { } folders)
+                {
+                    cache = new PictureCache(folders.CacheDir, key);
+                    _ = Task.Run(cache.RemoveStale);
+                }
+                _loader = new PictureLoader(cache);
+            }
+            return _loader;
+        }
+    }
+
     /// <summary>Opens the window, the font and the audio device.</summary>
     public void Open()
     {
@@ -112,7 +238,7 @@ public sealed class DesktopHost : IDisposable
         }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // The font rasterises on worker threads while the window opens.
-        var fonts = new FontSet(_options.FontPath, _log);
+        var fonts = Fonts;
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var (w, h) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
         RL.InitWindow(w, h, _options.Title);
@@ -124,10 +250,7 @@ public sealed class DesktopHost : IDisposable
             FitToScreen(w, h);
         }
         _renderer = new RaylibRenderer(fonts, _log);
-        if (_options.Audio)
-        {
-            _audio = RaylibAudio.Open(_log);
-        }
+        OpenAudio();
         if (_world is { } world)
         {
             Connect(world);
@@ -158,8 +281,19 @@ public sealed class DesktopHost : IDisposable
         world.TextMeasurer = _renderer!;
         if (_audio is not null)
         {
+            FollowClock(world);
             world.Audio = _audio;
-            (_audio as RaylibAudio)?.Warm(world.Sounds.All);
+            _mixer?.Warm(world.Sounds.All);
+        }
+        var renderer = _renderer!;
+        renderer.Loader = LoaderFor(world);
+        lock (_gate)
+        {
+            foreach (var (picture, (scale, making)) in _early ?? [])
+            {
+                renderer.Adopt(picture, scale, making);
+            }
+            _early = null;
         }
         UpdateScreenSize();
     }
@@ -187,6 +321,8 @@ public sealed class DesktopHost : IDisposable
                 // Unfocused: keep the window painted but leave the game where it is.
                 renderer.Veil = "Paused";
                 World.Render(renderer);
+                // The sound card goes on giving (silent) buffers; they must not pile up unwritten.
+                _recorder?.Flush();
                 continue;
             }
             renderer.Veil = null;
@@ -268,9 +404,9 @@ public sealed class DesktopHost : IDisposable
         {
             _unfocused = unfocused;
             World.SetPaused(unfocused);
-            if (_audio is RaylibAudio audio)
+            if (_mixer is { } mixer)
             {
-                audio.Suspended = unfocused;
+                mixer.Suspended = unfocused;
             }
             if (unfocused)
             {
@@ -304,7 +440,7 @@ public sealed class DesktopHost : IDisposable
         World.ScreenSize = fit.PictureSize;
     }
 
-    private static void FitToScreen(int width, int height)
+    private void FitToScreen(int width, int height)
     {
         int monitor = RL.GetCurrentMonitor();
         int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
@@ -320,6 +456,7 @@ public sealed class DesktopHost : IDisposable
         float k = MathF.Min(maxH / (float)height, maxW / (float)width);
         int w = Math.Max(270, (int)(width * k)), h = Math.Max(480, (int)(height * k));
         RL.SetWindowSize(w, h);
+        _log.Info($"Window shrunk to {w}x{h} to fit the screen.");
         var origin = RL.GetMonitorPosition(monitor);
         RL.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
     }
@@ -355,7 +492,9 @@ public sealed class DesktopHost : IDisposable
             world.Time.FrameRateRequested -= ApplyFrameRate;
             world.Time.VSyncRequested -= ApplyVSync;
         }
-        (_audio as IDisposable)?.Dispose();
+        // The sound card stops first, so the recording ends with the last buffer it played.
+        _device?.Dispose();
+        _recorder?.Dispose();
         _renderer?.Dispose();
         _renderer = null;
         RL.CloseWindow();

@@ -9,11 +9,13 @@ namespace Purrhaven.Engine.Raylib;
 /// <summary>
 /// One TTF rasterised at a few pixel sizes (32, 64, 128; larger ones when first needed), so a glyph is never drawn
 /// at less than half or much more than its atlas size and every text size stays crisp with bilinear filtering.
-/// Advances always come from the 128 atlas, so measuring does not depend on the window size. The atlases are
-/// rasterised on worker threads (they need no GL), started before the window opens; only the texture upload
-/// happens on the main thread. They are premultiplied to match the renderer's blending.
+/// Advances are read from the font's own tables at 128 pixels, so measuring needs no rasterised glyphs, no window and
+/// does not depend on the window size. Only the sizes the window's scale needs are rasterised at start, on worker
+/// threads (they need no GL), started before the window opens; the others when first drawn. Atlases are kept as
+/// premultiplied grey-and-alpha (white glyphs), half the memory of RGBA, and the glyphs' own bitmaps are dropped once
+/// they are packed.
 /// </summary>
-internal sealed unsafe class FontSet : IDisposable
+internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
 {
     private const int MetricBase = 128;
     private const int Padding = 4;
@@ -23,6 +25,7 @@ internal sealed unsafe class FontSet : IDisposable
     private const string ExtraGlyphs = "…–—‘’“”•€×·";
 
     private readonly byte[] _ttf;
+    private readonly FontMetrics? _metrics;
     private readonly Log _log;
     private readonly SortedSet<int> _codepoints = new();
     private readonly Dictionary<int, Task<Raster>> _pending = new();
@@ -31,11 +34,13 @@ internal sealed unsafe class FontSet : IDisposable
     private bool _codepointsChanged;
     private bool _dropMetricImage;
 
-    /// <summary>Reads the font and starts rasterising the usual sizes; no window is needed yet.</summary>
-    public FontSet(string path, Log log)
+    /// <summary>Reads the font and starts rasterising the sizes a window that shows the canvas at <paramref name="scale"/>
+    /// draws the usual texts with; no window is needed yet.</summary>
+    public FontSet(string path, Log log, float scale = 1f)
     {
         _log = log;
         _ttf = File.ReadAllBytes(path);
+        _metrics = FontMetrics.Read(_ttf, MetricBase);
         for (int c = 32; c < 127; c++)
         {
             _codepoints.Add(c);
@@ -51,12 +56,20 @@ internal sealed unsafe class FontSet : IDisposable
         var codepoints = _codepoints.ToArray();
         foreach (var size in EarlySizes)
         {
-            _pending[size] = Task.Run(() => Raster.Make(_ttf, codepoints, size));
+            // Body text to titles: 32 to 100 canvas units. Without readable tables the measuring size is needed too.
+            if ((size >= BaseFor(UsualSmallest * scale) && size <= BaseFor(UsualLargest * scale)) || (_metrics is null && size == MetricBase))
+            {
+                _pending[size] = Task.Run(() => Raster.Make(_ttf, codepoints, size));
+            }
         }
     }
 
+    private const float UsualSmallest = 32;
+    private const float UsualLargest = 100;
+
     private Atlas Metric => _metric ??= NewMetric();
 
+    /// <summary>The measuring size's atlas, used only when the font's tables could not be read.</summary>
     private Atlas NewMetric()
     {
         _dropMetricImage = true;
@@ -64,24 +77,37 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>Width and line height of one line at <paramref name="size"/> canvas units.</summary>
-    public Vector2 Measure(string text, float size)
+    public Vector2 MeasureText(string text, float size)
     {
-        var metric = Metric;
-        float k = size / metric.BaseSize;
+        float k = size / MetricBase;
         float width = 0;
         foreach (var rune in text.EnumerateRunes())
         {
-            width += metric.Advance(rune.Value, Note) * k;
+            width += Advance(rune.Value) * k;
         }
         return new Vector2(width, size * 1.25f);
+    }
+
+    /// <summary>The advance at the measuring size; a character the atlases lack is noted so they are rebuilt with it.</summary>
+    private float Advance(int codepoint)
+    {
+        if (_metrics is null)
+        {
+            return Metric.Advance(codepoint, Note);
+        }
+        if (!_codepoints.Contains(codepoint))
+        {
+            Note(codepoint);
+        }
+        _metrics.TryAdvance(codepoint, out int advance);
+        return advance;
     }
 
     /// <summary>Draws one line; <paramref name="pixelSize"/> (the size on the window) picks the atlas.</summary>
     public void Draw(string text, Vector2 position, float size, float pixelSize, RColor premultipliedTint)
     {
         var atlas = AtlasFor(pixelSize);
-        var metric = Metric;
-        float k = size / metric.BaseSize;
+        float k = size / MetricBase;
         float x = position.X;
         foreach (var rune in text.EnumerateRunes())
         {
@@ -90,7 +116,7 @@ internal sealed unsafe class FontSet : IDisposable
             {
                 atlas.DrawGlyph(cp, new Vector2(x, position.Y), size, premultipliedTint);
             }
-            x += metric.Advance(cp, Note) * k;
+            x += Advance(cp) * k;
         }
     }
 
@@ -131,14 +157,16 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    private Atlas AtlasFor(float pixelSize)
+    private Atlas AtlasFor(float pixelSize) => AtlasOfSize(BaseFor(pixelSize));
+
+    private static int BaseFor(float pixelSize)
     {
         int baseSize = 32;
         while (baseSize < pixelSize * 0.95f && baseSize < 512)
         {
             baseSize *= 2;
         }
-        return AtlasOfSize(baseSize);
+        return baseSize;
     }
 
     private Atlas AtlasOfSize(int baseSize)
@@ -192,10 +220,30 @@ internal sealed unsafe class FontSet : IDisposable
                 glyphs = RL.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
                 image = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
             }
-            // White with coverage alpha, premultiplied, so it blends like every other texture.
-            RL.ImageFormat(&image, PixelFormat.UncompressedR8G8B8A8);
-            RL.ImageAlphaPremultiply(&image);
+            // The packed glyphs are all it draws with; their own bitmaps are not needed again.
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                RL.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            // White with coverage alpha, premultiplied in place (grey = alpha), so it blends like every other texture.
+            PremultiplyWhite(ref image);
             return new Raster(size, codepoints.Length, glyphs, recs, image);
+        }
+
+        private static void PremultiplyWhite(ref RImage image)
+        {
+            if (image.Format != PixelFormat.UncompressedGrayAlpha)
+            {
+                RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+                RL.ImageAlphaPremultiply(ref image);
+                return;
+            }
+            var px = new Span<byte>(image.Data, image.Width * image.Height * 2);
+            for (int i = 0; i < px.Length; i += 2)
+            {
+                px[i] = px[i + 1];
+            }
         }
 
         public void Free()

@@ -23,9 +23,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<Picture> _pending = new();
     private const double FadeInSeconds = 0.25;
     private double _fadesUntil;
-    private static readonly (int X, int Y, int W, int H) NoClip = (-1, -1, -1, -1);
+    /// <summary>The scissor of every clip still open, innermost on top; null where none is set.</summary>
+    private readonly Stack<(int X, int Y, int W, int H)?> _clips = new();
 
-    private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
+    /// <summary>The picture's own rectangle while bars show: nothing is drawn over them, whatever lies off the canvas.</summary>
+    private (int X, int Y, int W, int H)? _frameClip;
     private readonly object _owner = new();
     private CanvasFit _fit;
     private string? _screenshotPath;
@@ -43,6 +45,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _fonts = fonts;
         _fit = CanvasFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
     }
+
+    /// <summary>The workers that make the pictures (and the cache they use).</summary>
+    internal PictureLoader Loader { get; set; } = new(null);
 
     /// <summary>Where the canvas sat in the window in the last frame.</summary>
     public CanvasFit Fit => _fit;
@@ -71,8 +76,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.ClearBackground(ToRaylib(bars ? BarColor : clear with { A = 255 }));
         RL.BeginMode2D(new Camera2D(_fit.Offset, Vector2.Zero, 0, _fit.Scale));
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _frameClip = null;
         if (bars)
         {
+            // Sprites and widgets may reach past the canvas (a rat running in, a cloud at the side); the bars stay bars.
+            _frameClip = _fit.CanvasRectToWindow(new RectF(0, 0, World.CanvasWidth, World.CanvasHeight));
+            Scissor(_frameClip.Value);
             RL.DrawRectangleRec(new Rectangle(0, 0, World.CanvasWidth, World.CanvasHeight), Premultiply(clear));
         }
     }
@@ -83,7 +92,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
-        if (TextureOf(picture, ref tint) is not { } tex)
+        if (TextureOf(picture, PictureLoader.Share(picture, dest, source, _fit.Scale), ref tint) is not { } tex)
         {
             if (tint.A > 0)
             {
@@ -105,7 +114,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
-        if (TextureOf(picture, ref tint) is not { } tex)
+        if (TextureOf(picture, MathF.Min(1f, borderScale * _fit.Scale), ref tint) is not { } tex)
         {
             if (tint.A > 0)
             {
@@ -113,8 +122,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             return;
         }
-        float b = Math.Clamp(border, 0, MathF.Min(tex.Width, tex.Height) / 2f);
-        float d = b * borderScale;
+        // The border is given in pixels of the full-size picture; the texture may have been painted smaller.
+        float texel = tex.Width / (float)picture.Width;
+        float b = Math.Clamp(border * texel, 0, MathF.Min(tex.Width, tex.Height) / 2f);
+        float d = b / texel * borderScale;
         // Corners larger than the rectangle shrink together so the shape never folds over.
         float fit = MathF.Min(1, MathF.Min(dest.Width / MathF.Max(2 * d, 1e-3f), dest.Height / MathF.Max(2 * d, 1e-3f)));
         d *= fit;
@@ -155,7 +166,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawPicture(picture, dest, RectF.Unit, Vector2.Zero, 0, tint);
             return;
         }
-        var tex = TextureOf(picture, ref tint);
+        var tex = TextureOf(picture, PictureLoader.Share(picture, dest, RectF.Unit, _fit.Scale), ref tint);
         if (tint.A == 0)
         {
             return;
@@ -206,26 +217,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _fonts.Draw(text, position, size, size * _fit.Scale, Premultiply(color));
     }
 
-    public Vector2 MeasureText(string text, float size) => _fonts.Measure(text, size);
+    public Vector2 MeasureText(string text, float size) => _fonts.MeasureText(text, size);
 
     public void BeginClip(RectF area)
     {
-        var r = _fit.CanvasRectToWindow(area);
-        bool nested = _clips.TryPeek(out var outer);
-        if (!nested && area.X <= 0 && area.Y <= 0 && area.Right >= World.CanvasWidth && area.Bottom >= World.CanvasHeight)
+        var outer = CurrentClip;
+        if (outer is null && area.X <= 0 && area.Y <= 0 && area.Right >= World.CanvasWidth && area.Bottom >= World.CanvasHeight)
         {
             // A clip to the whole canvas (a full-screen camera) changes nothing; a scissor would only split the batch.
-            _clips.Push(NoClip);
+            _clips.Push(null);
             return;
         }
-        if (nested && outer != NoClip)
+        var r = _fit.CanvasRectToWindow(area);
+        if (outer is { } o)
         {
-            int x0 = Math.Max(r.X, outer.X), y0 = Math.Max(r.Y, outer.Y);
-            int x1 = Math.Min(r.X + r.Width, outer.X + outer.W), y1 = Math.Min(r.Y + r.Height, outer.Y + outer.H);
+            int x0 = Math.Max(r.X, o.X), y0 = Math.Max(r.Y, o.Y);
+            int x1 = Math.Min(r.X + r.Width, o.X + o.W), y1 = Math.Min(r.Y + r.Height, o.Y + o.H);
             r = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         }
-        _clips.Push((r.X, r.Y, r.Width, r.Height));
-        RL.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
+        _clips.Push(r);
+        if (r != outer)
+        {
+            Scissor(r);
+        }
     }
 
     public void EndClip()
@@ -235,15 +249,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         var ended = _clips.Pop();
-        if (_clips.TryPeek(out var outer) && outer != NoClip)
+        var outer = CurrentClip;
+        if (ended == outer)
         {
-            RL.BeginScissorMode(outer.X, outer.Y, outer.W, outer.H);
+            return;
         }
-        else if (ended != NoClip)
+        if (outer is { } o)
+        {
+            Scissor(o);
+        }
+        else
         {
             RL.EndScissorMode();
         }
     }
+
+    /// <summary>The scissor in force: the innermost open clip's, else the picture's own.</summary>
+    private (int X, int Y, int W, int H)? CurrentClip => _clips.Count > 0 ? _clips.Peek() : _frameClip;
+
+    private static void Scissor((int X, int Y, int W, int H) r) => RL.BeginScissorMode(r.X, r.Y, r.W, r.H);
 
     public void EndFrame()
     {
@@ -254,8 +278,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (Veil is { } word)
         {
             RL.DrawRectangleRec(new Rectangle(0, 0, World.CanvasWidth, World.CanvasHeight), Premultiply(new Color(20, 12, 16, 150)));
-            var size = _fonts.Measure(word, 96);
+            var size = _fonts.MeasureText(word, 96);
             DrawText(word, new Vector2((World.CanvasWidth - size.X) / 2, World.CanvasHeight / 2 - 48), 96, Color.White);
+        }
+        if (_frameClip is not null)
+        {
+            _frameClip = null;
+            RL.EndScissorMode();
         }
         RL.EndBlendMode();
         RL.EndMode2D();
@@ -296,33 +325,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     // ---- textures ----
 
     /// <summary>
-    /// Paints, on worker threads, every picture the next frame of <paramref name="world"/> will draw that has no
-    /// texture yet, and uploads here those finished within <paramref name="deadline"/> (null: waits for all). The host
-    /// calls it for the first frame and after each scene load, so a new screen's pictures are painted side by side
-    /// instead of one after another (painters are plain functions of their look and share no state). A picture still
-    /// painting at the deadline draws as nothing until its worker is done, then fades in; it is uploaded on this thread
-    /// between frames. A picture that fails here is left to the usual lazy path.
+    /// Starts making, on worker threads, every picture the next frame of <paramref name="world"/> will draw that has no
+    /// texture of the size it needs yet, and uploads here those finished within <paramref name="deadline"/> (null: waits
+    /// for all). The host calls it for the first frame and after each scene load, so a new screen's pictures are made side
+    /// by side instead of one after another. A picture still being made at the deadline draws as nothing until it is
+    /// done, then fades in; it is uploaded on this thread between frames. A picture that fails here is left to the usual
+    /// lazy path.
     /// </summary>
     public void Prepare(World world, TimeSpan? deadline = null)
     {
-        var collector = new PictureCollector(this);
-        world.Render(collector);
-        var todo = collector.Pictures.Where(p => !(p.BackendHandle is TextureEntry e && e.Owner == _owner)).ToArray();
-        if (todo.Length == 0)
+        var started = Request(PictureLoader.Collect(world, this, _fit.Scale));
+        if (started.Count == 0)
         {
             return;
         }
-        // Largest first, so the slowest painters start before the workers are all busy.
-        Array.Sort(todo, (a, b) => ((long)b.Width * b.Height).CompareTo((long)a.Width * a.Height));
-        var tasks = new Task[todo.Length];
-        for (int i = 0; i < todo.Length; i++)
-        {
-            var picture = todo[i];
-            var task = Task.Run(() => PaintOffThread(picture));
-            picture.BackendHandle = new TextureEntry(_owner, task);
-            _pending.Add(picture);
-            tasks[i] = task;
-        }
+        var tasks = started.ToArray();
         if (deadline is { } wait)
         {
             Task.WaitAll(tasks, wait);
@@ -334,22 +351,62 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         UploadFinished(fade: false);
     }
 
-    private static MipChain? PaintOffThread(Picture picture)
+    /// <summary>Takes over a picture whose making started before the window opened.</summary>
+    internal void Adopt(Picture picture, float scale, Task<MipChain?> making)
     {
-        try
+        if (picture.BackendHandle is not null)
         {
-            return MipChain.Make(picture.Paint());
+            return;
         }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            return null; // painted again (and reported) on the main thread when drawn
-        }
+        picture.BackendHandle = new TextureEntry(_owner) { Making = making, MakingScale = scale };
+        _pending.Add(picture);
     }
+
+    /// <summary>Starts every picture of <paramref name="needed"/> not yet on the GPU, or there only smaller than it needs,
+    /// largest first so the slowest painters start before the workers are busy; gives the work still pending for them.</summary>
+    private List<Task<MipChain?>> Request(Dictionary<Picture, float> needed)
+    {
+        var pending = new List<Task<MipChain?>>();
+        foreach (var (picture, share) in needed.OrderByDescending(n => (long)n.Key.Width * n.Key.Height))
+        {
+            if (Start(picture, share) is { } task)
+            {
+                pending.Add(task);
+            }
+        }
+        return pending;
+    }
+
+    /// <summary>Starts making <paramref name="picture"/> for a share of its size when it has no texture that serves it;
+    /// gives the work in progress for it, if any.</summary>
+    private Task<MipChain?>? Start(Picture picture, float share)
+    {
+        var entry = picture.BackendHandle is TextureEntry e && e.Owner == _owner ? e : null;
+        if (entry?.Making is { } making)
+        {
+            return making;
+        }
+        // Shown up to a fifth larger than painted still looks the same; beyond that it is painted again, larger.
+        if (entry is not null && (entry.Scale >= 1f || share <= entry.Scale * Headroom))
+        {
+            return null;
+        }
+        float scale = PictureLoader.ScaleFor(share);
+        entry ??= new TextureEntry(_owner);
+        entry.Making = Loader.Start(picture, scale);
+        entry.MakingScale = scale;
+        picture.BackendHandle = entry;
+        _pending.Add(picture);
+        return entry.Making;
+    }
+
+    private const float Headroom = 1.2f;
 
     /// <summary>False while a picture handed to the workers is not on the GPU yet or is still fading in.</summary>
     public bool Settled => _pending.Count == 0 && RL.GetTime() >= _fadesUntil;
 
-    /// <summary>Uploads the pictures whose workers are done; those that come late fade in from now.</summary>
+    /// <summary>Uploads the pictures whose workers are done; those that come late fade in from now (a larger copy of one
+    /// already shown simply takes its place).</summary>
     private void UploadFinished(bool fade)
     {
         if (_pending.Count == 0)
@@ -360,101 +417,79 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (int i = _pending.Count - 1; i >= 0; i--)
         {
             var picture = _pending[i];
-            if (picture.BackendHandle is not TextureEntry { Painting: { IsCompleted: true } task })
+            if (picture.BackendHandle is not TextureEntry { Making: { IsCompleted: true } task } entry)
             {
                 continue;
             }
             _pending.RemoveAt(i);
+            entry.Making = null;
             if (!task.IsCompletedSuccessfully || task.Result is not { } chain)
             {
-                picture.BackendHandle = null; // failed: the lazy path paints it again and says why
+                if (entry.Texture is null)
+                {
+                    picture.BackendHandle = null; // failed: the lazy path paints it again and says why
+                }
                 continue;
             }
-            picture.BackendHandle = new TextureEntry(_owner, Upload(chain), fade ? now : null);
-            if (fade)
+            bool replacing = entry.Texture is not null;
+            if (entry.Texture is { } old)
             {
+                RL.UnloadTexture(old);
+            }
+            else
+            {
+                _uploaded.Add(picture);
+            }
+            entry.Texture = Upload(chain);
+            entry.Scale = entry.MakingScale;
+            if (fade && !replacing)
+            {
+                entry.ShownAt = now;
                 _fadesUntil = now + FadeInSeconds;
             }
-            _uploaded.Add(picture);
+        }
+        foreach (var note in Loader.Cache?.TakeNotes() ?? [])
+        {
+            _log.Warning(note);
         }
     }
 
-    /// <summary>Walks a frame without drawing, noting the pictures it would draw.</summary>
-    private sealed class PictureCollector(RaylibRenderer measurer) : IRenderer
+    private sealed class TextureEntry(object owner)
     {
-        public HashSet<Picture> Pictures { get; } = new();
+        public object Owner { get; } = owner;
 
-        public void BeginFrame(Color clear)
-        {
-        }
+        /// <summary>What is drawn; null until the first copy is uploaded.</summary>
+        public Texture2D? Texture { get; set; }
 
-        public void DrawPicture(Picture picture, RectF dest, RectF source, Vector2 origin, float rotation, Color tint) => Pictures.Add(picture);
+        /// <summary>The share of the full size <see cref="Texture"/> was painted at.</summary>
+        public float Scale { get; set; }
 
-        public void DrawPictureSliced(Picture picture, RectF dest, float border, float borderScale, Color tint) => Pictures.Add(picture);
+        /// <summary>A copy being made on a worker (the first one, or a larger one); the old texture is drawn meanwhile.</summary>
+        public Task<MipChain?>? Making { get; set; }
 
-        public void DrawPictureRadial(Picture picture, RectF dest, float amount, bool clockwise, Color tint) => Pictures.Add(picture);
-
-        public void DrawRectangle(RectF dest, Color color)
-        {
-        }
-
-        public void DrawText(string text, Vector2 position, float size, Color color)
-        {
-        }
-
-        public void BeginClip(RectF area)
-        {
-        }
-
-        public void EndClip()
-        {
-        }
-
-        public void EndFrame()
-        {
-        }
-
-        public Vector2 MeasureText(string text, float size) => measurer.MeasureText(text, size);
-    }
-
-    private sealed class TextureEntry
-    {
-        public TextureEntry(object owner, Texture2D? texture, double? shownAt = null)
-        {
-            Owner = owner;
-            Texture = texture;
-            ShownAt = shownAt;
-        }
-
-        public TextureEntry(object owner, Task<MipChain?> painting)
-        {
-            Owner = owner;
-            Painting = painting;
-        }
-
-        public object Owner { get; }
-
-        public Texture2D? Texture { get; }
-
-        /// <summary>Still on a worker: draws as nothing until it is uploaded.</summary>
-        public Task<MipChain?>? Painting { get; }
+        public float MakingScale { get; set; }
 
         /// <summary>When a picture that came late was uploaded (it fades in from then); null when it was there in time.</summary>
         public double? ShownAt { get; set; }
     }
 
     /// <summary>
-    /// The picture's texture, painting it now if nobody has. While its worker still paints it the tint's alpha becomes 0
-    /// (draw nothing); while it fades in, the alpha is scaled.
+    /// The picture's texture for a draw that fills <paramref name="share"/> of its full size, painting it now if nobody
+    /// has (and asking the workers for a larger copy when it is shown much larger than painted). While the first copy is
+    /// still being made the tint's alpha becomes 0 (draw nothing); while it fades in, the alpha is scaled.
     /// </summary>
-    private Texture2D? TextureOf(Picture picture, ref Color tint)
+    private Texture2D? TextureOf(Picture picture, float share, ref Color tint)
     {
         if (picture.BackendHandle is TextureEntry entry && entry.Owner == _owner)
         {
-            if (entry.Painting is not null)
+            if (entry.Texture is null)
             {
                 tint = tint with { A = 0 };
                 return null;
+            }
+            if (entry.Making is null && entry.Scale < 1f && share > entry.Scale * Headroom)
+            {
+                Start(picture, share);
             }
             if (entry.ShownAt is { } shown)
             {
@@ -470,18 +505,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             return entry.Texture;
         }
-        Texture2D? texture = null;
+        var made = new TextureEntry(_owner);
         try
         {
-            texture = Upload(picture.Paint());
+            float scale = PictureLoader.ScaleFor(share);
+            made.Texture = Upload(picture.PaintAt(scale));
+            made.Scale = scale;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             _log.Error($"Could not paint the picture {picture.Id}: {e.Message}");
+            made.Scale = 1f; // not tried again
         }
-        picture.BackendHandle = new TextureEntry(_owner, texture);
+        picture.BackendHandle = made;
         _uploaded.Add(picture);
-        return texture;
+        return made.Texture;
     }
 
     /// <summary>Makes a premultiplied, mipmapped texture from straight-alpha pixels.</summary>
@@ -505,78 +543,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
-    }
-
-    /// <summary>
-    /// A picture ready for the GPU: premultiplied RGBA with every smaller level down to 1 x 1, made on the CPU
-    /// (any thread). Premultiplying before averaging keeps the edges of downscaled art free of dark fringes, and
-    /// it spares the driver's own mipmap pass, which software GL does slowly.
-    /// </summary>
-    private sealed class MipChain
-    {
-        private MipChain(int width, int height, int levels, byte[] data)
-        {
-            Width = width;
-            Height = height;
-            Levels = levels;
-            Data = data;
-        }
-
-        public int Width { get; }
-
-        public int Height { get; }
-
-        public int Levels { get; }
-
-        public byte[] Data { get; }
-
-        public static MipChain Make(PixelImage pixels)
-        {
-            int w = pixels.Width, h = pixels.Height;
-            int levels = 1, total = w * h * 4;
-            for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
-            {
-                lw = Math.Max(1, lw / 2);
-                lh = Math.Max(1, lh / 2);
-                total += lw * lh * 4;
-            }
-            var data = new byte[total];
-            var src = pixels.Pixels;
-            for (int i = 0; i < w * h * 4; i += 4)
-            {
-                int a = src[i + 3];
-                data[i] = (byte)((src[i] * a + 127) / 255);
-                data[i + 1] = (byte)((src[i + 1] * a + 127) / 255);
-                data[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
-                data[i + 3] = (byte)a;
-            }
-            int from = 0, sw = w, sh = h;
-            int to = w * h * 4;
-            for (int level = 1; level < levels; level++)
-            {
-                int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
-                for (int y = 0; y < dh; y++)
-                {
-                    int y0 = Math.Min(sh - 1, y * 2), y1 = Math.Min(sh - 1, y * 2 + 1);
-                    for (int x = 0; x < dw; x++)
-                    {
-                        int x0 = Math.Min(sw - 1, x * 2), x1 = Math.Min(sw - 1, x * 2 + 1);
-                        int a = from + (y0 * sw + x0) * 4, b = from + (y0 * sw + x1) * 4;
-                        int c = from + (y1 * sw + x0) * 4, d = from + (y1 * sw + x1) * 4;
-                        int o = to + (y * dw + x) * 4;
-                        for (int k = 0; k < 4; k++)
-                        {
-                            data[o + k] = (byte)((data[a + k] + data[b + k] + data[c + k] + data[d + k] + 2) / 4);
-                        }
-                    }
-                }
-                from = to;
-                to += dw * dh * 4;
-                sw = dw;
-                sh = dh;
-            }
-            return new MipChain(w, h, levels, data);
-        }
     }
 
     private void DrawMissing(RectF dest, Color tint)

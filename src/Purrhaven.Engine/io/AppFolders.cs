@@ -1,7 +1,7 @@
 namespace Purrhaven.Engine;
 
 /// <summary>
-/// Where the game reads and writes. Taken from XDG_DATA_HOME / XDG_CONFIG_HOME / HOME directly
+/// Where the game reads and writes. Taken from XDG_DATA_HOME / XDG_CONFIG_HOME / XDG_CACHE_HOME / HOME directly
 /// (Environment.GetFolderPath returns "" on Linux while the folder does not exist yet).
 /// A data-dir override moves everything the game writes under one folder.
 /// </summary>
@@ -9,25 +9,29 @@ public sealed class AppFolders
 {
     public const string AppName = "purrhaven";
 
-    public AppFolders(string dataDir, string configDir)
+    public AppFolders(string dataDir, string configDir, string? cacheDir = null)
     {
         DataDir = dataDir;
         ConfigDir = configDir;
+        CacheDir = cacheDir ?? Path.Combine(dataDir, "cache");
     }
 
     public string DataDir { get; }
 
     public string ConfigDir { get; }
 
+    /// <summary>What the game can make again when it is lost (painted pictures).</summary>
+    public string CacheDir { get; }
+
     public string LogFile => Path.Combine(DataDir, "purrhaven.log");
 
     public string SettingsFile => Path.Combine(ConfigDir, "settings.json");
 
-    /// <summary>Everything under one folder: saves, settings, logs, analytics.</summary>
+    /// <summary>Everything under one folder: saves, settings, logs, analytics, the cache.</summary>
     public static AppFolders Under(string dir)
     {
         var full = Path.GetFullPath(dir);
-        return new AppFolders(full, Path.Combine(full, "config"));
+        return new AppFolders(full, Path.Combine(full, "config"), Path.Combine(full, "cache"));
     }
 
     /// <summary>The folders for this run: the override if given, else PURRHAVEN_DATA_DIR, else the XDG folders.</summary>
@@ -54,6 +58,11 @@ public sealed class AppFolders
         {
             config = Path.Combine(home, ".config");
         }
-        return new AppFolders(Path.Combine(data, AppName), Path.Combine(config, AppName));
+        var cache = env("XDG_CACHE_HOME");
+        if (string.IsNullOrEmpty(cache) || !Path.IsPathRooted(cache))
+        {
+            cache = Path.Combine(home, ".cache");
+        }
+        return new AppFolders(Path.Combine(data, AppName), Path.Combine(config, AppName), Path.Combine(cache, AppName));
     }
 }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 
@@ -52,6 +53,14 @@ public static class PurrhavenGame
         scenes.Register(Gameplay, "Gameplay", Stage.StageScene.Build);
         scenes.Register(Shop, "Shop", ShopScene.Build);
     }
+
+    /// <summary>The build's version, as the log's first line names it.</summary>
+    public static string Version { get; } =
+        typeof(PurrhavenGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    /// <summary>The first line of every run's log: what ran, with which seed, where, in what window.</summary>
+    public static string StartLine(int seed, AppFolders folders, string window) =>
+        FormattableString.Invariant($"Purrhaven {Version} starting: seed {seed}, data in {folders.DataDir}, window {window}.");
 
     /// <summary>
     /// How the autoplayer plays each screen: a new player for each visit. A screen without an entry is waited out
@@ -131,6 +140,7 @@ public static class PurrhavenGame
         // Registration is cheap: each picture is painted only when a window first draws it.
         Art.Painter.RegisterUi(world.Pictures);
         Art.Painter.RegisterContent(world.Pictures, world.Content());
+        world.Pictures.CacheKey = Art.Painter.CacheKey(world.Content());
         Art.Synth.RegisterAll(world.Sounds);
     }
 }

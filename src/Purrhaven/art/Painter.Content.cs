@@ -39,5 +39,16 @@ public static partial class Painter
         }
     }
 
+    /// <summary>
+    /// What every painted picture of a run depends on: the painter's build (the game and engine assemblies, whose ids
+    /// change with any change to their code, deterministic builds giving the same id to the same code) and the content
+    /// the looks come from. A cache of painted pictures keeps one set per key.
+    /// </summary>
+    public static string CacheKey(GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        return $"painter {typeof(Painter).Assembly.ManifestModule.ModuleVersionId:N} engine {typeof(PixelImage).Assembly.ManifestModule.ModuleVersionId:N} content {content.Fingerprint}";
+    }
+
     private static string IdOr(string id, string fallback) => string.IsNullOrWhiteSpace(id) ? fallback : id;
 }

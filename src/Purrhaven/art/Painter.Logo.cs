@@ -115,4 +115,19 @@ public static partial class Painter
         Sparkle(c, 930, 300, 30, Theme.GoldLight);
         Sparkle(c, 92, 470, 22, Theme.GoldLight);
     }
+
+    /// <summary>The game's icon (the release build's desktop entry): the title's cat on a warm rounded tile.</summary>
+    public static PixelImage Icon(int size) => PaintNow(size, size, c =>
+    {
+        c.Scale(size / 256f);
+        var tile = Shape.RoundRect(10, 10, 236, 236, 56);
+        c.Fill(tile.Grow(6), Ink);
+        c.Fill(tile, Paint.Vertical(10, Theme.GoldLight, 246, Theme.Peach));
+        c.PushClip(tile);
+        c.Fill(Shape.Ellipse(86, 54, 70, 26, -0.3f), Color.White, 0.35f);
+        c.Fill(Shape.Ellipse(128, 262, 150, 60), Theme.Shade(Theme.Peach, -0.2f), 0.5f);
+        c.PopClip();
+        CatHeadIcon(c, 128, 140, 84, Theme.Orange);
+        Sparkle(c, 206, 58, 18, Color.White);
+    });
 }

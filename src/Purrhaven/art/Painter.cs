@@ -11,14 +11,26 @@ public static partial class Painter
 {
     private static Color Ink => Theme.Outline;
 
-    /// <summary>Registers a picture painted on a fresh canvas of its size.</summary>
-    private static void Reg(PictureLibrary lib, string id, int w, int h, Action<PaintCanvas> draw, Vector2? pivot = null) =>
-        lib.Register(id, w, h, () => PaintNow(w, h, draw), pivot);
+    /// <summary>Registers a picture painted on a fresh canvas of its size (or of a fraction of it for a small window).</summary>
+    private static void Reg(PictureLibrary lib, string id, int w, int h, Action<PaintCanvas> draw, Vector2? pivot = null)
+    {
+        Picture? picture = null;
+        picture = lib.Register(id, w, h, scale => PaintNow(picture!.SizeAt(scale), scale, draw), pivot);
+    }
 
     /// <summary>Paints one picture now (used by registration, tools and tests).</summary>
-    public static PixelImage PaintNow(int w, int h, Action<PaintCanvas> draw)
+    public static PixelImage PaintNow(int w, int h, Action<PaintCanvas> draw) => PaintNow((w, h), 1f, draw);
+
+    /// <summary>Paints on a canvas of <paramref name="size"/> pixels, the drawing scaled by <paramref name="scale"/>: every
+    /// painter draws in the units of its full size, so a smaller canvas gets the same picture with its edges anti-aliased
+    /// at the size it is shown.</summary>
+    private static PixelImage PaintNow((int W, int H) size, float scale, Action<PaintCanvas> draw)
     {
-        var c = new PaintCanvas(w, h);
+        var c = new PaintCanvas(size.W, size.H);
+        if (scale < 1f)
+        {
+            c.Scale(scale);
+        }
         draw(c);
         return c.ToImage();
     }

@@ -87,12 +87,36 @@ public static class ContentLoader
     public static ContentLoadResult Load(ContentSource source, Func<string, bool>? pictureExists = null)
     {
         ArgumentNullException.ThrowIfNull(source);
-        var reader = new Reader(source);
+        var noted = new NotingSource(source);
+        var reader = new Reader(noted);
         var content = reader.ReadAll();
+        content.Fingerprint = noted.Digest();
         ContentRules.Check(content, reader.Labels, reader.Broken, reader.Problems, pictureExists ?? PictureIds.All(content).Contains);
         // Grouped by file, in the order the files are read, each file's problems in the order found.
         var ordered = reader.Problems.OrderBy(p => Files.ToList().IndexOf(p.File)).ToList();
         return new ContentLoadResult(content, ordered);
+    }
+
+    /// <summary>Reads through another source and digests every file read, in order.</summary>
+    private sealed class NotingSource(ContentSource inner) : ContentSource
+    {
+        private readonly System.Security.Cryptography.IncrementalHash _hash =
+            System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+
+        public override string Where => inner.Where;
+
+        public override string? Read(string fileName)
+        {
+            var text = inner.Read(fileName);
+            _hash.AppendData(System.Text.Encoding.UTF8.GetBytes($"{fileName}\n{text?.Length ?? -1}\n"));
+            if (text is not null)
+            {
+                _hash.AppendData(System.Text.Encoding.UTF8.GetBytes(text));
+            }
+            return text;
+        }
+
+        public string Digest() => Convert.ToHexString(_hash.GetHashAndReset());
     }
 
     private static ContentLoadResult Failed(string file, string message) =>

@@ -53,6 +53,9 @@ public sealed class GameContent
         return found ?? new SelectedHumen();
     }
 
+    /// <summary>A digest of the content files this was read from: what the painted pictures depend on besides the code.</summary>
+    public string Fingerprint { get; internal set; } = "";
+
     /// <summary>The visitor set of a stage number (1..102), or null for a number no entry serves.</summary>
     public AllHumen? StageFor(int stage) => stage >= 1 && stage - 1 < Stages.Count ? Stages[stage - 1] : null;
 

@@ -32,6 +32,25 @@ public class AppFoldersTests
         Assert.Equal(config, folders.ConfigDir);
     }
 
+    public static TheoryData<string?, (string, string)[], string> CacheCases => new()
+    {
+        // --data-dir, environment, cache folder
+        { null, [("HOME", "/home/cat")], "/home/cat/.cache/purrhaven" },
+        { null, [("HOME", "/home/cat"), ("XDG_CACHE_HOME", "/xdg/cache")], "/xdg/cache/purrhaven" },
+        { null, [("HOME", "/home/cat"), ("XDG_CACHE_HOME", "rel/cache")], "/home/cat/.cache/purrhaven" },
+        // A data folder given keeps everything, the cache included, under it.
+        { "/runs/two", [("HOME", "/home/cat"), ("XDG_CACHE_HOME", "/xdg/cache")], "/runs/two/cache" },
+        { null, [("HOME", "/home/cat"), ("XDG_CACHE_HOME", "/xdg/cache"), ("PURRHAVEN_DATA_DIR", "/runs/one")], "/runs/one/cache" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CacheCases))]
+    public void The_cache_is_under_the_data_dir_when_one_is_given_else_in_the_XDG_cache_folder(
+        string? dataDir, (string, string)[] env, string cache)
+    {
+        Assert.Equal(cache, AppFolders.Resolve(dataDir, Env(env)).CacheDir);
+    }
+
     [Fact]
     public void Without_HOME_the_folders_still_resolve_to_an_absolute_place()
     {
