@@ -303,6 +303,11 @@ public static class CompanionScreens
         modal.Dim.Color = Color.Clear;
         modal.Dim.RaycastTarget = false;
         modal.TakesEscape = false;
+        // Nor does it unsettle the screen when it comes or goes: a tap elsewhere at that moment still counts.
+        if (modal.GameObject.GetComponent<ScreenPanel>() is { } settle)
+        {
+            canvas.GameObject.World.Destroy(settle);
+        }
         var panel = modal.Content;
 
         var rays = UiKit.Image(panel, "Rays", ArtIds.Rays, Anchor.Left, new Vector2(180, 10), new Vector2(380, 380), Theme.GoldLight.WithAlpha(0.8f));

@@ -212,7 +212,7 @@ public sealed class NavigationTests
         using var app = new AppFixture().Boot(PurrhavenGame.StartScene);
         app.Host.RunFor(AutoDisable.LogoSeconds + 0.2f);
         // Where the menu's Shop tile will be: the second tap of a quick pair lands on it.
-        var shopTile = new Vector2(340, 1510);
+        var shopTile = new Vector2(870, 1068);
         for (int tap = 0; tap < 2; tap++)
         {
             app.Host.SetPointer(shopTile, held: true);

@@ -58,10 +58,18 @@ public sealed class CompanionRosterTests : IDisposable
         _f.Open(save: null);
         Assert.True(_f.Announcing);
         var map = _f.World.FindButton("Map")!;
-        Assert.Equal(map, _f.World.ButtonAt(map.TargetGraphic!.Rect.ScreenRect.Center));
+        var play = map.TargetGraphic!.Rect.ScreenRect.Center;
+        Assert.Equal(map, _f.World.ButtonAt(play));
 
-        _f.Host.RunFor(6.1f);
+        // It goes by itself after a few seconds, without taking a press held elsewhere with it.
+        _f.Host.RunFor(5.8f);
+        Assert.True(_f.Announcing);
+        _f.Host.SetPointer(play, held: true);
+        _f.Host.RunFor(0.4f);
         Assert.False(_f.Announcing);
+        _f.Host.SetPointer(play, held: false);
+        _f.Host.RunFrames(2);
+        Assert.Equal(PurrhavenGame.StageMap, _f.World.ActiveSceneNumber);
     }
 
     [Fact]
