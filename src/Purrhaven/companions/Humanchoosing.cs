@@ -113,6 +113,11 @@ public sealed class Humanchoosing : Component
         Own();
         currencyFromSave.UpdateCurrency();
         HM?.Save();
+        // The new companion's card springs up to say welcome.
+        Tweener.Of(GameObject).Play(new ScaleTween
+        {
+            From = new System.Numerics.Vector2(1.12f), To = System.Numerics.Vector2.One, Duration = 0.35f, Ease = Ease.OutBack, RealTime = true,
+        });
     }
 
     /// <summary>The card: makes an owned companion whose stage is won the active one.</summary>

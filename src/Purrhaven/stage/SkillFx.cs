@@ -22,18 +22,19 @@ public static class SkillFx
     public static Template CatFood() => new("CatFoodVFX", root =>
     {
         // A bowl of treats at the visitor's feet, in front of the figure.
-        root.Transform.LocalPosition = new Vector2(-0.62f, 0.22f);
-        Sprite(root, ArtIds.SkillCatFood, new Vector2(0.72f, 0.72f), HumenTemplates.FigureOrder + 1);
+        root.Transform.LocalPosition = new Vector2(-0.66f, 0.3f);
+        Sprite(root, ArtIds.SkillCatFood, new Vector2(0.9f, 0.9f), HumenTemplates.FigureOrder + 1);
         root.AddComponent<SkillPop>(p => p.Breathe = true);
     });
 
     public static Template Bandage() => new("BandageVFX", root =>
     {
         root.Transform.LocalPosition = new Vector2(0, 1.5f);
-        Sprite(root, ArtIds.Bandage, new Vector2(1.1f, 1.1f), EffectOrder);
-        var text = UiKit.WorldCanvas("Heal", root.Transform, new Vector2(200, 90), 0.01f, EffectOrder + 1);
-        text.Transform.LocalPosition = new Vector2(0.75f, 0.35f);
-        UiKit.Title(text.Transform, "Label", "+10", Anchor.Center, Vector2.Zero, new Vector2(200, 90), 64, Theme.Mint);
+        Sprite(root, ArtIds.Glow, new Vector2(2.2f, 2.2f), EffectOrder - 1).Color = Theme.Mint.WithAlpha(0.7f);
+        Sprite(root, ArtIds.Bandage, new Vector2(1.5f, 1.5f), EffectOrder);
+        var text = UiKit.WorldCanvas("Heal", root.Transform, new Vector2(240, 110), 0.01f, EffectOrder + 1);
+        text.Transform.LocalPosition = new Vector2(0.95f, 0.45f);
+        UiKit.Title(text.Transform, "Label", "+10", Anchor.Center, Vector2.Zero, new Vector2(240, 110), 84, Theme.Mint);
         root.AddComponent<SkillPop>(p =>
         {
             p.Lifetime = 1.3f;
@@ -112,10 +113,11 @@ public static class SkillFx
         root.AddComponent<SkillPop>(p => p.Breathe = true);
     });
 
-    /// <summary>A round chip that stays for the whole stage.</summary>
+    /// <summary>A round chip that stays for the whole stage, hanging under the companion's icon.</summary>
     private static Template Chip(string name, string pictureId) => new(name, root =>
     {
-        Sprite(root, pictureId, new Vector2(0.95f, 0.95f), EffectOrder);
+        root.Transform.LocalPosition = new Vector2(0.3f, 0.05f);
+        Sprite(root, pictureId, new Vector2(1.15f, 1.15f), EffectOrder);
         root.AddComponent<SkillPop>(p => p.Breathe = true);
     });
 
