@@ -248,8 +248,8 @@ public static class CompanionScreens
             a.NameText = title;
             a.AbilityText = ability;
         });
-        UiKit.Button(panel, "Roster", "All", Anchor.TopRight, new Vector2(-215, 80), new Vector2(180, 96), null, ButtonStyle.Plain, 42)
-            .OnClick += manager.openchooseUI;
+        var all = UiKit.Button(panel, "Roster", "All", Anchor.TopRight, new Vector2(-215, 80), new Vector2(180, 96), null, ButtonStyle.Plain, 42);
+        Rewire(all, manager.openchooseUI);
 
         var catalog = manager.AllHumandata.AllHumen;
         int perRow = Math.Max(1, (catalog.Count + 1) / 2);
@@ -322,11 +322,9 @@ public static class CompanionScreens
         UiKit.Title(panel, "Heading", "New companion!", Anchor.TopLeft, new Vector2(600, 84), new Vector2(540, 80), 56, Theme.Orange);
         var name = UiKit.Label(panel, "UnlockedName", "", Anchor.TopLeft, new Vector2(600, 170), new Vector2(540, 76), 62, UiKit.Ink);
         UiKit.Label(panel, "Joins", "can now join you!", Anchor.TopLeft, new Vector2(600, 234), new Vector2(540, 50), 38, UiKit.InkSoft);
-        UiKit.Button(panel, "UnlockedMeet", "Meet", Anchor.TopLeft, new Vector2(600, 326), new Vector2(280, 104), () =>
-        {
-            modal.Close();
-            manager.openchooseUI();
-        }, ButtonStyle.Primary, 50);
+        var meet = UiKit.Button(panel, "UnlockedMeet", "Meet", Anchor.TopLeft, new Vector2(600, 326), new Vector2(280, 104), null,
+            ButtonStyle.Primary, 50);
+        Rewire(meet, manager.openchooseUI);
         modal.GameObject.AddComponent<CloseAfter>(c =>
         {
             c.Modal = modal;

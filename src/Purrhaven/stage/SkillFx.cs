@@ -50,41 +50,24 @@ public static class SkillFx
 
     public static Template ClockingMachine() => new("ClockingMachineVFX", root =>
     {
-        root.Transform.LocalPosition = PulsePosition;
-        Sprite(root, ArtIds.SkillClock, new Vector2(3.4f, 3.4f), EffectOrder);
-        Wash(root, Theme.Sky, 0.35f);
-        root.AddComponent<SkillPop>(p => p.Lifetime = 1.6f);
+        Pulse(root, ArtIds.SkillClock, Theme.Sky.WithAlpha(0.35f), 1.6f);
         // Every rat the pulse freezes wears a frost crystal for as long as the stun holds.
         foreach (var rat in Rats(root.World))
         {
-            var frost = new GameObject(root.World, "Frost", rat.Transform);
-            frost.Transform.LocalPosition = new Vector2(0.15f, 1.75f);
-            Sprite(frost, ArtIds.SkillFrost, new Vector2(0.8f, 0.8f), RatTemplates.RatOrder + 2);
-            frost.AddComponent<SkillPop>(p =>
-            {
-                p.Lifetime = RatController.StunTime;
-                p.Breathe = true;
-            });
+            Mark(rat, "Frost", ArtIds.SkillFrost, new Vector2(0.15f, 1.75f), 0.8f, RatController.StunTime, breathe: true);
         }
     });
 
     public static Template MouseTrap() => new("MouseTrapVFX", root =>
     {
-        root.Transform.LocalPosition = PulsePosition;
-        Sprite(root, ArtIds.SkillSnap, new Vector2(3.4f, 3.4f), EffectOrder);
-        Wash(root, Theme.GoldLight, 0.3f);
-        root.AddComponent<SkillPop>(p => p.Lifetime = 1.4f);
+        Pulse(root, ArtIds.SkillSnap, Theme.GoldLight.WithAlpha(0.3f), 1.4f);
         // A trap snaps shut on every rat the pulse takes; it goes with the rat.
         foreach (var rat in Rats(root.World))
         {
-            if (rat.ratData.isBomb || !rat.IsDead)
+            if (!rat.ratData.isBomb && rat.IsDead)
             {
-                continue;
+                Mark(rat, "Trapped", ArtIds.Trap, new Vector2(0, 0.55f), 1.4f, RatController.DieDelay + 0.5f, breathe: false);
             }
-            var trap = new GameObject(root.World, "Trapped", rat.Transform);
-            trap.Transform.LocalPosition = new Vector2(0, 0.55f);
-            Sprite(trap, ArtIds.Trap, new Vector2(1.4f, 1.4f), RatTemplates.RatOrder + 2);
-            trap.AddComponent<SkillPop>(p => p.Lifetime = RatController.DieDelay + 0.5f);
         }
     });
 
@@ -129,17 +112,33 @@ public static class SkillFx
             s.SortingOrder = order;
         });
 
-    /// <summary>A brief tint over the whole stage, so a pulse is felt wherever the player looks.</summary>
-    private static void Wash(GameObject root, Color colour, float alpha)
+    /// <summary>A pulse over the floor: its picture pops and fades, and a brief tint washes over the whole stage.</summary>
+    private static void Pulse(GameObject root, string pictureId, Color wash, float lifetime)
     {
-        // Its own object: the pulse's pop must not shrink it.
+        root.Transform.LocalPosition = PulsePosition;
+        Sprite(root, pictureId, new Vector2(3.4f, 3.4f), EffectOrder);
+        root.AddComponent<SkillPop>(p => p.Lifetime = lifetime);
+
+        // The tint is its own object: the pulse's pop must not shrink it.
         var world = root.World;
-        var wash = new GameObject(world, root.Name + "Wash");
-        wash.Transform.Position = world.MainCamera?.Transform.Position ?? Vector2.Zero;
-        var sprite = Sprite(wash, ArtIds.White, new Vector2(World.CanvasWidth, World.CanvasHeight) / 100f, EffectOrder - 1);
-        sprite.Color = colour.WithAlpha(alpha);
-        Tweener.Of(wash).Play(new FadeTween { From = alpha, To = 0, Duration = 0.7f, RealTime = true, Ease = Ease.OutQuad });
-        wash.AddComponent<RealTimeLifetime>(l => l.seconds = 0.75f);
+        var tint = new GameObject(world, root.Name + "Wash");
+        tint.Transform.Position = world.MainCamera?.Transform.Position ?? Vector2.Zero;
+        Sprite(tint, ArtIds.White, new Vector2(World.CanvasWidth, World.CanvasHeight) / 100f, EffectOrder - 1).Color = wash;
+        Tweener.Of(tint).Play(new FadeTween { From = wash.Alpha, To = 0, Duration = 0.7f, RealTime = true, Ease = Ease.OutQuad });
+        tint.AddComponent<RealTimeLifetime>(l => l.seconds = 0.75f);
+    }
+
+    /// <summary>A mark a pulse leaves on a rat it reached, for as long as the pulse holds it.</summary>
+    private static void Mark(RatController rat, string name, string pictureId, Vector2 offset, float size, float seconds, bool breathe)
+    {
+        var mark = new GameObject(rat.World, name, rat.Transform);
+        mark.Transform.LocalPosition = offset;
+        Sprite(mark, pictureId, new Vector2(size, size), RatTemplates.RatOrder + 2);
+        mark.AddComponent<SkillPop>(p =>
+        {
+            p.Lifetime = seconds;
+            p.Breathe = breathe;
+        });
     }
 
     private static List<RatController> Rats(World world)

@@ -235,6 +235,25 @@ public sealed class CompanionRosterTests : IDisposable
     }
 
     [Fact]
+    public void Every_press_in_the_roster_and_the_chooser_clicks_once()
+    {
+        _f.Open(new GameData { HumanHave = "1,3,", alreadyshowedunlocked = "1,2,3,", coinCurrency = 1500, maxStage = 11 }, latestPassStage: 10,
+            chosen: 1, scene: PurrhavenGame.StageMap);
+        foreach (var button in new[]
+                 {
+                     CompanionScreens.ChooserButton, CompanionScreens.IconName(3), "Roster", CompanionScreens.BuyName(2),
+                     CompanionScreens.ChooseName(1), "Close",
+                 })
+        {
+            int before = _f.World.SoundLog.Count(id => id == SoundIds.Click);
+            _f.Press(button);
+            Assert.True(_f.World.SoundLog.Count(id => id == SoundIds.Click) == before + 1, button);
+        }
+        Assert.Equal(1, _f.Chosen);
+        Assert.Equal("1,2,3,", _f.ReadSave().HumanHave);
+    }
+
+    [Fact]
     public void Escape_closes_the_not_enough_coins_message_then_the_roster_then_leaves_the_menu()
     {
         _f.Open(new GameData { HumanHave = "1,", alreadyshowedunlocked = "1,2,", coinCurrency = 10, maxStage = 6 }, latestPassStage: 5, chosen: 1);
