@@ -325,7 +325,7 @@ public static class CompanionScreens
         var meet = UiKit.Button(panel, "UnlockedMeet", "Meet", Anchor.TopLeft, new Vector2(600, 326), new Vector2(280, 104), null,
             ButtonStyle.Primary, 50);
         Rewire(meet, manager.openchooseUI);
-        modal.GameObject.AddComponent<CloseAfter>(c =>
+        modal.GameObject.AddComponent<AnnouncementLife>(c =>
         {
             c.Modal = modal;
             c.Seconds = 6;
@@ -385,15 +385,19 @@ public sealed class ClosesOnOpen : Component
     protected override void OnEnable() => Other?.Close();
 }
 
-/// <summary>Closes a modal after it has been open for a while (real seconds).</summary>
-public sealed class CloseAfter : Component
+/// <summary>The announcement's life: a chime as it comes, and away after a while (real seconds).</summary>
+public sealed class AnnouncementLife : Component
 {
     public Modal? Modal;
     public float Seconds = 5;
 
     private float _open;
 
-    protected override void OnEnable() => _open = 0;
+    protected override void OnEnable()
+    {
+        _open = 0;
+        DontDestroyMusic.For(World)?.PlayStarSound(2);
+    }
 
     protected override void Update()
     {

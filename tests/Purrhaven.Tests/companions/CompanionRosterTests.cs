@@ -235,7 +235,7 @@ public sealed class CompanionRosterTests : IDisposable
     }
 
     [Fact]
-    public void Every_press_in_the_roster_and_the_chooser_clicks_once()
+    public void Every_press_in_the_roster_and_the_chooser_makes_its_click()
     {
         _f.Open(new GameData { HumanHave = "1,3,", alreadyshowedunlocked = "1,2,3,", coinCurrency = 1500, maxStage = 11 }, latestPassStage: 10,
             chosen: 1, scene: PurrhavenGame.StageMap);
