@@ -51,6 +51,7 @@ public static class PurrhavenGame
         scenes.Register(MainMenu, "MainMenu", MenuScene.Build);
         scenes.Register(StageMap, "StageMap", Map.MapScene.Build);
         scenes.Register(Gameplay, "Gameplay", Stage.StageScene.Build);
+        scenes.Register(Collection, Wardrobe.WardrobeScene.Name, Wardrobe.WardrobeScene.Build);
         scenes.Register(Shop, "Shop", ShopScene.Build);
     }
 
@@ -72,6 +73,7 @@ public static class PurrhavenGame
         [MainMenu] = () => new MenuPlayer(),
         [StageMap] = () => new Map.MapPlayer(),
         [Gameplay] = () => new Stage.StagePlayer(),
+        [Collection] = () => new Wardrobe.WardrobePlayer(),
         [Shop] = () => new LookAroundPlayer(),
     };
 

@@ -66,7 +66,7 @@ public sealed class NavigationTests
 
     public static TheoryData<bool, string[], string[]> MenuButtons => new()
     {
-        { false, ["Map", "Shop"], ["Gacha", "Wardrobe", "Gallery"] },
+        { false, ["Map", "Wardrobe", "Shop"], ["Gacha", "Gallery"] },
         { true, ["Map", "Gacha", "Wardrobe", "Shop", "Gallery"], [] },
     };
 
