@@ -71,13 +71,19 @@ public static class MenuScene
         CompanionScreens.ForMenu(world, companions, badge, wallet);
     }
 
-    /// <summary>Where tile <paramref name="index"/> of <paramref name="count"/> goes: rows of three, each row centred.</summary>
-    private static Vector2 TilePosition(int index, int count)
+    /// <summary>Tile <paramref name="index"/>'s place from the top centre of the canvas, where top-anchored widgets go.</summary>
+    private static Vector2 TilePosition(int index, int count) => TileCentre(index, count) - new Vector2(World.CanvasWidth / 2f, 0);
+
+    /// <summary>
+    /// The canvas centre of tile <paramref name="index"/> of <paramref name="count"/> (the screens of the build and the
+    /// companions): rows of three under the Play button, each row centred, so the cat below stays in view.
+    /// </summary>
+    public static Vector2 TileCentre(int index, int count)
     {
         int row = index / TilesPerRow;
         int inRow = Math.Min(TilesPerRow, count - row * TilesPerRow);
         int col = index % TilesPerRow;
-        return new Vector2((col - (inRow - 1) / 2f) * TileStep.X, FirstTileRow + row * TileStep.Y);
+        return new Vector2(World.CanvasWidth / 2f + (col - (inRow - 1) / 2f) * TileStep.X, FirstTileRow + row * TileStep.Y);
     }
 
     private const int TilesPerRow = 3;

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Purrhaven.Content;
 using Purrhaven.Engine;
+using Purrhaven.Gacha;
 
 namespace Purrhaven.App;
 
@@ -51,6 +52,7 @@ public static class PurrhavenGame
         scenes.Register(MainMenu, "MainMenu", MenuScene.Build);
         scenes.Register(StageMap, "StageMap", Map.MapScene.Build);
         scenes.Register(Gameplay, "Gameplay", Stage.StageScene.Build);
+        scenes.Register(Gacha, "Gacha", GachaScene.Build);
         scenes.Register(Collection, Wardrobe.WardrobeScene.Name, Wardrobe.WardrobeScene.Build);
         scenes.Register(Shop, "Shop", ShopScene.Build);
     }
@@ -73,8 +75,9 @@ public static class PurrhavenGame
         [MainMenu] = () => new MenuPlayer(),
         [StageMap] = () => new Map.MapPlayer(),
         [Gameplay] = () => new Stage.StagePlayer(),
+        [Gacha] = () => new GachaPlayer(),
         [Collection] = () => new Wardrobe.WardrobePlayer(),
-        [Shop] = () => new LookAroundPlayer(),
+        [Shop] = () => new ShopPlayer(),
     };
 
     /// <summary>The run's content catalogs.</summary>

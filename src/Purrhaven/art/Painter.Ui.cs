@@ -19,6 +19,7 @@ public static partial class Painter
         RegisterEvents(lib);
         RegisterCompanions(lib);
         RegisterWardrobe(lib);
+        RegisterGacha(lib);
     }
 
     private static void RegisterWidgets(PictureLibrary lib)

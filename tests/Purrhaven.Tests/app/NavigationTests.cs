@@ -66,7 +66,7 @@ public sealed class NavigationTests
 
     public static TheoryData<bool, string[], string[]> MenuButtons => new()
     {
-        { false, ["Map", "Wardrobe", "Shop"], ["Gacha", "Gallery"] },
+        { false, ["Map", "Gacha", "Wardrobe", "Shop"], ["Gallery"] },
         { true, ["Map", "Gacha", "Wardrobe", "Shop", "Gallery"], [] },
     };
 
@@ -211,8 +211,9 @@ public sealed class NavigationTests
     {
         using var app = new AppFixture().Boot(PurrhavenGame.StartScene);
         app.Host.RunFor(AutoDisable.LogoSeconds + 0.2f);
-        // Where the menu's Shop tile will be: the second tap of a quick pair lands on it.
-        var shopTile = new Vector2(870, 1068);
+        // Where the menu's Shop tile will be (third of five: the four screens and the companions): the second tap of a
+        // quick pair lands on it.
+        var shopTile = MenuScene.TileCentre(2, 5);
         for (int tap = 0; tap < 2; tap++)
         {
             app.Host.SetPointer(shopTile, held: true);
