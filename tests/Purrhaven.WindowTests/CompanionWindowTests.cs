@@ -45,15 +45,7 @@ public sealed class CompanionWindowTests : IDisposable
         return run;
     }
 
-    private Png Screenshot(string name)
-    {
-        var path = Path.Combine(Shots, name + ".png");
-        Assert.True(File.Exists(path), $"no screenshot {name}");
-        var png = Png.Read(path);
-        Assert.Equal((540, 960), (png.Width, png.Height));
-        Assert.True(png.DistinctColours() > 50, $"{name} is (nearly) blank");
-        return png;
-    }
+    private Png Screenshot(string name) => Screenshots.Read(Shots, name);
 
     /// <summary>How many pixels of a window rectangle pass the test.</summary>
     private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
