@@ -18,6 +18,7 @@ public static partial class Painter
         RegisterBosses(lib);
         RegisterEvents(lib);
         RegisterGallery(lib);
+        RegisterCompanions(lib);
         RegisterWardrobe(lib);
         RegisterGacha(lib);
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Purrhaven.Autoplay;
+using Purrhaven.Companions;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 
@@ -8,9 +9,10 @@ namespace Purrhaven.Map;
 
 /// <summary>
 /// The stage map, where the journey's choices are made: after a win it goes back to the menu first (the errands are
-/// there); it claims a chest it is shown, opens a gate with coins when the wallet holds its price (otherwise for
-/// free), and plays the stage the cat marker stands on, unless that stage has beaten it a few times in a row: then
-/// it replays the stage before for coins. A stage button out of view is scrolled to with a drag.
+/// there); it looks after the companions through the chooser, claims a chest it is shown, opens a gate with coins when
+/// the wallet holds its price (otherwise for free), and plays the stage the cat marker stands on, unless that stage
+/// has beaten it a few times in a row: then it replays the stage before for coins. A stage button out of view is
+/// scrolled to with a drag.
 /// </summary>
 public sealed class MapPlayer : ScreenPlayer
 {
@@ -19,6 +21,7 @@ public sealed class MapPlayer : ScreenPlayer
     private GameObject? _stagePanel;
     private PlayerCurrentStageButton? _marker;
     private SetCurrencyFromSave? _wallet;
+    private readonly CompanionPlayer _companions = new();
     private int? _target;
 
     /// <summary>The stage the player means to play on this visit, once chosen.</summary>
@@ -40,12 +43,18 @@ public sealed class MapPlayer : ScreenPlayer
         _stagePanel = World.FindObjectOfType<StagePanelSetting>()?.Transform.Find("StagePanel")?.GameObject;
         _marker = World.FindObjectOfType<PlayerCurrentStageButton>();
         _wallet = World.FindObjectOfType<SetCurrencyFromSave>();
+        _companions.Attach(Owner);
     }
 
     public override Vector2? Choose(double now) => NextGesture(now)?.Path[0];
 
     public override Gesture? NextGesture(double now)
     {
+        if (_companions.Choose(now) is { } chore)
+        {
+            LastAction = _companions.LastAction;
+            return Gesture.Tap(chore);
+        }
         if (Shown(_chest?.UnlockStageBlackDim))
         {
             return Tap(PressUnder(_chest!.UnlockStageBlackDim!, "Claim"));
@@ -58,6 +67,10 @@ public sealed class MapPlayer : ScreenPlayer
         if (Shown(_stagePanel))
         {
             return Tap(PressUnder(_stagePanel!, "Play") ?? PressUnder(_stagePanel!, "Replay"));
+        }
+        if (_companions.Wants && Press(CompanionScreens.ChooserButton, "open the companion chooser") is { } chooser)
+        {
+            return Gesture.Tap(chooser);
         }
         if (_marker is null)
         {

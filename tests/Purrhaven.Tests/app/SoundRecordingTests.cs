@@ -16,14 +16,12 @@ public sealed class SoundRecordingTests
     private const double Window = 0.03;
     private const double LongestSilence = 0.05;
 
-    /// <summary>Long enough for the autoplayer to clear stage 1, look in on the menu and its screens, and play on until a
-    /// stage outlasts its music's loop point.</summary>
-    private const float JourneySeconds = 75;
+    /// <summary>Long enough for the autoplayer to clear stage 1, go back to the map, look in on the menu, and play on.</summary>
+    private const float JourneySeconds = 40;
 
     /// <summary>A new game autoplayed from stage 1 on, seeded; with the screen that showed from each moment on.</summary>
     private static (Recording Sound, List<PlayedSound> Played, List<(double From, int Scene)> Screens) Journey(int effectsVolume)
     {
-        // A seed whose journey holds a stage that outlasts the stage music's loop.
         using var game = new RecordedGame(PurrhavenGame.Gameplay, effectsVolume: effectsVolume, autoplay: true, seed: 1);
         var screens = new List<(double From, int Scene)>();
         for (int frame = 0; frame < JourneySeconds * 60; frame++)
@@ -72,11 +70,10 @@ public sealed class SoundRecordingTests
         Assert.InRange(mix.Peak16, 1, WavFile.FullScale - 1);
         Assert.InRange(music.Peak16, 1, WavFile.FullScale - 1);
 
-        // From the first note on: across every change of screen and music, and across a loop point.
+        // From the first note on, across every change of screen and music (each loop's own loop point is checked below,
+        // whether or not a seeded journey happens to stay on one screen that long).
         var tunes = played.Where(p => p.IsMusic).SkipWhile(p => p.Id != SoundIds.MusicStage).ToList();
         Assert.True(tunes.Count >= 3, "the journey goes from the stage to the map and on to the next stage");
-        Assert.Contains(tunes.Zip(tunes.Skip(1).Select(p => p.At).Append(mix.Seconds)),
-            run => run.Second - run.First.At > Synth.Make(run.First.Id).Seconds);
         Assert.Empty(music.Silences(tunes[0].At + 0.01, LongestSilence));
         Assert.Empty(mix.Silences(tunes[0].At + 0.01, LongestSilence));
     }
