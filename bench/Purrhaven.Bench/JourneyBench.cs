@@ -69,7 +69,7 @@ public sealed class JourneyBench : IBenchScenario
 
     private static Outcome Play(int stages, int seed, out TimeSpan wall)
     {
-        var dir = BenchBaseline.DataDir("purrhaven-journey-");
+        var dir = ScratchFolder.Create("purrhaven-journey-");
         try
         {
             JourneyLedger? ledger = null;
@@ -105,37 +105,16 @@ public sealed class JourneyBench : IBenchScenario
         }
         finally
         {
-            Directory.Delete(dir, recursive: true);
+            ScratchFolder.Delete(dir);
         }
     }
 
     private static bool Cleared(JourneyLedger ledger, int stage) => ledger.Stages.TryGetValue(stage, out var row) && row.Cleared;
 }
 
-/// <summary>What the headless scenarios share: a scratch data folder and the empty-scene baseline.</summary>
+/// <summary>What the headless scenarios share: the empty-scene baseline.</summary>
 internal static class BenchBaseline
 {
-    /// <summary>
-    /// A fresh data folder, on a memory file system where there is one: the game still writes and flushes every save
-    /// as it must, but the benchmark measures the game, not the disk.
-    /// </summary>
-    public static string DataDir(string prefix)
-    {
-        const string memory = "/dev/shm";
-        if (OperatingSystem.IsLinux() && Directory.Exists(memory))
-        {
-            try
-            {
-                return Directory.CreateDirectory(Path.Combine(memory, prefix + Guid.NewGuid().ToString("N"))).FullName;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Not writable here: the ordinary temporary folder does.
-            }
-        }
-        return Directory.CreateTempSubdirectory(prefix).FullName;
-    }
-
     /// <summary>Seconds of wall time an empty headless scene takes for <paramref name="frames"/> frames.</summary>
     public static double EmptyScene(int frames)
     {

@@ -78,7 +78,7 @@ public sealed class SimulateBench : IBenchScenario
 
     private static double RunStage(int frames, out int taps, out int scene)
     {
-        var dir = DataDir();
+        var dir = ScratchFolder.Create("purrhaven-simulate-");
         try
         {
             var probe = new SceneRegistry();
@@ -124,27 +124,6 @@ public sealed class SimulateBench : IBenchScenario
         {
             Directory.Delete(dir, recursive: true);
         }
-    }
-
-    /// <summary>
-    /// A fresh data folder, on a memory file system where there is one: the game still writes and flushes every save
-    /// as it must, but the benchmark measures the game, not the disk.
-    /// </summary>
-    private static string DataDir()
-    {
-        const string memory = "/dev/shm";
-        if (OperatingSystem.IsLinux() && Directory.Exists(memory))
-        {
-            try
-            {
-                return Directory.CreateDirectory(Path.Combine(memory, "purrhaven-simulate-" + Guid.NewGuid().ToString("N"))).FullName;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Not writable here: the ordinary temporary folder does.
-            }
-        }
-        return Directory.CreateTempSubdirectory("purrhaven-simulate-").FullName;
     }
 
     private static int _played;

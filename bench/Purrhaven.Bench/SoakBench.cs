@@ -68,14 +68,14 @@ public sealed class SoakBench : IBenchScenario
             Console.Error.WriteLine("soak: needs a display (run it under xvfb-run).");
             return 2;
         }
-        var dir = BenchBaseline.DataDir("purrhaven-soak-");
+        var dir = ScratchFolder.Create("purrhaven-soak-");
         try
         {
             return Soak(minutes, seed, dir);
         }
         finally
         {
-            Directory.Delete(dir, recursive: true);
+            ScratchFolder.Delete(dir);
         }
     }
 

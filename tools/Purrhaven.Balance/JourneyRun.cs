@@ -1,8 +1,6 @@
 using System.Diagnostics;
-using Purrhaven.App;
 using Purrhaven.Autoplay;
 using Purrhaven.Engine;
-using Purrhaven.Save;
 
 namespace Purrhaven.Balance;
 
@@ -33,7 +31,7 @@ public static class JourneyRun
 {
     public static JourneyResult Play(int seed, float skill, int lastStage, double maxGameHours, string? contentDir = null)
     {
-        var dir = ScratchFolder();
+        var dir = ScratchFolder.Create("purrhaven-balance-");
         try
         {
             var errors = new ErrorCounter();
@@ -60,33 +58,9 @@ public static class JourneyRun
         }
         finally
         {
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            ScratchFolder.Delete(dir);
         }
     }
 
     private static bool Cleared(JourneyLedger ledger, int stage) => ledger.Stages.TryGetValue(stage, out var row) && row.Cleared;
-
-    /// <summary>A fresh data folder, in memory where the machine has such a folder: the runs measure the game, not the disk.</summary>
-    private static string ScratchFolder()
-    {
-        const string memory = "/dev/shm";
-        if (OperatingSystem.IsLinux() && Directory.Exists(memory))
-        {
-            try
-            {
-                return Directory.CreateDirectory(Path.Combine(memory, "purrhaven-balance-" + Guid.NewGuid().ToString("N"))).FullName;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Not writable here: the ordinary temporary folder does.
-            }
-        }
-        return Directory.CreateTempSubdirectory("purrhaven-balance-").FullName;
-    }
 }
