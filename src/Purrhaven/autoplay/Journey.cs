@@ -14,6 +14,8 @@ public sealed class Journey
     public const int LossesBeforeFarming = 3;
 
     private readonly Dictionary<int, int> _lossStreak = new();
+    private readonly Dictionary<int, int> _farmTrips = new();
+    private readonly HashSet<int> _continued = new();
     private readonly Dictionary<int, int> _farmedAtStreak = new();
 
     /// <summary>Stages won so far (every win, replays and bonus stages too).</summary>
@@ -45,6 +47,8 @@ public sealed class Journey
             Wins++;
             _lossStreak.Remove(stage);
             _farmedAtStreak.Remove(stage);
+            _farmTrips.Remove(stage);
+            _continued.Remove(stage);
             MenuDue = true;
             Farming = null;
         }
@@ -52,6 +56,23 @@ public sealed class Journey
         {
             Losses++;
             _lossStreak[stage] = LossStreak(stage) + 1;
+        }
+    }
+
+    /// <summary>The lost attempt at <paramref name="stage"/> was itself a continue: another one would only fill the room
+    /// further, so the next loss is retried afresh.</summary>
+    public bool ContinuedLast(int stage) => _continued.Contains(stage);
+
+    /// <summary>The player pressed Continue on a lost attempt (true) or started the stage afresh (false).</summary>
+    public void NoteContinue(int stage, bool continued)
+    {
+        if (continued)
+        {
+            _continued.Add(stage);
+        }
+        else
+        {
+            _continued.Remove(stage);
         }
     }
 
@@ -64,16 +85,25 @@ public sealed class Journey
 
     /// <summary>
     /// The stage to play from the map when <paramref name="newest"/> is the one on offer: the newest, unless it has
-    /// beaten the player <see cref="LossesBeforeFarming"/> times in a row; then once an easier stage just before it.
+    /// beaten the player <see cref="LossesBeforeFarming"/> times in a row; then once an easier stage before it, further
+    /// back with every trip (a stage just before a wall is often nearly as hard), never a boss stage.
     /// </summary>
-    public int ChooseStage(int newest, int easier)
+    public int ChooseStage(int newest)
     {
-        if (ShouldLeave(newest) && easier >= 1 && easier < newest)
+        if (!ShouldLeave(newest) || newest <= 1)
         {
-            _farmedAtStreak[newest] = LossStreak(newest);
-            Farming = easier;
-            return easier;
+            return newest;
         }
-        return newest;
+        int trips = _farmTrips.GetValueOrDefault(newest);
+        int easier = Math.Max(1, newest - 1 - 2 * trips);
+        if (easier % 10 == 0)
+        {
+            easier--;
+        }
+        easier = Math.Max(1, easier);
+        _farmTrips[newest] = trips + 1;
+        _farmedAtStreak[newest] = LossStreak(newest);
+        Farming = easier;
+        return easier;
     }
 }

@@ -11,7 +11,7 @@ namespace Purrhaven.Map;
 /// The stage map, where the journey's choices are made: after a win it goes back to the menu first (the errands are
 /// there); it looks after the companions through the chooser, claims a chest it is shown, opens a gate with coins when
 /// the wallet holds its price (otherwise for free), and plays the stage the cat marker stands on, unless that stage
-/// has beaten it a few times in a row: then it replays the stage before for coins. A stage button out of view is
+/// has beaten it a few times in a row: then it replays an easier one for coins. A stage button out of view is
 /// scrolled to with a drag.
 /// </summary>
 public sealed class MapPlayer : ScreenPlayer
@@ -87,7 +87,7 @@ public sealed class MapPlayer : ScreenPlayer
         {
             return Gesture.Tap(chest);
         }
-        _target ??= Journey.ChooseStage(newest, newest - 1);
+        _target ??= Journey.ChooseStage(newest);
         return PlayStage(_target.Value);
     }
 

@@ -144,7 +144,8 @@ public partial class StagePlayer : ScreenPlayer
 
     /// <summary>
     /// After a loss: back to the map when this stage has beaten the player a few times in a row (the map then picks an
-    /// easier stage for coins); a continue when it is offered and several visitors were already in; else a retry.
+    /// easier stage for coins); a continue when it is offered, several visitors were already in and the lost attempt
+    /// was no continue itself; else a retry.
     /// </summary>
     private Vector2? LoseChoice(GameManager gm)
     {
@@ -154,11 +155,14 @@ public partial class StagePlayer : ScreenPlayer
         {
             return map;
         }
-        if (gm.currentHumen >= 2 && PressNamedUnder(panel, "Continue", "continue the stage") is { } point)
+        // A continue lets in at once the visitors that were in; after a continue that was lost too, start afresh.
+        if (gm.currentHumen >= 2 && !Journey.ContinuedLast(_stage) && PressNamedUnder(panel, "Continue", "continue the stage") is { } point)
         {
+            Journey.NoteContinue(_stage, true);
             return point;
         }
-        return PressUnder(panel, preferred: "Retry");
+        Journey.NoteContinue(_stage, false);
+        return PressNamedUnder(panel, "Retry", "retry the stage") ?? PressUnder(panel, preferred: "Retry");
     }
 
     private void NoteResult(GameManager gm, StageOutcome outcome)
