@@ -54,6 +54,11 @@ public partial class StagePlayer : ScreenPlayer
     private bool _tripled;
     private double _pauseAt = double.MaxValue;
     private double _resumeAt = double.MaxValue;
+    private double _stalledSince = double.NaN;
+    private bool _giveUp;
+
+    /// <summary>Real seconds a stage may stand where no visitor the cat can attend needs it before the player leaves.</summary>
+    public const double StallSeconds = 25;
 
     /// <summary>The stage this attempt plays (read when the screen opened: a win moves the controller's number on).</summary>
     protected int StageNumber => _stage;
@@ -86,6 +91,10 @@ public partial class StagePlayer : ScreenPlayer
         }
         if (Shown(gm.PausePanel))
         {
+            if (_giveUp)
+            {
+                return PressNamedUnder(gm.PausePanel!, "PauseMap", $"leave stage {_stage}: nobody left to make happy can be reached");
+            }
             if (_resumeAt == double.MaxValue)
             {
                 _resumeAt = now + Random.Range(0.8f, 2.5f);
@@ -103,6 +112,15 @@ public partial class StagePlayer : ScreenPlayer
         if (gm.isSpamAvaliable)
         {
             return SmashPoint();
+        }
+        if (Stalled(gm, now) && Press(StageScene.PauseButton, "pause to leave a stage that cannot go on") is { } leave)
+        {
+            _giveUp = true;
+            if (!gm.isRewardStage)
+            {
+                Journey.Note(_stage, StageOutcome.Lost);
+            }
+            return leave;
         }
         if (now >= _pauseAt && Calm())
         {
@@ -131,6 +149,27 @@ public partial class StagePlayer : ScreenPlayer
         return null;
     }
 
+    /// <summary>
+    /// The stage cannot go on: the visitor the cat attends is happy, others present are not and nothing the player can
+    /// do reaches them (visitors let in together by a continue wait for an attention that never comes), so no one
+    /// else enters. A person would give up after a while; so does the player, through the pause menu.
+    /// </summary>
+    private bool Stalled(GameManager gm, double now)
+    {
+        bool stuck = !gm.isRewardStage && gm.Humen.IsAlive() && gm.Humen!.GetComponent<AIcontroller>() is { HappyCheck: true }
+            && gm.HumenInScene.Any(h => h.IsAlive() && h.GetComponent<AIcontroller>() is { HappyCheck: false });
+        if (!stuck)
+        {
+            _stalledSince = double.NaN;
+            return false;
+        }
+        if (double.IsNaN(_stalledSince))
+        {
+            _stalledSince = now;
+        }
+        return now - _stalledSince > StallSeconds;
+    }
+
     /// <summary>After a win: the tripled reward when it is offered (once), then on to the map.</summary>
     private Vector2? WinChoice(GameManager gm)
     {
@@ -144,8 +183,8 @@ public partial class StagePlayer : ScreenPlayer
 
     /// <summary>
     /// After a loss: back to the map when this stage has beaten the player a few times in a row (the map then picks an
-    /// easier stage for coins); a continue when it is offered, several visitors were already in and the lost attempt
-    /// was no continue itself; else a retry.
+    /// easier stage for coins); a continue when it is offered, lets in one visitor and the lost attempt was no continue
+    /// itself; else a retry.
     /// </summary>
     private Vector2? LoseChoice(GameManager gm)
     {
@@ -155,8 +194,9 @@ public partial class StagePlayer : ScreenPlayer
         {
             return map;
         }
-        // A continue lets in at once the visitors that were in; after a continue that was lost too, start afresh.
-        if (gm.currentHumen >= 2 && !Journey.ContinuedLast(_stage) && PressNamedUnder(panel, "Continue", "continue the stage") is { } point)
+        // A continue lets in at once the visitors that were in, and the cat attends only the last: the others would wait
+        // in vain. So a continue is taken when it lets in one visitor, never twice in a row.
+        if (gm.currentHumen <= 1 && !Journey.ContinuedLast(_stage) && PressNamedUnder(panel, "Continue", "continue the stage") is { } point)
         {
             Journey.NoteContinue(_stage, true);
             return point;
