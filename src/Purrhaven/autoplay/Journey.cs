@@ -16,6 +16,7 @@ public sealed class Journey
     private readonly Dictionary<int, int> _lossStreak = new();
     private readonly Dictionary<int, int> _farmTrips = new();
     private readonly HashSet<int> _continued = new();
+    private int _farmStreakAtChoice;
     private readonly Dictionary<int, int> _farmedAtStreak = new();
 
     /// <summary>Stages won so far (every win, replays and bonus stages too).</summary>
@@ -85,25 +86,40 @@ public sealed class Journey
 
     /// <summary>
     /// The stage to play from the map when <paramref name="newest"/> is the one on offer: the newest, unless it has
-    /// beaten the player <see cref="LossesBeforeFarming"/> times in a row; then once an easier stage before it, further
-    /// back with every trip (a stage just before a wall is often nearly as hard), never a boss stage.
+    /// beaten the player <see cref="LossesBeforeFarming"/> times in a row; then an easier stage before it, for coins,
+    /// until one is won. A trip that is lost goes further back (a stage just before a wall is often nearly as hard),
+    /// and so does each new trip from the same wall; a boss stage is never chosen for it.
     /// </summary>
     public int ChooseStage(int newest)
     {
+        if (Farming is { } farm)
+        {
+            if (LossStreak(farm) <= _farmStreakAtChoice)
+            {
+                return farm;
+            }
+            return StartTrip(Easier(farm - 2));
+        }
         if (!ShouldLeave(newest) || newest <= 1)
         {
             return newest;
         }
         int trips = _farmTrips.GetValueOrDefault(newest);
-        int easier = Math.Max(1, newest - 1 - 2 * trips);
-        if (easier % 10 == 0)
-        {
-            easier--;
-        }
-        easier = Math.Max(1, easier);
         _farmTrips[newest] = trips + 1;
         _farmedAtStreak[newest] = LossStreak(newest);
-        Farming = easier;
-        return easier;
+        return StartTrip(Easier(newest - 1 - 2 * trips));
+    }
+
+    private int StartTrip(int stage)
+    {
+        Farming = stage;
+        _farmStreakAtChoice = LossStreak(stage);
+        return stage;
+    }
+
+    private static int Easier(int stage)
+    {
+        stage = Math.Max(1, stage);
+        return stage % 10 == 0 ? stage - 1 : stage;
     }
 }

@@ -189,6 +189,10 @@ public partial class StagePlayer : ScreenPlayer
     private Vector2? LoseChoice(GameManager gm)
     {
         var panel = gm.LosePanel!;
+        if (Journey.Farming == _stage && PressNamedUnder(panel, "Map", $"stage {_stage} was meant to be easy: further back") is { } back)
+        {
+            return back;
+        }
         if (Journey.ShouldLeave(_stage) &&
             PressNamedUnder(panel, "Map", $"leave stage {_stage} for the map after {Journey.LossStreak(_stage)} losses") is { } map)
         {

@@ -26,23 +26,39 @@ public sealed class JourneyPolicyTests
     }
 
     [Fact]
-    public void Each_trip_for_coins_goes_further_back_and_a_win_at_the_wall_starts_afresh()
+    public void A_trip_for_coins_lasts_until_a_win_going_further_back_after_each_loss()
     {
         var journey = LoseTimes(28, 3);
         Assert.Equal(27, journey.ChooseStage(28));
         Assert.Equal(27, journey.Farming);
-        // Back at the wall after the trip: one trip per three losses.
-        Assert.Equal(28, journey.ChooseStage(28));
-        LoseTimes(28, 3, journey);
+        // A look in on the menu on the way does not end the trip.
+        Assert.Equal(27, journey.ChooseStage(28));
+        journey.Note(27, StageOutcome.Lost);
         Assert.Equal(25, journey.ChooseStage(28));
+        journey.Note(25, StageOutcome.Lost);
+        Assert.Equal(23, journey.ChooseStage(28));
 
-        journey.Note(25, StageOutcome.Won);
+        journey.Note(23, StageOutcome.Won);
         Assert.True(journey.MenuDue);
         Assert.Null(journey.Farming);
+        Assert.Equal(28, journey.ChooseStage(28));
+        // The next trip from the same wall starts further back.
+        LoseTimes(28, 3, journey);
+        Assert.Equal(25, journey.ChooseStage(28));
+        journey.Note(25, StageOutcome.Won);
         journey.Note(28, StageOutcome.Won);
         Assert.Equal(0, journey.LossStreak(28));
         LoseTimes(28, 3, journey);
         Assert.Equal(27, journey.ChooseStage(28));
+    }
+
+    [Fact]
+    public void A_trip_for_coins_steps_over_boss_stages()
+    {
+        var journey = LoseTimes(13, 3);
+        Assert.Equal(12, journey.ChooseStage(13));
+        journey.Note(12, StageOutcome.Lost);
+        Assert.Equal(9, journey.ChooseStage(13));
     }
 
     [Fact]
