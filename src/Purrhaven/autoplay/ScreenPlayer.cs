@@ -154,6 +154,12 @@ public abstract class ScreenPlayer
         {
             return null;
         }
-        return World.ButtonAt(r.Center) == button ? r.Center : null;
+        // Off the picture a press does nothing (a stage of the map scrolled out of view): a person sees no button there.
+        var c = r.Center;
+        if (c.X < 0 || c.Y < 0 || c.X > World.CanvasWidth || c.Y > World.CanvasHeight)
+        {
+            return null;
+        }
+        return World.ButtonAt(c) == button ? c : null;
     }
 }
