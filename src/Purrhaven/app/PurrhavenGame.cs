@@ -51,6 +51,8 @@ public static class PurrhavenGame
         scenes.Register(StageMap, "StageMap", Map.MapScene.Build);
         scenes.Register(Gameplay, "Gameplay", Stage.StageScene.Build);
         scenes.Register(Shop, "Shop", ShopScene.Build);
+        scenes.Register(BossStage, "BossStage", Special.BossStageScene.Build);
+        scenes.Register(BonusStage, "BonusStage", Special.BonusStageScene.Build);
     }
 
     /// <summary>
@@ -64,6 +66,8 @@ public static class PurrhavenGame
         [StageMap] = () => new Map.MapPlayer(),
         [Gameplay] = () => new Stage.StagePlayer(),
         [Shop] = () => new LookAroundPlayer(),
+        [BossStage] = () => new Special.BossPlayer(),
+        [BonusStage] = () => new Stage.StagePlayer(),
     };
 
     /// <summary>The run's content catalogs.</summary>

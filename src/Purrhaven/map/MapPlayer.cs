@@ -8,7 +8,7 @@ namespace Purrhaven.Map;
 
 /// <summary>
 /// The stage map: claims a chest it is shown, opens a gate with coins when the wallet holds its price (otherwise
-/// for free), and plays the stage the cat marker stands on.
+/// for free), plays a bonus entry it sees, and otherwise the stage the cat marker stands on.
 /// </summary>
 public sealed class MapPlayer : ScreenPlayer
 {
@@ -17,6 +17,7 @@ public sealed class MapPlayer : ScreenPlayer
     private GameObject? _stagePanel;
     private PlayerCurrentStageButton? _marker;
     private SetCurrencyFromSave? _wallet;
+    private Special.BonusStageManager? _bonus;
 
     protected override void Enter()
     {
@@ -34,6 +35,7 @@ public sealed class MapPlayer : ScreenPlayer
         _stagePanel = World.FindObjectOfType<StagePanelSetting>()?.Transform.Find("StagePanel")?.GameObject;
         _marker = World.FindObjectOfType<PlayerCurrentStageButton>();
         _wallet = World.FindObjectOfType<SetCurrencyFromSave>();
+        _bonus = World.FindObjectOfType<Special.BonusStageManager>();
     }
 
     public override Vector2? Choose(double now)
@@ -51,6 +53,10 @@ public sealed class MapPlayer : ScreenPlayer
         {
             return PressUnder(_stagePanel!, "Play") ?? PressUnder(_stagePanel!, "Replay");
         }
+        if (BonusEntry() is { } bonus)
+        {
+            return bonus;
+        }
         if (_marker is null)
         {
             return null;
@@ -58,5 +64,22 @@ public sealed class MapPlayer : ScreenPlayer
         int stage = Math.Clamp(_marker.curStage, 1, MapLayout.StageCount);
         string number = stage.ToString(CultureInfo.InvariantCulture);
         return Press("Chest " + number, "open the chest of stage " + number) ?? Press("Stage " + number, "pick stage " + number);
+    }
+
+    /// <summary>A bonus entry in view: a free coin run is never turned down.</summary>
+    private Vector2? BonusEntry()
+    {
+        if (_bonus is null)
+        {
+            return null;
+        }
+        for (int id = 0; id < _bonus.allStar.Count; id++)
+        {
+            if (Shown(_bonus.allStar[id]) && Press(MapScene.BonusEntryName(id), "play bonus stage " + id) is { } point)
+            {
+                return point;
+            }
+        }
+        return null;
     }
 }

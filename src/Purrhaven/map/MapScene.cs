@@ -32,6 +32,7 @@ public static partial class MapScene
         public required StageBuyPanel ChestPanel;
         public required BackGroundSelect Picker;
         public required DataPersistenceManager Manager;
+        public required Special.BonusStageManager Bonus;
     }
 
     public static void Build(World world) => BuildParts(world);
@@ -58,6 +59,8 @@ public static partial class MapScene
         popups.ChestPanel.Unlocked += gate => slots.ForEach(s => s.RefreshGate(gate));
         moveCamera.BlockingPanels.AddRange([popups.StagePanelRoot, popups.GatePanel.UnlockStageBlackDim!, popups.ChestPanel.UnlockStageBlackDim!]);
 
+        var bonus = BuildBonusEntries(world, moveCamera);
+
         // Last, so that it finds every participant above when it wakes.
         var manager = DataPersistenceManager.AddTo(world);
 
@@ -76,6 +79,7 @@ public static partial class MapScene
             ChestPanel = popups.ChestPanel,
             Picker = hud.Picker,
             Manager = manager,
+            Bonus = bonus,
         };
     }
 

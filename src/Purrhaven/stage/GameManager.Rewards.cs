@@ -54,6 +54,14 @@ public partial class GameManager
         {
             maxCoinGetFromStage.Text = "x " + additionRewardAdsGet.ToString(CultureInfo.InvariantCulture);
         }
+        SaveResult();
+        isSave = true;
+        World.Log.Info("Currency = " + currency + " max cur" + maxCurrencyPerStage);
+    }
+
+    /// <summary>Saves with this attempt's stars going under its stage (the star checks of every stage kind call it).</summary>
+    protected void SaveResult()
+    {
         _storingResult = true;
         try
         {
@@ -63,13 +71,11 @@ public partial class GameManager
         {
             _storingResult = false;
         }
-        isSave = true;
-        World.Log.Info("Currency = " + currency + " max cur" + maxCurrencyPerStage);
     }
 
     public int coinGetFromStage(int stage, int star) => StageRules.coinGetFromStage(stage, star);
 
-    private void ShowStars(int stars)
+    protected void ShowStars(int stars)
     {
         for (int i = 0; i < Stars.Length; i++)
         {

@@ -284,7 +284,7 @@ public partial class GameManager
 
     protected void Save() => DataPersistenceManager.For(World)?.SaveGame();
 
-    private static void ShowPanel(GameObject? panel)
+    protected static void ShowPanel(GameObject? panel)
     {
         // The clear repeats once a second while its panel shows; only the first showing springs the panel open.
         if (panel is null || panel.ActiveSelf)
