@@ -16,8 +16,8 @@ public static partial class MapScene
     public static string BonusEntryName(int id) => "Bonus " + id.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>
-    /// The bonus entries: a gold star badge beside the trail between the two stages it belongs to (entry 2j between
-    /// stages 10j + 1 and 10j + 2, entry 2j + 1 between 10j + 4 and 10j + 5), all hidden until the record is read.
+    /// The bonus entries: a gold star badge beside the trail by the two stages it belongs to (entry 2j by stages
+    /// 10j + 1 and 10j + 2, entry 2j + 1 by 10j + 4 and 10j + 5), all hidden until the record is read.
     /// </summary>
     private static BonusStageManager BuildBonusEntries(World world, MoveCamera moveCamera)
     {
@@ -32,21 +32,76 @@ public static partial class MapScene
             {
                 break;
             }
-            var at = BonusEntryPosition(positions[after - 2], positions[after - 1], nextToChest: MapRules.IsGate(after));
-            manager.allStar.Add(BuildBonusEntry(world, root.Transform, id, at, navigation, moveCamera));
+            manager.allStar.Add(BuildBonusEntry(world, root.Transform, id, BonusEntryPosition(id), navigation, moveCamera));
         }
         return manager;
     }
 
-    /// <summary>Beside the trail halfway between two stage buttons; away from the chest when the later one has one.</summary>
-    public static Vector2 BonusEntryPosition(Vector2 from, Vector2 to, bool nextToChest)
+    /// <summary>
+    /// Where bonus entry <paramref name="id"/> stands: the spot nearest to its two stage buttons that keeps off the
+    /// trail, inside the view, and clearly apart from every other button and chest, so that a player reads it as
+    /// belonging between those two stages. The trail never changes, so the search is made once.
+    /// </summary>
+    public static Vector2 BonusEntryPosition(int id)
     {
-        var mid = (from + to) / 2;
-        var chestSide = MapLayout.SideMarkPosition(mid) - mid;
-        var side = nextToChest ? -chestSide : chestSide;
-        var mark = mid + Vector2.Normalize(side) * 0.8f;
+        var all = _bonusPositions ??= Array.AsReadOnly(Enumerable.Range(0, BonusRules.EntryCount).Select(SearchBonusPosition).ToArray());
+        return all[id];
+    }
+
+    private static IReadOnlyList<Vector2>? _bonusPositions;
+
+    /// <summary>World units from the entry's centre to the trail's edge, to a stage button's centre, and to anything else.</summary>
+    private const float TrailClearance = 0.3f, OwnClearance = 0.62f, OthersClearance = 1.1f;
+
+    private static Vector2 SearchBonusPosition(int id)
+    {
+        var stages = MapLayout.StagePositions();
+        int after = Math.Min(BonusRules.OpeningStage(id), stages.Count);
+        var (a, b) = (stages[after - 2], stages[after - 1]);
+        var mid = (a + b) / 2;
+        var others = stages.Where((_, i) => i != after - 2 && i != after - 1)
+            .Concat(stages.Where((_, i) => MapRules.IsGate(i + 1)).Select(s => MapLayout.SideMarkPosition(s)))
+            .ToList();
         float limit = MapLayout.ViewWidth / 2 - 0.36f;
-        return mark with { X = Math.Clamp(mark.X, -limit, limit) };
+        Vector2? best = null;
+        float bestOwn = float.MaxValue, bestMargin = float.MinValue;
+        bool bestFits = false;
+        foreach (float distance in new[] { 0.7f, 0.8f, 0.9f, 1.0f })
+        {
+            for (int step = 0; step < 48; step++)
+            {
+                float angle = step / 48f * MathF.Tau;
+                var p = mid + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * distance;
+                if (MathF.Abs(p.X) > limit || OnTrail(p) || Vector2.Distance(p, a) < OwnClearance || Vector2.Distance(p, b) < OwnClearance)
+                {
+                    continue;
+                }
+                float clear = others.Min(o => Vector2.Distance(p, o));
+                float own = MathF.Max(Vector2.Distance(p, a), Vector2.Distance(p, b));
+                // Nearer both its stages than anything else, by a margin.
+                bool fits = clear >= OthersClearance && clear > own + 0.1f;
+                // Among the spots that fit the one nearest its stages; failing any, the one with most room to spare.
+                bool better = fits ? !bestFits || own < bestOwn : !bestFits && clear - own > bestMargin;
+                if (better)
+                {
+                    (best, bestOwn, bestMargin, bestFits) = (p, own, clear - own, fits);
+                }
+            }
+        }
+        return best ?? MapLayout.SideMarkPosition(mid);
+
+        static bool OnTrail(Vector2 p)
+        {
+            // The trail bends: a spot clear of it here may touch it a little above or below.
+            foreach (float dy in new[] { -0.3f, 0f, 0.3f })
+            {
+                if (MathF.Abs(p.X - MapLayout.PathX(p.Y + dy)) < MapLayout.PathWidth / 2 + TrailClearance)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
     }
 
     private static GameObject BuildBonusEntry(World world, Transform parent, int id, Vector2 at, ToScene navigation, MoveCamera moveCamera)
