@@ -20,7 +20,10 @@ internal static class GameProcess
         typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopDll").Value!;
 
     /// <summary>Runs the game with <paramref name="args"/> and the given display (null: none at all).</summary>
-    public static GameRun Run(string? display, string dataDir, params string[] args)
+    public static GameRun Run(string? display, string dataDir, params string[] args) => RunWithin(Limit, display, dataDir, args);
+
+    /// <summary>As <see cref="Run"/>, for a script that plays longer than most (a whole bonus minute).</summary>
+    public static GameRun RunWithin(TimeSpan limit, string? display, string dataDir, params string[] args)
     {
         Assert.True(File.Exists(DesktopDll), $"The desktop game is not built at {DesktopDll}");
         var start = new ProcessStartInfo("dotnet")
@@ -55,11 +58,11 @@ internal static class GameProcess
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!process.WaitForExit(Limit))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            throw new TimeoutException($"The game did not finish within {Limit.TotalSeconds} s.\n{output}\n{errors}");
+            throw new TimeoutException($"The game did not finish within {limit.TotalSeconds} s.\n{output}\n{errors}");
         }
         process.WaitForExit(); // drains the output readers
         return new GameRun(process.ExitCode, output.ToString(), errors.ToString(), dataDir);

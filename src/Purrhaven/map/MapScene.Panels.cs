@@ -84,7 +84,7 @@ public static partial class MapScene
         var p = modal.Content;
         var title = modal.Title!;
 
-        UiKit.Label(p, "VisitorsTitle", "Visitors", Anchor.Top, new Vector2(0, 205), new Vector2(800, 60), 44, Theme.TextMuted);
+        var visitorsTitle = UiKit.Label(p, "VisitorsTitle", "Visitors", Anchor.Top, new Vector2(0, 205), new Vector2(800, 60), 44, Theme.TextMuted);
         var well = UiKit.Panel(p, "VisitorsWell", Anchor.Top, new Vector2(0, 345), new Vector2(840, 210), ArtIds.PanelInset);
         well.RaycastTarget = false;
         var visitors = new List<Image>();
@@ -119,6 +119,8 @@ public static partial class MapScene
             s.Stagename = title;
             s.stageButton = stageButton;
             s.allStage = Stages(world);
+            s.bosses = world.GetInstance<Content.GameContent>()?.Bosses ?? [];
+            s.visitorsTitle = visitorsTitle;
             s.Char = visitors;
             s.star1 = lit[0];
             s.star2 = lit[1];

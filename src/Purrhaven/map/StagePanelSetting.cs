@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Globalization;
 using Purrhaven.Content;
 using Purrhaven.Engine;
@@ -25,6 +26,11 @@ public sealed class StagePanelSetting : Component, IDataPersistence
     public Image? star3;
 
     public int Stagenum;
+
+    /// <summary>The boss of every boss stage: a boss stage has no visitors, so its boss shows in their place.</summary>
+    public IReadOnlyList<BossStageData> bosses = [];
+
+    public Label? visitorsTitle;
 
     /// <summary>Copy of the record's highest stage reached.</summary>
     public int _maxStage;
@@ -59,6 +65,26 @@ public sealed class StagePanelSetting : Component, IDataPersistence
             image.GameObject.SetActive(true);
         }
 
+        var boss = shown == 0 && stageNum % MapRules.BossEvery == 0 && stageNum / MapRules.BossEvery - 1 < bosses.Count && Char.Count > 0
+            ? World.Pictures.TryGet(bosses[stageNum / MapRules.BossEvery - 1].bossAnimator)
+            : null;
+        if (Char.Count > 0 && Char[0].GameObject.GetComponent<UiRect>() is { } first)
+        {
+            // A boss fills the well that holds a row of visitors.
+            first.SizeDelta = new Vector2(boss is null ? VisitorSize : BossSize, boss is null ? VisitorSize : BossSize);
+        }
+        if (boss is not null)
+        {
+            Char[0].Picture = boss;
+            Char[0].Color = Color.White;
+            Char[0].GameObject.SetActive(true);
+            shown = 1;
+        }
+        if (visitorsTitle is not null)
+        {
+            visitorsTitle.Text = boss is null ? "Visitors" : stageNum <= allStage.Count ? allStage[stageNum - 1].stageName : "Boss";
+        }
+
         // The row stays centred however many visitors the stage has.
         for (int i = 0; i < shown; i++)
         {
@@ -90,6 +116,8 @@ public sealed class StagePanelSetting : Component, IDataPersistence
     public static float VisitorX(int i, int count) => (i - (count - 1) / 2f) * VisitorSpacing;
 
     public const float VisitorSpacing = 160f;
+
+    private const float VisitorSize = 150f, BossSize = 200f;
 
     /// <summary>The small portrait of a visitor.</summary>
     public static string VisitorPicture(SelectedHumen visitor) =>

@@ -149,10 +149,21 @@ public sealed class BonusStageView : Component
             cat.AnchoredPosition = new Vector2(0, 540);
             cat.SizeDelta = new Vector2(330, 330);
         }
-        if (card.Find("Coins")?.GameObject.GetComponent<UiRect>() is { } coins)
+        if (card.Find("Coins") is { } coins && coins.GameObject.GetComponent<UiRect>() is { } well)
         {
-            coins.AnchoredPosition = new Vector2(0, 900);
-            coins.SizeDelta = new Vector2(420, 130);
+            well.AnchoredPosition = new Vector2(0, 900);
+            well.SizeDelta = new Vector2(420, 130);
+            if (coins.Find("CoinIcon")?.GameObject.GetComponent<UiRect>() is { } icon)
+            {
+                icon.AnchoredPosition = new Vector2(80, 0);
+                icon.SizeDelta = new Vector2(96, 96);
+            }
+            if (gm.maxCoinGetFromStage?.GameObject.GetComponent<UiRect>() is { } amount)
+            {
+                amount.AnchoredPosition = new Vector2(250, -2);
+                amount.SizeDelta = new Vector2(240, 96);
+                gm.maxCoinGetFromStage.FontSize = 68;
+            }
         }
         var caption = UiKit.Label(card, "CoinsCaption", "Coins caught", Anchor.Top, new Vector2(0, 790), new Vector2(600, 64), 46, UiKit.InkSoft);
         caption.GameObject.SetActive(true);

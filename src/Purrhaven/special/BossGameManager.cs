@@ -59,6 +59,12 @@ public sealed class BossGameManager : GameManager
 
     private void SetUpBoss()
     {
+        // A continued boss fight starts over in full: the flag must not carry on to the next ordinary stage and let
+        // its visitors in by an old count.
+        if (ViableContainer.For(World) is { stageContinue: true } holder)
+        {
+            holder.stageContinue = false;
+        }
         if (CurrentStage >= 1)
         {
             int index = BossRules.RecordIndex(CurrentStage);

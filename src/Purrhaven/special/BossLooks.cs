@@ -158,8 +158,8 @@ public sealed class BossLook : Component
         {
             swipe.Transform.LocalScale = new Vector2(-1, 1);
         }
-        Spawn(SpecialFx.FloatText("Damage", "-" + BossRules.StrikeDamage.ToString("0", System.Globalization.CultureInfo.InvariantCulture), Theme.Coral, 60, 0.7f),
-            at + new Vector2(0, 0.6f));
+        Spawn(SpecialFx.FloatText("Damage", "-" + BossRules.StrikeDamage.ToString("0", System.Globalization.CultureInfo.InvariantCulture), Theme.Coral, 50, 0.55f),
+            at + new Vector2(random.Range(-0.3f, 0.3f), 0.6f));
     }
 
     private void Fall()

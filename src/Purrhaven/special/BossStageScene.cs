@@ -22,10 +22,10 @@ public static class BossStageScene
     public const string BannerName = "BossBanner";
 
     /// <summary>Canvas point of the boss's feet, and its height in canvas units.</summary>
-    public static readonly Vector2 BossFeet = new(540, 880);
-    public const float BossHeight = 470;
+    public static readonly Vector2 BossFeet = new(540, 905);
+    public const float BossHeight = 530;
 
-    private static readonly Vector2[] MinionPoints = [new(205, 905), new(875, 905), new(330, 790)];
+    private static readonly Vector2[] MinionPoints = [new(180, 925), new(900, 925), new(290, 800)];
 
     public static void Build(World world) => BuildParts(world);
 
@@ -365,6 +365,12 @@ public sealed class BossStageView : Component
             // From stage 20 the captive is set free and stands by the cat; the first boss has none, so it shows itself.
             bool freed = gm.HangingPlayer is { Picture: not null } captive && captive.GameObject.ActiveSelf;
             picture.Picture = freed ? gm.HangingPlayer!.Picture : gm.bossAnimator?.GameObject.GetComponent<SpriteRenderer>()?.Picture;
+            if (!freed && picture.GameObject.GetComponent<UiRect>() is { } rect)
+            {
+                // The boss is as wide as it is tall: it gets the cat's row instead of a standing figure's box.
+                rect.AnchoredPosition = new Vector2(-160, 555);
+                rect.SizeDelta = new Vector2(320, 320);
+            }
         }
         var message = gm.LosePanel?.Transform.Find("Card")?.Find("Message")?.GameObject.GetComponent<Label>();
         if (message is not null)

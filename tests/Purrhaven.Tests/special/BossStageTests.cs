@@ -232,6 +232,47 @@ public sealed class BossStageTests : IDisposable
     }
 
     [Fact]
+    public void A_paused_smash_phase_holds_its_clock_and_takes_no_strikes()
+    {
+        var gm = _f.Open(10);
+        _f.OpenSmashPhase();
+        _f.Host.PressKey(Key.Escape);
+        Assert.True(gm.IsPaused);
+        float left = gm.bossSpamtime;
+
+        _f.Smash(10);
+        _f.Host.RunFor(6);
+
+        Assert.Equal((50f, left), (gm.BossHP, gm.bossSpamtime));
+        Assert.True(gm.isSpamAvaliable);
+
+        _f.Host.PressKey(Key.Escape);
+        _f.Smash(3);
+        Assert.Equal(44f, gm.BossHP);
+    }
+
+    [Fact]
+    public void Continuing_a_lost_boss_fight_starts_it_over_and_leaves_no_continue_for_the_next_stage()
+    {
+        var gm = _f.Open(10);
+        _f.Settings.SetInt(SettingsKeys.currenthumen, 3);
+        _f.OpenSmashPhase();
+        using (_f.World.Enter())
+        {
+            gm.FilledGuage(100);
+        }
+
+        _f.Press("Continue");
+        _f.Host.RunFrames(2);
+
+        var again = _f.Gm;
+        Assert.NotSame(gm, again);
+        Assert.Equal((50f, 50f), (again.BossShield, again.BossHP));
+        Assert.False(again.isSpamAvaliable);
+        Assert.False(Purrhaven.Stage.ViableContainer.For(_f.World)!.stageContinue);
+    }
+
+    [Fact]
     public void Next_on_the_win_panel_goes_to_the_map_with_the_stage_after_the_boss_open()
     {
         _f.Open(10);
