@@ -111,6 +111,7 @@ public sealed class BossGameManager : GameManager
     /// <summary>A caught normal rat: it wears the shield down, or once the shield is gone opens the smash phase.</summary>
     public override void GetCoinFromRat(int happyget, int coin)
     {
+        _lastCatchHitShield = BossShield > 0;
         if (BossShield > 0)
         {
             isSpamAvaliable = false;
@@ -131,6 +132,14 @@ public sealed class BossGameManager : GameManager
         RatCoins.PlayCoinSound(this);
         RatCoins.PayCapped(this, coin);
     }
+
+    private bool _lastCatchHitShield;
+
+    /// <summary>Past the coin cap there is no visitor to please: the popup shows what the catch did to the shield.</summary>
+    public override (string Text, string? IconId) CatchPopup(int paid, int happyget) =>
+        paid > 0 ? base.CatchPopup(paid, happyget)
+        : _lastCatchHitShield ? ("-" + happyget.ToString(CultureInfo.InvariantCulture), Art.ArtIds.IconShield)
+        : ("+0", null);
 
     protected override void Update()
     {

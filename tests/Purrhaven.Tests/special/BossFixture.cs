@@ -40,7 +40,7 @@ internal sealed class BossFixture : GameSceneFixture
     }
 
     /// <summary>Catches one ordinary black rat (5 happiness, 5 coins) by tapping it, as a player would.</summary>
-    public void CatchRat()
+    public RatController CatchRat()
     {
         var view = World.MainCamera!;
         // Each rat on a spot of its own: a rat caught a moment ago stays a second where it was caught.
@@ -53,6 +53,7 @@ internal sealed class BossFixture : GameSceneFixture
         Host.RunFrames(1);
         Host.TapWorld(rat.Transform.Position + RatTemplates.HitOffset);
         Host.RunFrames(3);
+        return rat;
     }
 
     /// <summary>Catches rats until the shield is down (the phase is not open yet).</summary>

@@ -1,6 +1,7 @@
 using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Engine;
+using Purrhaven.Rats;
 using Purrhaven.Save;
 using Purrhaven.Special;
 
@@ -92,6 +93,23 @@ public sealed class BossStageTests : IDisposable
         Assert.Equal(coinSounds + 1, SoundIds.Coins.Sum(_f.Played));
         // The phase runs on: its clock kept going through the catch.
         Assert.True(gm.bossSpamtime < left, $"{gm.bossSpamtime} < {left}");
+    }
+
+    [Fact]
+    public void Past_the_coin_cap_a_catch_shows_what_it_did_to_the_shield_for_there_is_no_visitor_to_please()
+    {
+        var gm = _f.Open(100);
+        RatController rat = null!;
+        for (int i = 0; i < 21; i++)
+        {
+            rat = _f.CatchRat();
+        }
+
+        Assert.Equal(100, gm.maxCurrencyPerStage);
+        Assert.Equal(140f - 21 * 5, gm.BossShield);
+        var popup = rat.coinPopup!.GetComponent<RatPopup>()!;
+        Assert.Equal("-5", popup.amount!.Text);
+        Assert.Same(_f.World.Pictures.Get(ArtIds.IconShield), popup.picture!.Picture);
     }
 
     [Fact]
