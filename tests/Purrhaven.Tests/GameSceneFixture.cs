@@ -14,7 +14,10 @@ internal class GameSceneFixture : IDisposable
 {
     /// <param name="shapeContent">Shapes a small fixture content set the game loads instead of the shipped one.</param>
     /// <param name="beforeBoot">Runs on the new world before any screen is opened (extra clips, stand-in screens).</param>
-    public GameSceneFixture(Action<ContentFixture>? shapeContent = null, int seed = 1, Action<World>? beforeBoot = null, string prefix = "purrhaven-game-")
+    /// <param name="audio">A sound backend of the world's own (a mixer that records), made with the fixture's log; the
+    /// host's recording of what plays stands in front of it.</param>
+    public GameSceneFixture(Action<ContentFixture>? shapeContent = null, int seed = 1, Action<World>? beforeBoot = null, string prefix = "purrhaven-game-",
+        Func<Log, IAudioBackend>? audio = null)
     {
         Dir = Directory.CreateTempSubdirectory(prefix).FullName;
         DataDir = Path.Combine(Dir, "data");
@@ -38,6 +41,7 @@ internal class GameSceneFixture : IDisposable
             Folders = AppFolders.Under(DataDir),
             Log = log,
             ContentDir = contentDir,
+            Audio = audio?.Invoke(log),
             RethrowExceptions = true,
         });
         Host = new HeadlessHost(world);
@@ -111,6 +115,25 @@ internal class GameSceneFixture : IDisposable
     public bool CanPress(string name) => World.FindButton(name) is not null;
 
     public void Press(string nameOrLabel) => Host.Press(nameOrLabel);
+
+    /// <summary>Where a finger presses a visible button: the centre of its picture, in canvas units.</summary>
+    public System.Numerics.Vector2 CentreOf(string nameOrLabel)
+    {
+        var button = World.FindButton(nameOrLabel) ?? throw new InvalidOperationException($"No visible button '{nameOrLabel}'.");
+        return (button.TargetGraphic?.Rect ?? button.GetComponent<UiRect>()!).ScreenRect.Center;
+    }
+
+    /// <summary>Taps at a point as fast as a finger can, <paramref name="gap"/> real seconds apart, without waiting for anything.</summary>
+    public void QuickTaps(System.Numerics.Vector2 at, int taps, float gap = 0.12f)
+    {
+        for (int i = 0; i < taps; i++)
+        {
+            Host.SetPointer(at, held: true);
+            Host.RunFor(gap / 2);
+            Host.SetPointer(at, held: false);
+            Host.RunFor(gap / 2);
+        }
+    }
 
     /// <summary>The text of a shown label, found by its object's name.</summary>
     public string? Text(string name) => World.Find(name)?.GetComponent<Label>()?.Text;

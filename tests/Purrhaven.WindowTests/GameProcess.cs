@@ -20,10 +20,15 @@ internal static class GameProcess
         typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopDll").Value!;
 
     /// <summary>Runs the game with <paramref name="args"/> and the given display (null: none at all).</summary>
-    public static GameRun Run(string? display, string dataDir, params string[] args) => RunWithin(Limit, display, dataDir, args);
+    public static GameRun Run(string? display, string dataDir, params string[] args) => Run(display, dataDir, null, args);
 
-    /// <summary>As <see cref="Run"/>, for a script that plays longer than most (a whole bonus minute).</summary>
-    public static GameRun RunWithin(TimeSpan limit, string? display, string dataDir, params string[] args)
+    /// <summary>Runs the game with extra environment variables.</summary>
+    public static GameRun Run(string? display, string dataDir, IReadOnlyDictionary<string, string>? env, params string[] args) =>
+        RunWithin(Limit, display, dataDir, env, args);
+
+    /// <summary>As <see cref="Run(string?, string, IReadOnlyDictionary{string, string}?, string[])"/>, for a script that plays
+    /// longer than most (a whole bonus minute).</summary>
+    public static GameRun RunWithin(TimeSpan limit, string? display, string dataDir, IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         Assert.True(File.Exists(DesktopDll), $"The desktop game is not built at {DesktopDll}");
         var start = new ProcessStartInfo("dotnet")
@@ -43,6 +48,11 @@ internal static class GameProcess
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment.Remove("PURRHAVEN_DATA_DIR");
+        start.Environment.Remove("PURRHAVEN_LOG");
+        foreach (var (name, value) in env ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
         if (display is not null)
         {
             start.Environment["DISPLAY"] = display;

@@ -43,7 +43,7 @@ public sealed class SpecialStageTests : IDisposable
         var path = Path.Combine(_dir, "play.txt");
         File.WriteAllText(path, script);
         // A bonus minute and a boss fight play in real time: more room than a menu walk needs.
-        var run = GameProcess.RunWithin(TimeSpan.FromSeconds(150), _display.Display, _dir, "--window", "540x960", "--seed", "3", "--start-scene", "2",
+        var run = GameProcess.RunWithin(TimeSpan.FromSeconds(150), _display.Display, _dir, null, "--window", "540x960", "--seed", "3", "--start-scene", "2",
             "--script", path, "--screenshot-dir", Shots);
         Assert.True(run.ExitCode == 0, run.ToString());
         return run;

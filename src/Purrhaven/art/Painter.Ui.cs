@@ -18,6 +18,7 @@ public static partial class Painter
         RegisterBosses(lib);
         RegisterSpecial(lib);
         RegisterEvents(lib);
+        RegisterWardrobe(lib);
     }
 
     private static void RegisterWidgets(PictureLibrary lib)

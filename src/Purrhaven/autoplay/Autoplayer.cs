@@ -96,7 +96,7 @@ public sealed class Autoplayer : Component
         }
         FollowScene();
         double now = Time.RealTime;
-        if (now >= _nextTapAt && Screen?.Choose(now) is { } target)
+        if (now >= _nextTapAt && Input.AcceptsPresses && Screen?.Choose(now) is { } target)
         {
             _pointer = target;
             _holding = true;

@@ -8,10 +8,14 @@ namespace Purrhaven.Map;
 
 /// <summary>
 /// The stage map: claims a chest it is shown, opens a gate with coins when the wallet holds its price (otherwise
-/// for free), plays a bonus entry it sees, and otherwise the stage the cat marker stands on.
+/// for free), plays a bonus entry it sees, and otherwise the stage the cat marker stands on; now and then it goes back
+/// to the menu first.
 /// </summary>
 public sealed class MapPlayer : ScreenPlayer
 {
+    /// <summary>Every this many visits of the map it goes back to the menu once, where the other screens are visited from.</summary>
+    public const int MenuEvery = 5;
+
     private StageBuyPanel? _gate;
     private StageBuyPanel? _chest;
     private GameObject? _stagePanel;
@@ -60,6 +64,10 @@ public sealed class MapPlayer : ScreenPlayer
         if (_marker is null)
         {
             return null;
+        }
+        if (Owner.Visits.GetValueOrDefault(App.PurrhavenGame.StageMap) % MenuEvery == 0 && Press("Back", "back to the menu") is { } back)
+        {
+            return back;
         }
         int stage = Math.Clamp(_marker.curStage, 1, MapLayout.StageCount);
         string number = stage.ToString(CultureInfo.InvariantCulture);

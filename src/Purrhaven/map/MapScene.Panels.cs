@@ -119,8 +119,8 @@ public static partial class MapScene
             s.Stagename = title;
             s.stageButton = stageButton;
             s.allStage = Stages(world);
-            s.bosses = world.GetInstance<Content.GameContent>()?.Bosses ?? [];
             s.visitorsTitle = visitorsTitle;
+            s.bossFor = stage => world.GetInstance<Content.GameContent>()?.BossFor(stage);
             s.Char = visitors;
             s.star1 = lit[0];
             s.star2 = lit[1];
@@ -160,6 +160,10 @@ public static partial class MapScene
             b.offerText = offer;
             b.chestRewardBuy = false;
         });
+        var shortOfCoins = UiKit.Label(p, "NotEnoughCoins", "Not enough coins", Anchor.Bottom, new Vector2(0, -235), new Vector2(760, 60), 40,
+            Theme.TextBad);
+        shortOfCoins.GameObject.SetActive(false);
+        buyPanel.notEnoughCoins = shortOfCoins;
         buyPanel.ShareUnlockedGate(shared);
         var coinButton = UiKit.Button(p, "BuyWithCoin", "1000", Anchor.Bottom, new Vector2(-185, -120), new Vector2(380, 150),
             buyPanel.BuyWithCoin, ButtonStyle.Primary, 60);

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Globalization;
 using Purrhaven.Content;
 using Purrhaven.Engine;
@@ -27,15 +26,23 @@ public sealed class StagePanelSetting : Component, IDataPersistence
 
     public int Stagenum;
 
-    /// <summary>The boss of every boss stage: a boss stage has no visitors, so its boss shows in their place.</summary>
-    public IReadOnlyList<BossStageData> bosses = [];
-
-    public Label? visitorsTitle;
-
     /// <summary>Copy of the record's highest stage reached.</summary>
     public int _maxStage;
 
-    public void LoadData(GameData data) => _maxStage = data.maxStage;
+    /// <summary>The heading over the visitor row: "Visitors", or "Boss" on a boss stage.</summary>
+    public Label? visitorsTitle;
+
+    /// <summary>The boss of a boss stage, shown in place of the visitors (none when the content has no boss for it).</summary>
+    public Func<int, BossStageData?> bossFor = _ => null;
+
+    private readonly HashSet<int> _won = new();
+
+    public void LoadData(GameData data)
+    {
+        _maxStage = data.maxStage;
+        _won.Clear();
+        _won.UnionWith(data.StageStar.Keys);
+    }
 
     public void SaveData(ref GameData data)
     {
@@ -48,7 +55,20 @@ public sealed class StagePanelSetting : Component, IDataPersistence
             image.GameObject.SetActive(false);
         }
         var visitors = stageNum >= 1 && stageNum - 1 < allStage.Count ? allStage[stageNum - 1].allHumen : [];
+        bool boss = stageNum % MapRules.BossEvery == 0;
+        if (visitorsTitle is not null)
+        {
+            visitorsTitle.Text = boss ? "Boss" : "Visitors";
+        }
         int shown = 0;
+        if (boss && bossFor(stageNum) is { } lair && Char.Count > 0)
+        {
+            // A boss stage brings no visitors: its row shows who waits there instead.
+            var image = Char[shown++];
+            image.Picture = World.Pictures.TryGet(lair.bossAnimator) ?? World.Pictures.TryGet(Art.ArtIds.IconHuman);
+            image.Color = Color.White;
+            image.GameObject.SetActive(true);
+        }
         foreach (var visitor in visitors)
         {
             if (shown >= Char.Count)
@@ -63,26 +83,6 @@ public sealed class StagePanelSetting : Component, IDataPersistence
             image.Picture = portrait ?? World.Pictures.TryGet(Art.ArtIds.IconHuman);
             image.Color = portrait is null ? Art.Theme.SoftBrown : Color.White;
             image.GameObject.SetActive(true);
-        }
-
-        var boss = shown == 0 && stageNum % MapRules.BossEvery == 0 && stageNum / MapRules.BossEvery - 1 < bosses.Count && Char.Count > 0
-            ? World.Pictures.TryGet(bosses[stageNum / MapRules.BossEvery - 1].bossAnimator)
-            : null;
-        if (Char.Count > 0 && Char[0].GameObject.GetComponent<UiRect>() is { } first)
-        {
-            // A boss fills the well that holds a row of visitors.
-            first.SizeDelta = new Vector2(boss is null ? VisitorSize : BossSize, boss is null ? VisitorSize : BossSize);
-        }
-        if (boss is not null)
-        {
-            Char[0].Picture = boss;
-            Char[0].Color = Color.White;
-            Char[0].GameObject.SetActive(true);
-            shown = 1;
-        }
-        if (visitorsTitle is not null)
-        {
-            visitorsTitle.Text = boss is null ? "Visitors" : stageNum <= allStage.Count ? allStage[stageNum - 1].stageName : "Boss";
         }
 
         // The row stays centred however many visitors the stage has.
@@ -104,7 +104,7 @@ public sealed class StagePanelSetting : Component, IDataPersistence
             Stagename.Text = "Stage " + stageNum.ToString(CultureInfo.InvariantCulture);
         }
 
-        bool replay = MapRules.ShowsReplay(_maxStage, Stagenum);
+        bool replay = MapRules.ShowsReplay(_maxStage, Stagenum, _won.Contains(Stagenum));
         replaybutton?.SetActive(replay);
         playbutton?.SetActive(!replay);
     }
@@ -116,8 +116,6 @@ public sealed class StagePanelSetting : Component, IDataPersistence
     public static float VisitorX(int i, int count) => (i - (count - 1) / 2f) * VisitorSpacing;
 
     public const float VisitorSpacing = 160f;
-
-    private const float VisitorSize = 150f, BossSize = 200f;
 
     /// <summary>The small portrait of a visitor.</summary>
     public static string VisitorPicture(SelectedHumen visitor) =>

@@ -15,7 +15,6 @@ public static class BonusStageScene
 {
     public const string ClockName = "BonusClock";
     public const string TimerName = "TimerLimitText";
-    public const string BannerName = "BonusBanner";
     public const string RushBannerName = "RushBanner";
 
     /// <summary>What the top bar calls a bonus stage.</summary>
@@ -38,10 +37,7 @@ public static class BonusStageScene
         gm.TimerLimitText = UiKit.Label(clock.Transform, TimerName, BonusRules.TimerText(BonusRules.TimeLimit), Anchor.Left, new Vector2(270, -4),
             new Vector2(280, 100), 84, Theme.TextDark);
 
-        var banners = Decor.ScreenCanvas("BonusBannerCanvas", StageHud.PanelOrder - 2).Transform;
-        var banner = Ui.Banner.Build(banners, BannerName, new Vector2(0, 600),
-            new BannerLine("Bonus!", s => s.playthebonussound(), Theme.GoldDark, 1.2f),
-            new BannerLine("Catch them all!", s => s.playtamptheratsound(), Theme.Mint, 1.1f));
+        var banners = Decor.ScreenCanvas("BonusBannerCanvas", StageHud.BannerOrder).Transform;
         var rush = Ui.Banner.Build(banners, RushBannerName, new Vector2(0, 600),
             new BannerLine("Final rush!", s => s.playgooooooooosound(), Theme.CoralDark, 1.0f));
 
@@ -52,7 +48,6 @@ public static class BonusStageScene
         {
             v.gameManager = gm;
             v.clock = clock.GameObject;
-            v.banner = banner;
             v.rushBanner = rush;
         });
         return parts;
@@ -60,14 +55,14 @@ public static class BonusStageScene
 }
 
 /// <summary>
-/// What the bonus scene shows around the run: the opening banner, the coins as a bare count, the clock turning
-/// red and throbbing with the final-rush banner for the last ten seconds, and the win panel as a coin result.
+/// What the bonus scene shows around the run: the coins as a bare count, the clock turning red and throbbing with the
+/// final-rush banner for the last ten seconds, and the win panel as a coin result (the stage's own intro banner opens
+/// the run).
 /// </summary>
 public sealed class BonusStageView : Component
 {
     public GameManager? gameManager;
     public GameObject? clock;
-    public GameObject? banner;
     public GameObject? rushBanner;
 
     private bool _rush;
@@ -76,7 +71,6 @@ public sealed class BonusStageView : Component
     protected override void Start()
     {
         var gm = gameManager;
-        banner?.SetActive(true);
         if (gm is null)
         {
             return;

@@ -187,7 +187,7 @@ public sealed class BossGameManager : GameManager
     /// A press that reached the stage (no button took it) while the fight runs. A stopped stage (paused, lost)
     /// takes no strikes: a press over the lose panel must not win the stage behind it.
     /// </summary>
-    private bool StrikeThisFrame => Input.PointerDown && Time.TimeScale > 0 && !isBossDead;
+    private bool StrikeThisFrame => Input.PointerDown && Time.TimeScale > 0 && !isBossDead && !IsLost;
 
     /// <summary>Stars and the stage reward at the boss's death, once; saved with the stars under the boss stage.</summary>
     public void bossStarCheck()
@@ -203,7 +203,7 @@ public sealed class BossGameManager : GameManager
         {
             starcount = stars;
             reward = coinGetFromStage(CurrentStage, stars);
-            currency += reward;
+            currency = SetCurrencyFromSave.Add(currency, reward);
         }
         additionRewardAdsGet = reward + maxCurrencyPerStage;
         if (maxCoinGetFromStage is not null)
@@ -217,6 +217,7 @@ public sealed class BossGameManager : GameManager
     /// <summary>The boss is beaten: the way on to the next stage, the fight time and the win panel.</summary>
     public void WinBoss()
     {
+        MarkCleared();
         var settings = World.Settings;
         if (settings.GetInt(SettingsKeys.LatestPassStage) < CurrentStage)
         {
@@ -235,7 +236,10 @@ public sealed class BossGameManager : GameManager
         }
         // As on every won stage, play stops behind the panel: a rat escaping now must not lose the stage just won.
         Time.TimeScale = 0;
-        ShowPanel(WinPanel);
+        if (ShowPanel(WinPanel))
+        {
+            DontDestroyMusic.For(World)?.PlayWinSound();
+        }
     }
 
     /// <summary>The Broom skill's effect, under <see cref="DebuffPivot"/>.</summary>

@@ -19,7 +19,6 @@ public static class BossStageScene
     public const string SmashPromptName = "ButtonSmash";
     public const string CountdownName = "spamTimeCountText";
     public const string HintName = "ShieldHint";
-    public const string BannerName = "BossBanner";
 
     /// <summary>Canvas point of the boss's feet, and its height in canvas units.</summary>
     public static readonly Vector2 BossFeet = new(540, 905);
@@ -47,10 +46,6 @@ public static class BossStageScene
         Bars(hud, gm);
         var hint = Hint(hud);
         SmashPrompt(hud, gm);
-        var banners = Decor.ScreenCanvas("BossBannerCanvas", StageHud.PanelOrder - 2).Transform;
-        var banner = Ui.Banner.Build(banners, BannerName, new Vector2(0, 560),
-            new BannerLine("Boss!", s => s.playthebosssound(), Theme.CoralDark, 1.2f),
-            new BannerLine("Break its shield!", null, Theme.Lavender, 1.2f));
 
         // No visitor to play with, and the lair is no place for strolling shelter cats.
         parts.Rats.MiniGameButton.GameObject.SetActive(false);
@@ -64,7 +59,6 @@ public static class BossStageScene
             v.gameManager = gm;
             v.bossManager = manager;
             v.hint = hint;
-            v.banner = banner;
         });
         return parts;
     }
@@ -294,15 +288,14 @@ public static class BossStageScene
 }
 
 /// <summary>
-/// What the boss scene shows around the fight: the numbers on the bars, the hint while the shield is down, the
-/// opening banner, and the result panels in the boss's words.
+/// What the boss scene shows around the fight: the numbers on the bars, the hint while the shield is down and the
+/// result panels in the boss's words (the stage's own intro banner opens the fight).
 /// </summary>
 public sealed class BossStageView : Component
 {
     public BossGameManager? gameManager;
     public BossManager? bossManager;
     public GameObject? hint;
-    public GameObject? banner;
 
     private bool _dressed;
     private Label? _shieldNumbers;
@@ -310,7 +303,6 @@ public sealed class BossStageView : Component
 
     protected override void Start()
     {
-        banner?.SetActive(true);
         _shieldNumbers = gameManager?.ShieldBossBar?.Transform.Parent?.Find("ShieldNumbers")?.GameObject.GetComponent<Label>();
         _hpNumbers = gameManager?.HPBossBar?.Transform.Parent?.Find("HPNumbers")?.GameObject.GetComponent<Label>();
     }

@@ -212,6 +212,12 @@ public sealed class BossStageTests : IDisposable
         Assert.Equal(StageRulesFormat(gm.Startimer), gm.TimerText!.Text);
         // A rat escaping behind the win panel must not lose the stage just won.
         Assert.Equal(0f, _f.World.Time.TimeScale);
+        Assert.True(gm.IsCleared);
+        using (_f.World.Enter())
+        {
+            gm.FilledGuage(100);
+        }
+        Assert.False(gm.LosePanel!.ActiveSelf);
     }
 
     private static string StageRulesFormat(float seconds) => Purrhaven.Stage.StageRules.FormatClearTime(seconds);
