@@ -96,7 +96,7 @@ public sealed class SpecialStageTests : IDisposable
             wait-until WinPanel 60
             autoplay off
             wait 1.5
-            screenshot 3-win
+            screenshot 4-win
             press Next
             expect-scene 2
             wait 0.6
@@ -130,27 +130,31 @@ public sealed class SpecialStageTests : IDisposable
             wait-until Bonus 1 3
             wait-until Bonus 2 3
             screenshot 1-map
+            drag 540 1400 540 900    # down the trail, where the first entry waits by stages 1 and 2
+            wait 1
+            screenshot 2-map-foot
             press Bonus 0
             expect-scene 11
             autoplay on
             wait-until RushBanner 58
             wait 0.4
-            screenshot 2-last-ten-seconds
+            screenshot 3-last-ten-seconds
             wait-until WinPanel 15
             autoplay off
             wait 1
-            screenshot 3-win
+            screenshot 4-win
             press Next
             expect-scene 2
             wait 1
             wait-until Bonus 2 3
-            screenshot 4-map-after
+            screenshot 5-map-after
             """);
 
         Screenshot("1-map");
-        AssertArea(Screenshot("2-last-ten-seconds"), 120, 300, Ribbon, "the final-rush banner");
-        Screenshot("3-win");
-        Screenshot("4-map-after");
+        Screenshot("2-map-foot");
+        AssertArea(Screenshot("3-last-ten-seconds"), 120, 300, Ribbon, "the final-rush banner");
+        Screenshot("4-win");
+        Screenshot("5-map-after");
 
         var save = Save();
         Assert.Equal("0,", save.GetProperty("unlockBonusStage").GetString());
