@@ -96,7 +96,7 @@ public sealed class SpecialStageTests : IDisposable
             wait-until WinPanel 60
             autoplay off
             wait 1.5
-            screenshot 4-win
+            screenshot 3-win
             press Next
             expect-scene 2
             wait 0.6
