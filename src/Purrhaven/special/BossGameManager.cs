@@ -189,30 +189,11 @@ public sealed class BossGameManager : GameManager
     /// </summary>
     private bool StrikeThisFrame => Input.PointerDown && Time.TimeScale > 0 && !isBossDead && !IsLost;
 
-    /// <summary>Stars and the stage reward at the boss's death, once; saved with the stars under the boss stage.</summary>
-    public void bossStarCheck()
-    {
-        if (isSave)
-        {
-            return;
-        }
-        int stars = StageRules.StarsFor(starGuage);
-        ShowStars(stars);
-        int reward = 0;
-        if (stars >= 1)
-        {
-            starcount = stars;
-            reward = coinGetFromStage(CurrentStage, stars);
-            currency = SetCurrencyFromSave.Add(currency, reward);
-        }
-        additionRewardAdsGet = reward + maxCurrencyPerStage;
-        if (maxCoinGetFromStage is not null)
-        {
-            maxCoinGetFromStage.Text = "x " + additionRewardAdsGet.ToString(CultureInfo.InvariantCulture);
-        }
-        SaveResult();
-        isSave = true;
-    }
+    /// <summary>
+    /// Stars and the stage reward at the boss's death, once; saved with the stars under the boss stage. The bands,
+    /// the coins and the save are those of every stage's star check.
+    /// </summary>
+    public void bossStarCheck() => StarCheck(Startimer);
 
     /// <summary>The boss is beaten: the way on to the next stage, the fight time and the win panel.</summary>
     public void WinBoss()
