@@ -19,6 +19,7 @@ public static partial class Painter
         RegisterSpecial(lib);
         RegisterEvents(lib);
         RegisterGallery(lib);
+        RegisterCompanions(lib);
         RegisterWardrobe(lib);
         RegisterGacha(lib);
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Purrhaven.Autoplay;
+using Purrhaven.Companions;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 
@@ -8,8 +9,8 @@ namespace Purrhaven.Map;
 
 /// <summary>
 /// The stage map: claims a chest it is shown, opens a gate with coins when the wallet holds its price (otherwise
-/// for free), plays a bonus entry it sees, and otherwise the stage the cat marker stands on; now and then it goes back
-/// to the menu first.
+/// for free), looks after the companions through the chooser, plays a bonus entry it sees, and otherwise plays the
+/// stage the cat marker stands on; now and then it goes back to the menu first.
 /// </summary>
 public sealed class MapPlayer : ScreenPlayer
 {
@@ -22,6 +23,7 @@ public sealed class MapPlayer : ScreenPlayer
     private PlayerCurrentStageButton? _marker;
     private SetCurrencyFromSave? _wallet;
     private Special.BonusStageManager? _bonus;
+    private readonly CompanionPlayer _companions = new();
 
     protected override void Enter()
     {
@@ -40,10 +42,16 @@ public sealed class MapPlayer : ScreenPlayer
         _marker = World.FindObjectOfType<PlayerCurrentStageButton>();
         _wallet = World.FindObjectOfType<SetCurrencyFromSave>();
         _bonus = World.FindObjectOfType<Special.BonusStageManager>();
+        _companions.Attach(Owner);
     }
 
     public override Vector2? Choose(double now)
     {
+        if (_companions.Choose(now) is { } chore)
+        {
+            LastAction = _companions.LastAction;
+            return chore;
+        }
         if (Shown(_chest?.UnlockStageBlackDim))
         {
             return PressUnder(_chest!.UnlockStageBlackDim!, "Claim");
@@ -56,6 +64,11 @@ public sealed class MapPlayer : ScreenPlayer
         if (Shown(_stagePanel))
         {
             return PressUnder(_stagePanel!, "Play") ?? PressUnder(_stagePanel!, "Replay");
+        }
+        // The companion first: whatever is played next, bonus or stage, is played with it.
+        if (_companions.Wants && Press(CompanionScreens.ChooserButton, "open the companion chooser") is { } chooser)
+        {
+            return chooser;
         }
         if (BonusEntry() is { } bonus)
         {

@@ -224,13 +224,7 @@ public sealed class BossGameManager : GameManager
     }
 
     /// <summary>The Broom skill's effect, under <see cref="DebuffPivot"/>.</summary>
-    public void BroomVFX()
-    {
-        if (SkillVFX.Length > 5)
-        {
-            World.Instantiate(SkillVFX[5], DebuffPivot);
-        }
-    }
+    public void BroomVFX() => SpawnSkillEffect(EffectOf(7), DebuffPivot);
 
     private static void Fill(Image? bar, float amount)
     {
