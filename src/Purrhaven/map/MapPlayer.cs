@@ -9,8 +9,8 @@ namespace Purrhaven.Map;
 
 /// <summary>
 /// The stage map: claims a chest it is shown, opens a gate with coins when the wallet holds its price (otherwise
-/// for free), looks after the companions through the chooser, and plays the stage the cat marker stands on; now
-/// and then it goes back to the menu first.
+/// for free), looks after the companions through the chooser, plays a bonus entry it sees, and otherwise plays the
+/// stage the cat marker stands on; now and then it goes back to the menu first.
 /// </summary>
 public sealed class MapPlayer : ScreenPlayer
 {
@@ -22,6 +22,7 @@ public sealed class MapPlayer : ScreenPlayer
     private GameObject? _stagePanel;
     private PlayerCurrentStageButton? _marker;
     private SetCurrencyFromSave? _wallet;
+    private Special.BonusStageManager? _bonus;
     private readonly CompanionPlayer _companions = new();
 
     protected override void Enter()
@@ -40,6 +41,7 @@ public sealed class MapPlayer : ScreenPlayer
         _stagePanel = World.FindObjectOfType<StagePanelSetting>()?.Transform.Find("StagePanel")?.GameObject;
         _marker = World.FindObjectOfType<PlayerCurrentStageButton>();
         _wallet = World.FindObjectOfType<SetCurrencyFromSave>();
+        _bonus = World.FindObjectOfType<Special.BonusStageManager>();
         _companions.Attach(Owner);
     }
 
@@ -63,9 +65,14 @@ public sealed class MapPlayer : ScreenPlayer
         {
             return PressUnder(_stagePanel!, "Play") ?? PressUnder(_stagePanel!, "Replay");
         }
+        // The companion first: whatever is played next, bonus or stage, is played with it.
         if (_companions.Wants && Press(CompanionScreens.ChooserButton, "open the companion chooser") is { } chooser)
         {
             return chooser;
+        }
+        if (BonusEntry() is { } bonus)
+        {
+            return bonus;
         }
         if (_marker is null)
         {
@@ -78,5 +85,22 @@ public sealed class MapPlayer : ScreenPlayer
         int stage = Math.Clamp(_marker.curStage, 1, MapLayout.StageCount);
         string number = stage.ToString(CultureInfo.InvariantCulture);
         return Press("Chest " + number, "open the chest of stage " + number) ?? Press("Stage " + number, "pick stage " + number);
+    }
+
+    /// <summary>A bonus entry in view: a free coin run is never turned down.</summary>
+    private Vector2? BonusEntry()
+    {
+        if (_bonus is null)
+        {
+            return null;
+        }
+        for (int id = 0; id < _bonus.allStar.Count; id++)
+        {
+            if (Shown(_bonus.allStar[id]) && Press(MapScene.BonusEntryName(id), "play bonus stage " + id) is { } point)
+            {
+                return point;
+            }
+        }
+        return null;
     }
 }
