@@ -63,7 +63,7 @@ internal static class CommandLine
         new("--script", "FILE", "play the commands of FILE (see README), then quit", (o, v) => o.ScriptFile = NonEmpty(v, "--script")),
         new("--screenshot-dir", "DIR", "where the script's screenshots go (default: <data dir>/screenshots)", (o, v) => o.ScreenshotDir = NonEmpty(v, "--screenshot-dir")),
         new("--frames", "N", "quit after N frames", (o, v) => o.Frames = Int(v, "--frames", 1)),
-        new("--start-scene", "N", "open screen N first (0 title, 1 menu, 2 map, 6 shop, ...)", (o, v) => o.StartScene = Int(v, "--start-scene", 0)),
+        new("--start-scene", "N", "open screen N first (0 title, 1 menu, 2 map, 3 stage, 6 shop, 10 boss, 11 bonus, ...)", (o, v) => o.StartScene = Int(v, "--start-scene", 0)),
         new("--headless", null, "run without a window at full speed for --frames frames of 1/60 s (default 3600)", (o, _) => o.Headless = true),
         new("--autoplay", null, "let the autoplayer play from the start", (o, _) => o.Autoplay = true),
         new("--check-content", null, "check the content files, print the problems or a summary, and quit", (o, _) => o.CheckContent = true),

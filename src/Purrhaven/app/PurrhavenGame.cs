@@ -56,6 +56,8 @@ public static class PurrhavenGame
         scenes.Register(Collection, Wardrobe.WardrobeScene.Name, Wardrobe.WardrobeScene.Build);
         scenes.Register(Shop, "Shop", ShopScene.Build);
         scenes.Register(Gallery, "Gallery", Purrhaven.Gallery.GalleryScene.Build);
+        scenes.Register(BossStage, "BossStage", Special.BossStageScene.Build);
+        scenes.Register(BonusStage, "BonusStage", Special.BonusStageScene.Build);
     }
 
     /// <summary>The build's version, as the log's first line names it.</summary>
@@ -80,6 +82,8 @@ public static class PurrhavenGame
         [Collection] = () => new Wardrobe.WardrobePlayer(),
         [Shop] = () => new ShopPlayer(),
         [Gallery] = () => new Purrhaven.Gallery.GalleryPlayer(),
+        [BossStage] = () => new Special.BossPlayer(),
+        [BonusStage] = () => new Stage.StagePlayer(),
     };
 
     /// <summary>The run's content catalogs.</summary>

@@ -16,6 +16,7 @@ public static partial class Painter
         RegisterRats(lib);
         RegisterStages(lib);
         RegisterBosses(lib);
+        RegisterSpecial(lib);
         RegisterEvents(lib);
         RegisterGallery(lib);
         RegisterCompanions(lib);

@@ -21,6 +21,7 @@ public sealed class MapPlayer : ScreenPlayer
     private GameObject? _stagePanel;
     private PlayerCurrentStageButton? _marker;
     private SetCurrencyFromSave? _wallet;
+    private Special.BonusStageManager? _bonus;
     private readonly CompanionPlayer _companions = new();
     private int? _target;
 
@@ -43,6 +44,7 @@ public sealed class MapPlayer : ScreenPlayer
         _stagePanel = World.FindObjectOfType<StagePanelSetting>()?.Transform.Find("StagePanel")?.GameObject;
         _marker = World.FindObjectOfType<PlayerCurrentStageButton>();
         _wallet = World.FindObjectOfType<SetCurrencyFromSave>();
+        _bonus = World.FindObjectOfType<Special.BonusStageManager>();
         _companions.Attach(Owner);
     }
 
@@ -68,9 +70,14 @@ public sealed class MapPlayer : ScreenPlayer
         {
             return Tap(PressUnder(_stagePanel!, "Play") ?? PressUnder(_stagePanel!, "Replay"));
         }
+        // The companion first: whatever is played next, bonus or stage, is played with it.
         if (_companions.Wants && Press(CompanionScreens.ChooserButton, "open the companion chooser") is { } chooser)
         {
             return Gesture.Tap(chooser);
+        }
+        if (BonusEntry() is { } bonus)
+        {
+            return Gesture.Tap(bonus);
         }
         if (_marker is null)
         {
@@ -118,5 +125,22 @@ public sealed class MapPlayer : ScreenPlayer
         var to = from + new Vector2(0, y < 300 ? distance : -distance);
         LastAction = "scroll the map towards stage " + number;
         return Gesture.Drag(from, to, 20);
+    }
+
+    /// <summary>A bonus entry in view: a free coin run is never turned down.</summary>
+    private Vector2? BonusEntry()
+    {
+        if (_bonus is null)
+        {
+            return null;
+        }
+        for (int id = 0; id < _bonus.allStar.Count; id++)
+        {
+            if (Shown(_bonus.allStar[id]) && PressNamed(MapScene.BonusEntryName(id), "play bonus stage " + id) is { } point)
+            {
+                return point;
+            }
+        }
+        return null;
     }
 }

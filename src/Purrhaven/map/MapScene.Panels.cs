@@ -137,9 +137,6 @@ public static partial class MapScene
         }
         setting.playbutton = play.GameObject;
         setting.replaybutton = replay.GameObject;
-        var notice = UiKit.Label(p, "Notice", "", Anchor.Bottom, new Vector2(0, -265), new Vector2(820, 70), 38, Theme.TextBad);
-        notice.GameObject.SetActive(false);
-        stageButton.Notice = notice;
         return (root, setting, stageButton);
     }
 

@@ -33,6 +33,7 @@ public static partial class MapScene
         public required StageBuyPanel ChestPanel;
         public required BackGroundSelect Picker;
         public required DataPersistenceManager Manager;
+        public required Special.BonusStageManager Bonus;
     }
 
     public static void Build(World world) => BuildParts(world);
@@ -61,6 +62,8 @@ public static partial class MapScene
         // The companion chooser: its button with the HUD, its popups over the map's own.
         moveCamera.BlockingPanels.AddRange(CompanionScreens.ForMap(world, hud.Wallet, buttonOrder: 41, popupOrder: 55).BlockingPanels);
 
+        var bonus = BuildBonusEntries(world, moveCamera);
+
         // Last, so that it finds every participant above when it wakes.
         var manager = DataPersistenceManager.AddTo(world);
 
@@ -79,6 +82,7 @@ public static partial class MapScene
             ChestPanel = popups.ChestPanel,
             Picker = hud.Picker,
             Manager = manager,
+            Bonus = bonus,
         };
     }
 

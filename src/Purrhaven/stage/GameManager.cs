@@ -305,10 +305,8 @@ public partial class GameManager : Component, IDataPersistence, IEscapeHandler
         }
     }
 
-    /// <summary>The bonus stage's sixty-second clock; the bonus stage code fills it in.</summary>
-    protected virtual void BonusCountdown()
-    {
-    }
+    /// <summary>The bonus stage's sixty-second clock (special/GameManager.Bonus.cs).</summary>
+    partial void BonusCountdown();
 
     // ---- helpers ----
 

@@ -45,11 +45,11 @@ public static class StageHud
         var go = new BannerLine("Go!", s => s.playgooooooooosound(), Theme.Mint, hold);
         if (gm.Isboss)
         {
-            return [new("Boss stage!", s => s.playthebosssound(), Theme.Lavender, hold), new("Stay alive!", s => s.playstayalivesound(), null, hold), go];
+            return [new("Boss!", s => s.playthebosssound(), Theme.Lavender, hold), new("Break its shield!", s => s.playstayalivesound(), null, hold), go];
         }
         if (gm.isRewardStage)
         {
-            return [new("Bonus stage!", s => s.playthebonussound(), Theme.Gold, hold), new("Tap all the rats!", s => s.playtamptheratsound(), null, hold), go];
+            return [new("Bonus!", s => s.playthebonussound(), Theme.Gold, hold), new("Tap all the rats!", s => s.playtamptheratsound(), null, hold), go];
         }
         return [new("Tap the rats!", s => s.playtamptheratsound(), null, hold), new("Get adopted!", s => s.playadoptsound(), null, hold), go];
     }

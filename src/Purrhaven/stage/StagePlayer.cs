@@ -342,7 +342,7 @@ public partial class StagePlayer : ScreenPlayer
     }
 
     /// <summary>During the boss's smash phase every press strikes: tap the floor where no bomb is.</summary>
-    private Vector2? SmashPoint()
+    protected virtual Vector2? SmashPoint()
     {
         var point = new Vector2(Random.Range(300f, 780f), Random.Range(1000f, 1300f));
         var camera = World.MainCamera;

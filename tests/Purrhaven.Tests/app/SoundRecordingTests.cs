@@ -50,10 +50,11 @@ public sealed class SoundRecordingTests
         var (music, musicPlayed, _) = Journey(0);
         Assert.Equal(played.Select(p => (p.Id, p.At)), musicPlayed.Select(p => (p.Id, p.At)));
 
-        // The stages and the map, over the stage music and the map's. (The journey also looks in on the menu's screens
+        // The stages (bonus runs too) and the map, over their music. (The journey also looks in on the menu's screens
         // after a win; a tap there can land on the loudest bars of the menu music.)
         int ScreenAt(double at) => screens.LastOrDefault(s => s.From <= at + 1e-9).Scene;
-        var effects = played.Where(p => !p.IsMusic && ScreenAt(p.At) is PurrhavenGame.Gameplay or PurrhavenGame.StageMap).ToList();
+        var effects = played.Where(p => !p.IsMusic && ScreenAt(p.At) is PurrhavenGame.Gameplay or PurrhavenGame.StageMap
+            or PurrhavenGame.BonusStage or PurrhavenGame.BossStage).ToList();
         foreach (var expected in new[] { SoundIds.Click, SoundIds.CoinHit, SoundIds.Win })
         {
             Assert.Contains(effects, p => p.Id == expected);
