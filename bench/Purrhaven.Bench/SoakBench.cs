@@ -113,6 +113,7 @@ public sealed class SoakBench : IBenchScenario
         var clock = Stopwatch.StartNew();
         long last = 0;
         double nextSample = 0;
+        double? stuckAt = null;
         var process = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: the journey in a 540 x 960 window for {minutes} minutes, seed {seed}, memory every {SampleEvery} s"));
         host.FramePresented += () =>
@@ -137,6 +138,11 @@ public sealed class SoakBench : IBenchScenario
                         $"  {sample.Minutes,5:F1} min  {sample.RssMb,7:F1} MB resident  {sample.ManagedMb,7:F1} MB managed  {screens.Values.Sum(),5} screens  {errors.Count} errors  stage {MaxStage(world)}"));
                 }
             }
+            if (stuckAt is null && world.GetInstance<Autoplayer>()?.Stuck is not null)
+            {
+                // The journey has met a wall it cannot get past; the window plays on, as it would for a player.
+                stuckAt = seconds / 60;
+            }
             if (seconds >= minutes * 60)
             {
                 host.Exit(0);
@@ -144,7 +150,7 @@ public sealed class SoakBench : IBenchScenario
         };
         host.Run();
         recording.Finish();
-        Report(minutes, samples, intervals, screens, errors, MaxStage(world), world.GetInstance<Autoplayer>()?.Stuck);
+        Report(minutes, samples, intervals, screens, errors, MaxStage(world), stuckAt is null ? null : $"after {stuckAt:F1} min: {world.GetInstance<Autoplayer>()?.Stuck}");
         return 0;
     }
 

@@ -103,8 +103,9 @@ internal static class Program
         }
     }
 
-    /// <summary>Lets the autoplayer (when it is on) give the input, after the script had its say; says once, as an
-    /// error, when its watchdog finds it stuck (the window plays on: a person is there to look).</summary>
+    /// <summary>Lets the autoplayer (when it is on) give the input, after the script had its say; says once, as a
+    /// warning, when its watchdog finds it stuck (the window plays on: a person is there to look, and nothing is wrong
+    /// with the game itself).</summary>
     private sealed class AutoplayDriver(IFrameDriver? inner) : IFrameDriver
     {
         private bool _reported;
@@ -115,7 +116,7 @@ internal static class Program
             if (!_reported && host.World.GetInstance<Autoplayer>() is { Enabled: true, Stuck: { } verdict })
             {
                 _reported = true;
-                host.World.Log.Error(verdict);
+                host.World.Log.Warning(verdict);
             }
             return input;
         }
