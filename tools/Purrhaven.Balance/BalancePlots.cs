@@ -43,7 +43,7 @@ public static class BalancePlots
     private static float WidthOf(BalanceReport report, float skill)
     {
         int i = report.Skills.ToList().IndexOf(skill);
-        return 1.5f + 2.5f * (report.Skills.Count - 1 - Math.Max(0, i));
+        return 1.5f + 1.5f * (report.Skills.Count - 1 - Math.Max(0, i));
     }
 
     private static string SkillLabel(float skill) => "skill " + skill.ToString("0.##", CultureInfo.InvariantCulture);
@@ -66,11 +66,11 @@ public static class BalancePlots
             var s = stars.Add.Scatter(xs, cleared.Select(g => g.Average(r => r.Row.Stars)).ToArray(), ColorOf(report, skill));
             s.LegendText = SkillLabel(skill);
             s.LineWidth = WidthOf(report, skill);
-            s.MarkerSize = 2 * WidthOf(report, skill) + 2;
+            s.MarkerSize = WidthOf(report, skill) + 4;
             var t = time.Add.Scatter(xs, cleared.Select(g => g.Average(r => r.Row.ClearSeconds)).ToArray(), ColorOf(report, skill));
             t.LegendText = SkillLabel(skill);
             t.LineWidth = WidthOf(report, skill);
-            t.MarkerSize = 2 * WidthOf(report, skill) + 2;
+            t.MarkerSize = WidthOf(report, skill) + 4;
         }
         stars.Title("Stars of the first clear (mean over seeds)");
         stars.YLabel("stars");
@@ -171,7 +171,7 @@ public static class BalancePlots
             var line = plot.Add.Scatter(rates.Keys.Select(k => (double)k).ToArray(), rates.Values.Select(v => v * 100).ToArray(), ColorOf(report, skill));
             line.LegendText = SkillLabel(skill);
             line.LineWidth = WidthOf(report, skill);
-            line.MarkerSize = 2 * WidthOf(report, skill) + 2;
+            line.MarkerSize = WidthOf(report, skill) + 4;
         }
         plot.Title("Win rate per stage (attempts won, all seeds of a skill level)");
         plot.XLabel("stage");
