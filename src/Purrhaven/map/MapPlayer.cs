@@ -24,6 +24,7 @@ public sealed class MapPlayer : ScreenPlayer
     private Special.BonusStageManager? _bonus;
     private readonly CompanionPlayer _companions = new();
     private int? _target;
+    private readonly Dictionary<string, Button> _buttons = new(StringComparer.Ordinal);
 
     /// <summary>The stage the player means to play on this visit, once chosen.</summary>
     public int? Target => _target;
@@ -45,6 +46,11 @@ public sealed class MapPlayer : ScreenPlayer
         _marker = World.FindObjectOfType<PlayerCurrentStageButton>();
         _wallet = World.FindObjectOfType<SetCurrencyFromSave>();
         _bonus = World.FindObjectOfType<Special.BonusStageManager>();
+        // The map's buttons are built with it and only shown and hidden: a hundred stages are looked up once, not each frame.
+        foreach (var button in World.FindObjectsOfType<Button>(includeInactive: true))
+        {
+            _buttons.TryAdd(button.Name, button);
+        }
         _companions.Attach(Owner);
     }
 
@@ -83,14 +89,14 @@ public sealed class MapPlayer : ScreenPlayer
         {
             return null;
         }
-        if (Journey.MenuDue && PressNamed("Back", "back to the menu after a win") is { } back)
+        if (Journey.MenuDue && PressMapButton("Back", "back to the menu after a win") is { } back)
         {
             Journey.MenuDue = false;
             return Gesture.Tap(back);
         }
         int newest = Math.Clamp(_marker.curStage, 1, MapLayout.StageCount);
         string number = newest.ToString(CultureInfo.InvariantCulture);
-        if (PressNamed("Chest " + number, "open the chest of stage " + number) is { } chest)
+        if (PressMapButton("Chest " + number, "open the chest of stage " + number) is { } chest)
         {
             return Gesture.Tap(chest);
         }
@@ -100,15 +106,26 @@ public sealed class MapPlayer : ScreenPlayer
 
     private static Gesture? Tap(Vector2? point) => point is { } p ? Gesture.Tap(p) : null;
 
+    /// <summary>Taps a button of the map found by its name when the screen opened, if it is shown and in view.</summary>
+    private Vector2? PressMapButton(string name, string why)
+    {
+        if (!_buttons.TryGetValue(name, out var button) || !button.IsActiveAndEnabled || ButtonPoint(button) is not { } point)
+        {
+            return null;
+        }
+        LastAction = why;
+        return point;
+    }
+
     /// <summary>Taps the stage's button, or first drags the map until it is in view.</summary>
     private Gesture? PlayStage(int stage)
     {
         string number = stage.ToString(CultureInfo.InvariantCulture);
-        if (PressNamed("Stage " + number, "pick stage " + number) is { } tap)
+        if (PressMapButton("Stage " + number, "pick stage " + number) is { } tap)
         {
             return Gesture.Tap(tap);
         }
-        var button = World.Find("Stage " + number)?.GetComponent<Button>();
+        var button = _buttons.GetValueOrDefault("Stage " + number);
         var rect = (button?.TargetGraphic?.Rect ?? button?.GetComponent<UiRect>())?.ScreenRect;
         if (rect is not { } r)
         {
@@ -136,7 +153,7 @@ public sealed class MapPlayer : ScreenPlayer
         }
         for (int id = 0; id < _bonus.allStar.Count; id++)
         {
-            if (Shown(_bonus.allStar[id]) && PressNamed(MapScene.BonusEntryName(id), "play bonus stage " + id) is { } point)
+            if (Shown(_bonus.allStar[id]) && PressMapButton(MapScene.BonusEntryName(id), "play bonus stage " + id) is { } point)
             {
                 return point;
             }
