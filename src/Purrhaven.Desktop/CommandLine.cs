@@ -33,6 +33,8 @@ internal sealed class DesktopOptions
     public string? ContentDir { get; set; }
 
     public string? WriteIcon { get; set; }
+
+    public string? ServicesFile { get; set; }
 }
 
 /// <summary>One option: its name, the name of its value (null for a switch), a line of help, and how it is taken.</summary>
@@ -58,6 +60,7 @@ internal static class CommandLine
         new("--autoplay", null, "let the autoplayer play from the start", (o, _) => o.Autoplay = true),
         new("--check-content", null, "check the content files, print the problems or a summary, and quit", (o, _) => o.CheckContent = true),
         new("--content-dir", "DIR", "read the content from DIR instead of the shipped assets", (o, v) => o.ContentDir = NonEmpty(v, "--content-dir")),
+        new("--services", "FILE", "read the service keys and the stand-in ads' settings from FILE instead of the shipped one", (o, v) => o.ServicesFile = NonEmpty(v, "--services")),
         new("--write-icon", "FILE", "paint the game's icon into FILE (PNG, 256 x 256) and quit", (o, v) => o.WriteIcon = NonEmpty(v, "--write-icon")),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     ];

@@ -17,6 +17,7 @@ public static partial class Painter
         RegisterStages(lib);
         RegisterBosses(lib);
         RegisterEvents(lib);
+        RegisterAds(lib);
     }
 
     private static void RegisterWidgets(PictureLibrary lib)

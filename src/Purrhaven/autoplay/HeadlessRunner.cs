@@ -24,6 +24,9 @@ public sealed class HeadlessRunOptions
     /// <summary>Where log lines go; null: the console and the data folder's log file.</summary>
     public Log? Log { get; init; }
 
+    /// <summary>Another services file; default: the shipped one.</summary>
+    public string? ServicesFile { get; init; }
+
     /// <summary>Let component exceptions escape (tests); otherwise they are logged and the run goes on.</summary>
     public bool RethrowExceptions { get; init; }
 
@@ -79,6 +82,7 @@ public static class HeadlessRunner
             Folders = folders,
             Log = log,
             RethrowExceptions = options.RethrowExceptions,
+            ServicesFile = options.ServicesFile,
         });
         if (!world.Scenes.Contains(options.StartScene))
         {

@@ -7,16 +7,26 @@ using Purrhaven.Save;
 namespace Purrhaven.Map;
 
 /// <summary>
-/// The stage map: claims a chest it is shown, opens a gate with coins when the wallet holds its price (otherwise
-/// for free), and plays the stage the cat marker stands on.
+/// The stage map: opens a chest it is shown and takes its coins, often by watching the ad for 3000; opens a gate
+/// with coins when the wallet holds its price, otherwise by watching an ad or for free; and plays the stage the cat
+/// marker stands on. While an ad is being fetched it waits; an ad that will not come after a few tries is given up.
 /// </summary>
 public sealed class MapPlayer : ScreenPlayer
 {
+    /// <summary>Share of chests and free gates for which the autoplayer watches the ad.</summary>
+    public const float WatchShare = 0.6f;
+
+    /// <summary>Presses of an ad choice before the autoplayer takes the other way.</summary>
+    public const int AdTries = 3;
+
     private StageBuyPanel? _gate;
     private StageBuyPanel? _chest;
     private GameObject? _stagePanel;
     private PlayerCurrentStageButton? _marker;
     private SetCurrencyFromSave? _wallet;
+    private GameObject? _loading;
+    private bool? _watch;
+    private int _tries;
 
     protected override void Enter()
     {
@@ -34,19 +44,33 @@ public sealed class MapPlayer : ScreenPlayer
         _stagePanel = World.FindObjectOfType<StagePanelSetting>()?.Transform.Find("StagePanel")?.GameObject;
         _marker = World.FindObjectOfType<PlayerCurrentStageButton>();
         _wallet = World.FindObjectOfType<SetCurrencyFromSave>();
+        _loading = World.FindObjectOfType<RewardAdsUnlockStage>()?.adsIsLoading?.GameObject;
     }
 
     public override Vector2? Choose(double now)
     {
+        if (Shown(_loading))
+        {
+            return null;
+        }
         if (Shown(_chest?.UnlockStageBlackDim))
         {
-            return PressUnder(_chest!.UnlockStageBlackDim!, "Claim");
+            var dim = _chest!.UnlockStageBlackDim!;
+            return (WantsAd() ? PressUnder(dim, MapScene.ChestAdsButton) : null) ?? PressUnder(dim, "Claim");
         }
         if (Shown(_gate?.UnlockStageBlackDim))
         {
+            var dim = _gate!.UnlockStageBlackDim!;
             bool rich = _wallet is not null && _wallet.coin >= MapRules.GateCost;
-            return PressUnder(_gate!.UnlockStageBlackDim!, rich ? "BuyWithCoin" : "BuyWithAds");
+            if (rich)
+            {
+                return PressUnder(dim, "BuyWithCoin");
+            }
+            return (WantsAd() ? PressUnder(dim, MapScene.UnlockAdsButton) : null) ?? PressUnder(dim, "BuyWithAds");
         }
+        // A panel has closed: the next one is decided afresh.
+        _watch = null;
+        _tries = 0;
         if (Shown(_stagePanel))
         {
             return PressUnder(_stagePanel!, "Play") ?? PressUnder(_stagePanel!, "Replay");
@@ -58,5 +82,17 @@ public sealed class MapPlayer : ScreenPlayer
         int stage = Math.Clamp(_marker.curStage, 1, MapLayout.StageCount);
         string number = stage.ToString(CultureInfo.InvariantCulture);
         return Press("Chest " + number, "open the chest of stage " + number) ?? Press("Stage " + number, "pick stage " + number);
+    }
+
+    /// <summary>Whether to press the ad choice of the panel showing: decided once per panel, given up after a few tries.</summary>
+    private bool WantsAd()
+    {
+        _watch ??= Random.Value < WatchShare;
+        if (_watch != true || _tries >= AdTries)
+        {
+            return false;
+        }
+        _tries++;
+        return true;
     }
 }

@@ -31,6 +31,8 @@ public static partial class MapScene
         public required StageBuyPanel GatePanel;
         public required StageBuyPanel ChestPanel;
         public required BackGroundSelect Picker;
+        public required RewardAdsUnlockStage AdsReceiver;
+        public required Services.AdsIsLoading AdsLoading;
         public required DataPersistenceManager Manager;
     }
 
@@ -56,7 +58,8 @@ public static partial class MapScene
         }
         popups.GatePanel.Unlocked += gate => slots.ForEach(s => s.RefreshGate(gate));
         popups.ChestPanel.Unlocked += gate => slots.ForEach(s => s.RefreshGate(gate));
-        moveCamera.BlockingPanels.AddRange([popups.StagePanelRoot, popups.GatePanel.UnlockStageBlackDim!, popups.ChestPanel.UnlockStageBlackDim!]);
+        moveCamera.BlockingPanels.AddRange([popups.StagePanelRoot, popups.GatePanel.UnlockStageBlackDim!, popups.ChestPanel.UnlockStageBlackDim!,
+            popups.AdsLoading.GameObject]);
 
         // Last, so that it finds every participant above when it wakes.
         var manager = DataPersistenceManager.AddTo(world);
@@ -75,6 +78,8 @@ public static partial class MapScene
             GatePanel = popups.GatePanel,
             ChestPanel = popups.ChestPanel,
             Picker = hud.Picker,
+            AdsReceiver = popups.AdsReceiver,
+            AdsLoading = popups.AdsLoading,
             Manager = manager,
         };
     }

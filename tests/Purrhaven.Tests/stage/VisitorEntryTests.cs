@@ -100,6 +100,8 @@ public sealed class VisitorEntryTests
         f.Visitors[2].currenthappy = -1;
         f.Host.RunFrames(1);
         Assert.True(f.Gm.LosePanel!.ActiveSelf);
+        // The continue can be pressed once its ad has loaded.
+        Assert.True(f.Host.RunUntil(() => f.CanPress(button), 600));
 
         f.Host.Press(button);
         f.Host.RunFrames(1);
