@@ -61,7 +61,8 @@ public sealed class HouseAdServer
         _random = new GameRandom(unchecked(world.Random.Seed + SeedOffset));
     }
 
-    public HouseAdSettings Settings { get; }
+    /// <summary>How the stand-in behaves; may be changed while it runs (tools, tests).</summary>
+    public HouseAdSettings Settings { get; set; }
 
     /// <summary>The full-screen ad on screen, or null.</summary>
     public FullScreenAd? Showing { get; private set; }
