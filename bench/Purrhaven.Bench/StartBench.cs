@@ -56,14 +56,15 @@ public sealed class StartBench : IBenchScenario
                     return 1;
                 }
             }
-            string[] Game(string dataDir) => ["dotnet", desktop, "--data-dir", dataDir, "--window", "540x960", "--frames", "60"];
+            // --verbose: the markers are info lines, which the console shows only when asked.
+            string[] Game(string dataDir) => ["dotnet", desktop, "--data-dir", dataDir, "--window", "540x960", "--frames", "60", "--verbose"];
             var warmDir = Path.Combine(scratch, "warm");
             var publishedDir = Path.Combine(scratch, "published-data");
             // Fill the caches the warm starts read.
             Time(Game(warmDir), GameMarker);
             if (published is not null)
             {
-                Time([published, "--data-dir", publishedDir, "--window", "540x960", "--frames", "60"], GameMarker);
+                Time([published, "--data-dir", publishedDir, "--window", "540x960", "--frames", "60", "--verbose"], GameMarker);
             }
 
             var cold = new List<Start>();
@@ -81,7 +82,7 @@ public sealed class StartBench : IBenchScenario
                 warm.Add(Time(Game(warmDir), GameMarker));
                 if (published is not null)
                 {
-                    pub.Add(Time([published, "--data-dir", publishedDir, "--window", "540x960", "--frames", "60"], GameMarker));
+                    pub.Add(Time([published, "--data-dir", publishedDir, "--window", "540x960", "--frames", "60", "--verbose"], GameMarker));
                 }
                 if (i % 2 == 0)
                 {

@@ -26,6 +26,7 @@ internal static class Program
     [
         o => o.CheckContent ? ContentCheck.Run(o.ContentDir, Console.Out) : null,
         o => o.WriteIcon is { } path ? WriteIcon(path) : null,
+        o => o.AudioSheet is { } dir ? WriteSoundSheet(dir) : null,
         o => o.Headless ? RunHeadless(o) : null,
     ];
 
@@ -43,6 +44,8 @@ internal static class Program
                 Frames = options.Frames > 0 ? options.Frames : 3600,
                 Autoplay = options.Autoplay,
                 Seed = options.Seed,
+                Verbose = options.Verbose,
+                AudioOut = options.AudioOut,
                 ServicesFile = options.ServicesFile,
             });
         }
@@ -64,6 +67,22 @@ internal static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"purrhaven: cannot write the icon {path}: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>Every clip of the synthesizer as a WAV file, for tuning the sound.</summary>
+    private static int WriteSoundSheet(string dir)
+    {
+        try
+        {
+            var files = Purrhaven.Art.SoundSheet.Write(dir);
+            Console.WriteLine($"Wrote {files.Count} sounds to {Path.GetFullPath(dir)}.");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"purrhaven: cannot write the sounds to {dir}: {e.Message}");
             return 1;
         }
     }
@@ -136,104 +155,90 @@ internal static class Program
     private static int RunWindow(DesktopOptions options, List<ScriptCommand>? script, long started)
     {
         var folders = AppFolders.Resolve(options.DataDir);
-        var log = new Log();
-        log.AddSink(new ConsoleLogSink());
-        FileLogSink? file = null;
-        try
+        using var runLog = RunLog.Open(folders, options.Verbose);
+        var log = runLog.Log;
+        log.Info(PurrhavenGame.StartLine(options.Seed, folders, options.Window is { } size
+            ? $"{size.Width}x{size.Height}"
+            : $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight} (default, shrunk to fit the screen)"));
+        int first = options.StartScene ?? PurrhavenGame.StartScene;
+        var screens = new SceneRegistry();
+        PurrhavenGame.RegisterScenes(screens);
+        if (!screens.Contains(first))
         {
-            file = new FileLogSink(folders.LogFile);
-            log.AddSink(file);
+            Console.Error.WriteLine($"purrhaven: there is no screen {first} in this build");
+            Console.Error.Write(CommandLine.Usage);
+            return UsageExitCode;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"No log file at {folders.LogFile}: {e.Message}");
-        }
-        try
-        {
-            log.Info($"Purrhaven starting; data in {folders.DataDir}");
-            int first = options.StartScene ?? PurrhavenGame.StartScene;
-            var screens = new SceneRegistry();
-            PurrhavenGame.RegisterScenes(screens);
-            if (!screens.Contains(first))
-            {
-                Console.Error.WriteLine($"purrhaven: there is no screen {first} in this build");
-                Console.Error.Write(CommandLine.Usage);
-                return UsageExitCode;
-            }
 
 #if !READY_TO_RUN
-            // A build without ahead-of-time code: the game's code compiles on idle cores while the window opens.
-            JitWarmup.Start(typeof(World).Assembly, typeof(DesktopHost).Assembly, typeof(PurrhavenGame).Assembly);
+        // A build without ahead-of-time code: the game's code compiles on idle cores while the window opens.
+        JitWarmup.Start(typeof(World).Assembly, typeof(DesktopHost).Assembly, typeof(PurrhavenGame).Assembly);
 #endif
-            using var host = new DesktopHost(new DesktopHostOptions
-            {
-                WindowSize = options.Window,
-                FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
-                MaxFrames = options.Frames,
-                // A script must play the same whether or not the window has focus.
-                PauseOnFocusLoss = script is null,
-            }, log);
-            // While the window opens on this thread, a worker loads the content, builds the first screen (text is measured
-            // with the window's font, read apart from the window) and starts its pictures loading from the cache or painting.
-            var loading = Task.Run(() =>
-            {
-                var made = PurrhavenGame.CreateWorld(new GameOptions
-                {
-                    Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir, ServicesFile = options.ServicesFile,
-                    Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
-                });
-                host.Prime(made);
-                PurrhavenGame.Boot(made, first);
-                host.PrepareEarly(made);
-                return made;
-            });
-            host.Open();
-            World world;
-            try
-            {
-                world = loading.GetAwaiter().GetResult();
-            }
-            catch (ContentException e)
-            {
-                Console.Error.WriteLine($"purrhaven: the game's content is broken:\n{e.Message}");
-                return 1;
-            }
-            catch (Services.ServicesConfigException e)
-            {
-                Console.Error.WriteLine($"purrhaven: the services settings are broken: {e.Message}");
-                return 1;
-            }
-            host.Attach(world);
-            host.FirstFramePresented += () => log.Info(
-                $"First frame presented after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
-                $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
-            bool complete = false;
-            host.FramePresented += () =>
-            {
-                if (!complete && host.Settled)
-                {
-                    complete = true;
-                    log.Info($"First screen complete after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
-                        $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
-                }
-            };
-            if (script is not null)
-            {
-                var shots = options.ScreenshotDir ?? Path.Combine(folders.DataDir, "screenshots");
-                host.Driver = new ScriptRunner(script, Path.GetFullPath(shots), log) { Autoplay = Autoplay };
-            }
-            host.Driver = new AutoplayDriver(host.Driver);
-            if (options.Autoplay)
-            {
-                Autoplayer.Enable(world, true);
-            }
-            int code = host.Run();
-            log.Info($"Purrhaven quits ({code}).");
-            return code;
-        }
-        finally
+        using var host = new DesktopHost(new DesktopHostOptions
         {
-            file?.Dispose();
+            WindowSize = options.Window,
+            FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
+            MaxFrames = options.Frames,
+            AudioOut = options.AudioOut,
+            // A script must play the same whether or not the window has focus.
+            PauseOnFocusLoss = script is null,
+        }, log);
+        // While the window opens on this thread, a worker loads the content, builds the first screen (text is measured
+        // with the window's font, read apart from the window) and starts its pictures loading from the cache or painting.
+        var loading = Task.Run(() =>
+        {
+            var made = PurrhavenGame.CreateWorld(new GameOptions
+            {
+                Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir, ServicesFile = options.ServicesFile,
+                Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
+            });
+            host.Prime(made);
+            PurrhavenGame.Boot(made, first);
+            host.PrepareEarly(made);
+            return made;
+        });
+        host.Open();
+        World world;
+        try
+        {
+            world = loading.GetAwaiter().GetResult();
         }
+        catch (ContentException e)
+        {
+            Console.Error.WriteLine($"purrhaven: the game's content is broken:\n{e.Message}");
+            return 1;
+        }
+        catch (Services.ServicesConfigException e)
+        {
+            Console.Error.WriteLine($"purrhaven: the services settings are broken: {e.Message}");
+            return 1;
+        }
+        host.Attach(world);
+        host.FirstFramePresented += () => log.Info(
+            $"First frame presented after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
+            $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
+        bool complete = false;
+        host.FramePresented += () =>
+        {
+            if (!complete && host.Settled)
+            {
+                complete = true;
+                log.Info($"First screen complete after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
+                    $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
+            }
+        };
+        if (script is not null)
+        {
+            var shots = options.ScreenshotDir ?? Path.Combine(folders.DataDir, "screenshots");
+            host.Driver = new ScriptRunner(script, Path.GetFullPath(shots), log) { Autoplay = Autoplay };
+        }
+        host.Driver = new AutoplayDriver(host.Driver);
+        if (options.Autoplay)
+        {
+            Autoplayer.Enable(world, true);
+        }
+        int code = host.Run();
+        log.Info($"Purrhaven quits ({code}).");
+        return code;
     }
 }

@@ -94,6 +94,10 @@ internal sealed class ScriptRunner : IFrameDriver
                 return TapAt(new Vector2(tap.X, tap.Y));
 
             case PressCommand press:
+                if (_phase == 0 && !world.Input.AcceptsPresses)
+                {
+                    return Idle(); // a new screen takes presses once it has settled, as a person's would
+                }
                 if (_phase == 0)
                 {
                     var button = world.FindButton(press.Text) ?? throw new ScriptException(command.Line,

@@ -3,8 +3,8 @@ using System.Numerics;
 namespace Purrhaven.Engine.Raylib;
 
 /// <summary>
-/// Where the 1080 x 1920 canvas sits in a window: the largest 9:16 picture that fits, centred, with bars on the
-/// two sides that are left over. Pure arithmetic, so the mapping of the mouse and of clip rectangles is testable.
+/// Where the 1080 x 1920 canvas sits in a window: the largest 9:16 picture that fits, centred on whole pixels (so its
+/// edge against the bars is sharp), with bars on the two sides that are left over. Pure arithmetic, so the mapping of the mouse and of clip rectangles is testable.
 /// </summary>
 public readonly record struct CanvasFit(float Scale, Vector2 Offset, Vector2 WindowSize)
 {
@@ -13,7 +13,9 @@ public readonly record struct CanvasFit(float Scale, Vector2 Offset, Vector2 Win
         windowWidth = MathF.Max(1, windowWidth);
         windowHeight = MathF.Max(1, windowHeight);
         float scale = MathF.Min(windowWidth / World.CanvasWidth, windowHeight / World.CanvasHeight);
-        var offset = new Vector2((windowWidth - World.CanvasWidth * scale) / 2, (windowHeight - World.CanvasHeight * scale) / 2);
+        var offset = new Vector2(
+            MathF.Round((windowWidth - World.CanvasWidth * scale) / 2),
+            MathF.Round((windowHeight - World.CanvasHeight * scale) / 2));
         return new CanvasFit(scale, offset, new Vector2(windowWidth, windowHeight));
     }
 

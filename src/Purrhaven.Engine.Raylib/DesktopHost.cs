@@ -26,6 +26,10 @@ public sealed class DesktopHostOptions
     /// <summary>Open the audio device (benchmarks switch it off).</summary>
     public bool Audio { get; init; } = true;
 
+    /// <summary>Record what the player hears into this WAV file. Without an audio device the game's real-time clock
+    /// drives the mix, so the recording is made all the same.</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>Keep painted pictures in the cache folder of the world's <see cref="AppFolders"/> between runs.</summary>
     public bool PictureCache { get; init; } = true;
 }
@@ -46,8 +50,8 @@ public interface IFrameDriver
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
-    private const int DefaultWidth = 540;
-    private const int DefaultHeight = 960;
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
     private const int FallbackFrameRate = 60;
     private const int UnfocusedFrameRate = 10;
 
@@ -69,6 +73,9 @@ public sealed class DesktopHost : IDisposable
     private PictureLoader? _loader;
     private Dictionary<Picture, (float Scale, Task<MipChain?> Making)>? _early;
     private IAudioBackend? _audio;
+    private AudioMixer? _mixer;
+    private RaylibAudio? _device;
+    private WavRecorder? _recorder;
     private bool _audioOpened;
     private bool _windowOpen;
     private bool _unfocused;
@@ -138,16 +145,27 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
-    /// <summary>Opens the audio device (once; any thread, before the world is attached): null when the host has no sound,
-    /// a silent backend when there is no device.</summary>
+    /// <summary>Opens the audio device and the recording (once; any thread, before the world is attached): null when
+    /// the host has no sound, a silent backend when there is no device and nothing to record.</summary>
     public IAudioBackend? OpenAudio()
     {
         lock (_gate)
         {
-            if (!_audioOpened && _options.Audio)
+            if (!_audioOpened && (_options.Audio || _options.AudioOut is not null))
             {
-                RL.SetTraceLogLevel(TraceLogLevel.Warning);
-                _audio = RaylibAudio.Open(_log);
+                var mixer = new AudioMixer(_log);
+                if (_options.Audio)
+                {
+                    RL.SetTraceLogLevel(TraceLogLevel.Warning);
+                    _device = RaylibAudio.Open(_log, mixer);
+                }
+                if (_options.AudioOut is { } path)
+                {
+                    _recorder = new WavRecorder(path, AudioMixer.SampleRate, _log);
+                    mixer.Recorder = _recorder;
+                }
+                _mixer = _device is not null || _recorder is not null ? mixer : null;
+                _audio = _mixer ?? (IAudioBackend)new SilentAudio();
             }
             _audioOpened = true;
             return _audio;
@@ -156,7 +174,20 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Gives a world built before the window opens the screen size it will have, so the first screen is laid out
     /// for it (call before the first scene is built).</summary>
-    public void Prime(World world) => world.ScreenSize = ExpectedFit.PictureSize;
+    public void Prime(World world)
+    {
+        world.ScreenSize = ExpectedFit.PictureSize;
+        FollowClock(world);
+    }
+
+    /// <summary>With no sound card to ask for samples, a recording follows the world's real-time clock.</summary>
+    private void FollowClock(World world)
+    {
+        if (_mixer is { Clock: null } mixer && _device is null)
+        {
+            mixer.Clock = () => world.Time.RealTime;
+        }
+    }
 
     /// <summary>
     /// Gets the first screen of <paramref name="world"/> going before the window exists (from the thread that built the
@@ -250,8 +281,9 @@ public sealed class DesktopHost : IDisposable
         world.TextMeasurer = _renderer!;
         if (_audio is not null)
         {
+            FollowClock(world);
             world.Audio = _audio;
-            (_audio as RaylibAudio)?.Warm(world.Sounds.All);
+            _mixer?.Warm(world.Sounds.All);
         }
         var renderer = _renderer!;
         renderer.Loader = LoaderFor(world);
@@ -289,6 +321,8 @@ public sealed class DesktopHost : IDisposable
                 // Unfocused: keep the window painted but leave the game where it is.
                 renderer.Veil = "Paused";
                 World.Render(renderer);
+                // The sound card goes on giving (silent) buffers; they must not pile up unwritten.
+                _recorder?.Flush();
                 continue;
             }
             renderer.Veil = null;
@@ -370,9 +404,9 @@ public sealed class DesktopHost : IDisposable
         {
             _unfocused = unfocused;
             World.SetPaused(unfocused);
-            if (_audio is RaylibAudio audio)
+            if (_mixer is { } mixer)
             {
-                audio.Suspended = unfocused;
+                mixer.Suspended = unfocused;
             }
             if (unfocused)
             {
@@ -406,7 +440,7 @@ public sealed class DesktopHost : IDisposable
         World.ScreenSize = fit.PictureSize;
     }
 
-    private static void FitToScreen(int width, int height)
+    private void FitToScreen(int width, int height)
     {
         int monitor = RL.GetCurrentMonitor();
         int mw = RL.GetMonitorWidth(monitor), mh = RL.GetMonitorHeight(monitor);
@@ -422,6 +456,7 @@ public sealed class DesktopHost : IDisposable
         float k = MathF.Min(maxH / (float)height, maxW / (float)width);
         int w = Math.Max(270, (int)(width * k)), h = Math.Max(480, (int)(height * k));
         RL.SetWindowSize(w, h);
+        _log.Info($"Window shrunk to {w}x{h} to fit the screen.");
         var origin = RL.GetMonitorPosition(monitor);
         RL.SetWindowPosition((int)origin.X + (mw - w) / 2, (int)origin.Y + (mh - h) / 2);
     }
@@ -457,7 +492,9 @@ public sealed class DesktopHost : IDisposable
             world.Time.FrameRateRequested -= ApplyFrameRate;
             world.Time.VSyncRequested -= ApplyVSync;
         }
-        (_audio as IDisposable)?.Dispose();
+        // The sound card stops first, so the recording ends with the last buffer it played.
+        _device?.Dispose();
+        _recorder?.Dispose();
         _renderer?.Dispose();
         _renderer = null;
         RL.CloseWindow();

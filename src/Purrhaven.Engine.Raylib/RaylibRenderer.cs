@@ -23,9 +23,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private readonly List<Picture> _pending = new();
     private const double FadeInSeconds = 0.25;
     private double _fadesUntil;
-    private static readonly (int X, int Y, int W, int H) NoClip = (-1, -1, -1, -1);
+    /// <summary>The scissor of every clip still open, innermost on top; null where none is set.</summary>
+    private readonly Stack<(int X, int Y, int W, int H)?> _clips = new();
 
-    private readonly Stack<(int X, int Y, int W, int H)> _clips = new();
+    /// <summary>The picture's own rectangle while bars show: nothing is drawn over them, whatever lies off the canvas.</summary>
+    private (int X, int Y, int W, int H)? _frameClip;
     private readonly object _owner = new();
     private CanvasFit _fit;
     private string? _screenshotPath;
@@ -74,8 +76,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.ClearBackground(ToRaylib(bars ? BarColor : clear with { A = 255 }));
         RL.BeginMode2D(new Camera2D(_fit.Offset, Vector2.Zero, 0, _fit.Scale));
         RL.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _frameClip = null;
         if (bars)
         {
+            // Sprites and widgets may reach past the canvas (a rat running in, a cloud at the side); the bars stay bars.
+            _frameClip = _fit.CanvasRectToWindow(new RectF(0, 0, World.CanvasWidth, World.CanvasHeight));
+            Scissor(_frameClip.Value);
             RL.DrawRectangleRec(new Rectangle(0, 0, World.CanvasWidth, World.CanvasHeight), Premultiply(clear));
         }
     }
@@ -215,22 +221,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginClip(RectF area)
     {
-        var r = _fit.CanvasRectToWindow(area);
-        bool nested = _clips.TryPeek(out var outer);
-        if (!nested && area.X <= 0 && area.Y <= 0 && area.Right >= World.CanvasWidth && area.Bottom >= World.CanvasHeight)
+        var outer = CurrentClip;
+        if (outer is null && area.X <= 0 && area.Y <= 0 && area.Right >= World.CanvasWidth && area.Bottom >= World.CanvasHeight)
         {
             // A clip to the whole canvas (a full-screen camera) changes nothing; a scissor would only split the batch.
-            _clips.Push(NoClip);
+            _clips.Push(null);
             return;
         }
-        if (nested && outer != NoClip)
+        var r = _fit.CanvasRectToWindow(area);
+        if (outer is { } o)
         {
-            int x0 = Math.Max(r.X, outer.X), y0 = Math.Max(r.Y, outer.Y);
-            int x1 = Math.Min(r.X + r.Width, outer.X + outer.W), y1 = Math.Min(r.Y + r.Height, outer.Y + outer.H);
+            int x0 = Math.Max(r.X, o.X), y0 = Math.Max(r.Y, o.Y);
+            int x1 = Math.Min(r.X + r.Width, o.X + o.W), y1 = Math.Min(r.Y + r.Height, o.Y + o.H);
             r = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
         }
-        _clips.Push((r.X, r.Y, r.Width, r.Height));
-        RL.BeginScissorMode(r.X, r.Y, r.Width, r.Height);
+        _clips.Push(r);
+        if (r != outer)
+        {
+            Scissor(r);
+        }
     }
 
     public void EndClip()
@@ -240,15 +249,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         var ended = _clips.Pop();
-        if (_clips.TryPeek(out var outer) && outer != NoClip)
+        var outer = CurrentClip;
+        if (ended == outer)
         {
-            RL.BeginScissorMode(outer.X, outer.Y, outer.W, outer.H);
+            return;
         }
-        else if (ended != NoClip)
+        if (outer is { } o)
+        {
+            Scissor(o);
+        }
+        else
         {
             RL.EndScissorMode();
         }
     }
+
+    /// <summary>The scissor in force: the innermost open clip's, else the picture's own.</summary>
+    private (int X, int Y, int W, int H)? CurrentClip => _clips.Count > 0 ? _clips.Peek() : _frameClip;
+
+    private static void Scissor((int X, int Y, int W, int H) r) => RL.BeginScissorMode(r.X, r.Y, r.W, r.H);
 
     public void EndFrame()
     {
@@ -261,6 +280,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             RL.DrawRectangleRec(new Rectangle(0, 0, World.CanvasWidth, World.CanvasHeight), Premultiply(new Color(20, 12, 16, 150)));
             var size = _fonts.MeasureText(word, 96);
             DrawText(word, new Vector2((World.CanvasWidth - size.X) / 2, World.CanvasHeight / 2 - 48), 96, Color.White);
+        }
+        if (_frameClip is not null)
+        {
+            _frameClip = null;
+            RL.EndScissorMode();
         }
         RL.EndBlendMode();
         RL.EndMode2D();

@@ -15,9 +15,11 @@ internal class GameSceneFixture : IDisposable
 {
     /// <param name="shapeContent">Shapes a small fixture content set the game loads instead of the shipped one.</param>
     /// <param name="beforeBoot">Runs on the new world before any screen is opened (extra clips, stand-in screens).</param>
+    /// <param name="audio">A sound backend of the world's own (a mixer that records), made with the fixture's log; the
+    /// host's recording of what plays stands in front of it.</param>
     /// <param name="houseAds">How the stand-in ad services behave; default <see cref="ExactAds"/>.</param>
     public GameSceneFixture(Action<ContentFixture>? shapeContent = null, int seed = 1, Action<World>? beforeBoot = null, string prefix = "purrhaven-game-",
-        HouseAdSettings? houseAds = null)
+        Func<Log, IAudioBackend>? audio = null, HouseAdSettings? houseAds = null)
     {
         Dir = Directory.CreateTempSubdirectory(prefix).FullName;
         DataDir = Path.Combine(Dir, "data");
@@ -41,6 +43,7 @@ internal class GameSceneFixture : IDisposable
             Folders = AppFolders.Under(DataDir),
             Log = log,
             ContentDir = contentDir,
+            Audio = audio?.Invoke(log),
             RethrowExceptions = true,
         });
         Host = new HeadlessHost(world);
@@ -64,6 +67,7 @@ internal class GameSceneFixture : IDisposable
         startSeconds = 0.5f,
         loadSeconds = 0.5f,
         loadFailureShare = 0,
+        startFailureShare = 0,
         displayFailureShare = 0,
         countdownSeconds = 5,
         bannerRefreshSeconds = 30,
@@ -139,6 +143,25 @@ internal class GameSceneFixture : IDisposable
     public bool CanPress(string name) => World.FindButton(name) is not null;
 
     public void Press(string nameOrLabel) => Host.Press(nameOrLabel);
+
+    /// <summary>Where a finger presses a visible button: the centre of its picture, in canvas units.</summary>
+    public System.Numerics.Vector2 CentreOf(string nameOrLabel)
+    {
+        var button = World.FindButton(nameOrLabel) ?? throw new InvalidOperationException($"No visible button '{nameOrLabel}'.");
+        return (button.TargetGraphic?.Rect ?? button.GetComponent<UiRect>()!).ScreenRect.Center;
+    }
+
+    /// <summary>Taps at a point as fast as a finger can, <paramref name="gap"/> real seconds apart, without waiting for anything.</summary>
+    public void QuickTaps(System.Numerics.Vector2 at, int taps, float gap = 0.12f)
+    {
+        for (int i = 0; i < taps; i++)
+        {
+            Host.SetPointer(at, held: true);
+            Host.RunFor(gap / 2);
+            Host.SetPointer(at, held: false);
+            Host.RunFor(gap / 2);
+        }
+    }
 
     /// <summary>The text of a shown label, found by its object's name.</summary>
     public string? Text(string name) => World.Find(name)?.GetComponent<Label>()?.Text;

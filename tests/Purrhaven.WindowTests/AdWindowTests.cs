@@ -79,7 +79,7 @@ public sealed class AdWindowTests : IDisposable
         var root = JsonNode.Parse(File.ReadAllText(shipped))!.AsObject();
         root["houseAds"] = new JsonObject
         {
-            ["startSeconds"] = 0.3, ["loadSeconds"] = 0.5, ["loadFailureShare"] = 0, ["displayFailureShare"] = 0,
+            ["startSeconds"] = 0.3, ["loadSeconds"] = 0.5, ["loadFailureShare"] = 0, ["startFailureShare"] = 0, ["displayFailureShare"] = 0,
             ["countdownSeconds"] = 5, ["bannerRefreshSeconds"] = 30,
         };
         var path = Path.Combine(_dir, "services.json");
@@ -116,10 +116,11 @@ public sealed class AdWindowTests : IDisposable
             expect-scene 2
             press Stage 6
             wait-until StagePanel 2
-            press Replay
+            press Play
             expect-scene 3
             wait-until LosePanel 150
-            wait 1.5
+            wait-until Continue 5
+            wait 0.3
             screenshot 5-lose
             press Continue
             wait 1

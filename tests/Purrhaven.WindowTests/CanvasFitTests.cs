@@ -10,7 +10,9 @@ public sealed class CanvasFitTests
     [InlineData(540, 960, 0.5f, 0, 0)]
     [InlineData(800, 960, 0.5f, 130, 0)]       // bars left and right
     [InlineData(540, 1200, 0.5f, 0, 120)]      // bars above and below
-    [InlineData(1920, 1080, 0.5625f, 656.25f, 0)]
+    [InlineData(1920, 1080, 0.5625f, 656, 0)]    // on whole pixels: the edge against the bar stays sharp
+    [InlineData(1280, 720, 0.375f, 438, 0)]
+    [InlineData(400, 1000, 0.37037f, 0, 144)]
     public void The_canvas_is_the_largest_centred_9_16_picture_that_fits(int w, int h, float scale, float offsetX, float offsetY)
     {
         var fit = CanvasFit.For(w, h);

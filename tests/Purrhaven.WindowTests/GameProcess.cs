@@ -20,7 +20,10 @@ internal static class GameProcess
         typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopDll").Value!;
 
     /// <summary>Runs the game with <paramref name="args"/> and the given display (null: none at all).</summary>
-    public static GameRun Run(string? display, string dataDir, params string[] args)
+    public static GameRun Run(string? display, string dataDir, params string[] args) => Run(display, dataDir, null, args);
+
+    /// <summary>Runs the game with extra environment variables.</summary>
+    public static GameRun Run(string? display, string dataDir, IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         Assert.True(File.Exists(DesktopDll), $"The desktop game is not built at {DesktopDll}");
         var start = new ProcessStartInfo("dotnet")
@@ -40,6 +43,11 @@ internal static class GameProcess
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment.Remove("PURRHAVEN_DATA_DIR");
+        start.Environment.Remove("PURRHAVEN_LOG");
+        foreach (var (name, value) in env ?? new Dictionary<string, string>())
+        {
+            start.Environment[name] = value;
+        }
         if (display is not null)
         {
             start.Environment["DISPLAY"] = display;

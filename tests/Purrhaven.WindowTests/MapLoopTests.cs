@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Purrhaven.Map;
+using static Purrhaven.WindowTests.Screenshots;
 
 namespace Purrhaven.WindowTests;
 
@@ -30,33 +31,7 @@ public sealed class MapLoopTests : IDisposable
 
     private static bool Green((byte R, byte G, byte B) c) => c.G > 180 && c.R < 150 && c.B is > 120 and < 200;
 
-    private Png Screenshot(string name)
-    {
-        var path = Path.Combine(Shots, name + ".png");
-        Assert.True(File.Exists(path), $"no screenshot {name}");
-        var png = Png.Read(path);
-        Assert.Equal((540, 960), (png.Width, png.Height));
-        Assert.True(png.DistinctColours() > 50, $"{name} is (nearly) blank");
-        return png;
-    }
-
-    /// <summary>At least a third of the pixels within <paramref name="radius"/> of a window point pass the test.</summary>
-    private static void AssertArea(Png png, Vector2 at, Func<(byte R, byte G, byte B), bool> test, string what, int radius = 3)
-    {
-        int hits = 0, total = 0;
-        for (int dy = -radius; dy <= radius; dy++)
-        {
-            for (int dx = -radius; dx <= radius; dx++)
-            {
-                total++;
-                if (test(png[(int)at.X + dx, (int)at.Y + dy]))
-                {
-                    hits++;
-                }
-            }
-        }
-        Assert.True(hits * 3 >= total, $"{what}: expected at {at}, found {png[(int)at.X, (int)at.Y]}");
-    }
+    private Png Screenshot(string name) => Screenshots.Read(Shots, name);
 
     /// <summary>A point of a stage button's face beside its number, in canvas units from the button's centre.</summary>
     private static readonly Vector2 FaceBesideNumber = new(-28, 6);

@@ -74,7 +74,7 @@ public sealed class PublishTests : IDisposable
             s.Environment.Remove("WAYLAND_DISPLAY");
         });
         Assert.True(code == 0, output);
-        Assert.Contains("First frame presented", output, StringComparison.Ordinal);
+        Assert.Contains("First frame presented", File.ReadAllText(Path.Combine(data, "purrhaven.log")), StringComparison.Ordinal);
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "cache"), "*.pic", SearchOption.AllDirectories));
     }
 }

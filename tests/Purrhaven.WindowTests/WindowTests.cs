@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Purrhaven.Engine;
 
 namespace Purrhaven.WindowTests;
 
@@ -166,11 +167,91 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_quick_double_tap_on_the_title_stays_on_the_menu()
+    {
+        // The second tap lands where the menu's Play button appears: it was meant for the title.
+        var script = Script("""
+            wait-until TapToStart 10
+            wait 1.7
+            tap 540 900
+            tap 540 900
+            wait 0.5
+            expect-scene 1
+            """);
+        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--script", script);
+        Assert.True(run.ExitCode == 0, run.ToString());
+    }
+
+    [Fact]
+    public void A_screenshot_that_cannot_be_written_fails_its_script_line()
+    {
+        // A file where the screenshot folder should be: the folder cannot be made.
+        var notAFolder = Path.Combine(_dir, "shots-file");
+        File.WriteAllText(notAFolder, "");
+        var script = Script("""
+            wait 0.2
+            screenshot first
+            wait 0.1
+            """);
+        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--script", script, "--screenshot-dir", notAFolder);
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("script line 2: could not write the screenshot first.png", run.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_scripted_run_records_what_the_player_hears_into_a_wav_file()
+    {
+        var script = Script("""
+            wait-until TapToStart 10
+            wait 1.7
+            tap 540 1700
+            expect-scene 1
+            wait-until Map 5
+            press Map
+            expect-scene 2
+            wait 1
+            press Stage 1
+            wait 0.5
+            press Play
+            expect-scene 3
+            wait 1
+            press TutorialClose
+            wait 3
+            """);
+        var wavPath = Path.Combine(_dir, "sound", "run.wav");
+        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--script", script, "--audio-out", wavPath);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        // With or without a sound card on this machine, the run is recorded: stereo at the mixer's rate, as long as it played.
+        var wav = WavFile.Read(wavPath);
+        Assert.Equal((AudioMixer.SampleRate, 2), (wav.SampleRate, wav.Channels));
+        Assert.InRange(wav.Seconds, 7, 60);
+        var left = wav.Channel(0);
+        Assert.Equal(left, wav.Channel(1));
+        double rms = Math.Sqrt(left.Average(s => (double)s * s));
+        Assert.True(rms > 0.02, $"the recording is (nearly) silent: rms {rms:F4}");
+        float peak = left.Max(MathF.Abs);
+        Assert.True(peak < 1f, $"the recording reaches full scale: {peak}");
+        // From the title's music on, no stretch of silence: not across the screens, not when the stage's music starts.
+        int quiet = 0, longest = 0;
+        foreach (var s in left.Skip(AudioMixer.SampleRate / 2))
+        {
+            quiet = MathF.Abs(s) < 0.001f ? quiet + 1 : 0;
+            longest = Math.Max(longest, quiet);
+        }
+        Assert.True(longest < AudioMixer.SampleRate / 20, $"{longest} samples of silence");
+    }
+
+    [Fact]
     public void A_frame_limit_ends_the_run_with_0()
     {
-        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--frames", "5");
+        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--frames", "5", "--seed", "7");
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains("First frame presented", run.Output, StringComparison.Ordinal);
+        var log = File.ReadAllLines(Path.Combine(_dir, "purrhaven.log"));
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[Info\] Purrhaven \S+ starting: seed 7, data in .+, window 540x960\.$", log[0]);
+        Assert.Contains(log, l => l.Contains("[Info] First frame presented", StringComparison.Ordinal));
+        // The console stays quiet: info lines are in the file only.
+        Assert.DoesNotContain("First frame presented", run.Output, StringComparison.Ordinal);
     }
 }
 
@@ -204,6 +285,10 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--window", "540")]
     [InlineData("--window", "0x960")]
     [InlineData("--frames", "-1")]
+    [InlineData("--frames", "0")]
+    [InlineData("--window", "99x960")]
+    [InlineData("--window", "540x16385")]
+    [InlineData("--start-scene", "-1")]
     [InlineData("--start-scene")]
     [InlineData("--help=yes")]
     public void Unknown_or_malformed_arguments_print_the_usage_and_exit_with_2(params string[] args)
@@ -214,20 +299,88 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("No display", run.Errors, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--frames", "1")]
+    [InlineData("--window", "100x16384")]
+    [InlineData("--start-scene", "0")]
+    public void Values_at_the_edge_of_their_range_are_taken(params string[] args)
+    {
+        var run = GameProcess.Run(null, _dir, [.. args, "--help"]);
+        Assert.Equal(0, run.ExitCode);
+        Assert.DoesNotContain("needs", run.Errors, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Help_lists_every_option_and_exits_with_0()
     {
         var run = GameProcess.Run(null, _dir, "--help");
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--data-dir", "--seed", "--window", "--script", "--screenshot-dir", "--frames", "--start-scene", "--help" })
+        foreach (var option in new[] { "--data-dir", "--seed", "--window", "--script", "--screenshot-dir", "--frames", "--start-scene", "--audio-out", "--audio-sheet", "--verbose", "--help" })
         {
             Assert.Contains(option, run.Output, StringComparison.Ordinal);
         }
     }
 
+    [Fact]
+    public void A_headless_run_records_a_minute_of_play_as_a_minute_of_sound()
+    {
+        var wavPath = Path.Combine(_dir, "minute.wav");
+        var run = GameProcess.Run(null, _dir, "--headless", "--autoplay", "--start-scene", "3", "--frames", "3600", "--audio-out", wavPath);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var wav = WavFile.Read(wavPath);
+        Assert.Equal((AudioMixer.SampleRate, 2), (wav.SampleRate, wav.Channels));
+        Assert.InRange(wav.Seconds, 60 - 1 / 60.0, 60 + 1 / 60.0);
+        var left = wav.Channel(0);
+        Assert.True(Math.Sqrt(left.Average(s => (double)s * s)) > 0.02, "the recording is (nearly) silent");
+        Assert.True(left.Max(MathF.Abs) < 1f, "the recording reaches full scale");
+    }
+
+    [Fact]
+    public void The_sound_sheet_writes_every_sound_of_the_game_and_exits_with_0()
+    {
+        var sheet = Path.Combine(_dir, "sheet");
+        var run = GameProcess.Run(null, _dir, "--audio-sheet", sheet);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var files = Directory.GetFiles(sheet, "*.wav", SearchOption.AllDirectories);
+        Assert.Contains(Path.Combine(sheet, "sfx", "click.wav"), files);
+        Assert.Contains(Path.Combine(sheet, "music", "stage.wav"), files);
+        Assert.Contains($"Wrote {files.Length} sounds to {sheet}.", run.Output, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, string[], string?> Verbosity() => new()
+    {
+        { "quiet by default", [], null },
+        { "--verbose", ["--verbose"], null },
+        { "PURRHAVEN_LOG=debug", [], "debug" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Verbosity))]
+    public void A_run_prints_only_warnings_and_errors_unless_asked_and_its_file_keeps_every_line(string what, string[] extra, string? level)
+    {
+        var env = level is null ? null : new Dictionary<string, string> { ["PURRHAVEN_LOG"] = level };
+        var run = GameProcess.Run(null, _dir, env, ["--headless", "--frames", "120", "--seed", "3", .. extra]);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        bool verbose = extra.Length > 0 || level is not null;
+        Assert.Equal(verbose, run.Output.Contains("starting: seed 3", StringComparison.Ordinal));
+        if (!verbose)
+        {
+            Assert.True(run.Output.Length == 0, $"{what}: the console printed\n{run.Output}");
+        }
+        var log = File.ReadAllLines(Path.Combine(_dir, "purrhaven.log"));
+        Assert.Contains("[Info] Purrhaven ", log[0], StringComparison.Ordinal);
+        Assert.EndsWith($"starting: seed 3, data in {_dir}, window none (headless).", log[0], StringComparison.Ordinal);
+        Assert.Contains(log, l => l.EndsWith("[Info] Headless run done: 120 frames, scene 0.", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("wait 1\njump 3 4", "script line 2: unknown command 'jump'")]
     [InlineData("# a comment\n\ntap 2000 10", "script line 3: tap 2000 10 is off the canvas")]
+    [InlineData("tap -0.5 10", "script line 1: tap -0.5 10 is off the canvas")]
+    [InlineData("tap 540 1920.5", "script line 1: tap 540 1920.5 is off the canvas")]
+    [InlineData("tap 0 0\ntap 1080 1920\njump", "script line 3: unknown command 'jump'")]
+    [InlineData("wait 3600.5", "script line 1: needs wait SECONDS with 0 to 3600 seconds")]
+    [InlineData("wait 0\nwait 3600\njump", "script line 3: unknown command 'jump'")]
     [InlineData("screenshot ../../outside", "script line 1: screenshot needs a plain file name")]
     [InlineData("wait-until Map", "script line 1: wait-until needs NAME SECONDS")]
     [InlineData("key Tab", "script line 1: unknown key 'Tab'")]

@@ -35,14 +35,16 @@ public sealed class SilentAudio : IAudioBackend
     }
 }
 
-/// <summary>Keeps a list of every sound played, for tests. Voices count as playing until stopped or, with a clock,
-/// until their clip's length has passed (looping voices play on).</summary>
+/// <summary>Keeps a list of every sound played and when, for tests. Voices count as playing until stopped or, with a
+/// clock, until their clip's length has passed (looping voices play on). With an inner backend (a mixer that records
+/// the sound) every call goes on to it as well.</summary>
 public sealed class RecordingAudio : IAudioBackend
 {
     private readonly List<(int Voice, AudioClip Clip, float Volume, bool Loop)> _played = new();
     private readonly HashSet<int> _stopped = new();
     private readonly Dictionary<int, float> _volumes = new();
     private readonly Dictionary<int, double> _startedAt = new();
+    private readonly Dictionary<int, int> _innerVoices = new();
     private readonly Func<double>? _clock;
     private int _next;
 
@@ -51,7 +53,14 @@ public sealed class RecordingAudio : IAudioBackend
     }
 
     /// <summary>A backend that ends voices once their clip's length of <paramref name="clock"/> seconds has passed.</summary>
-    public RecordingAudio(Func<double> clock) => _clock = clock;
+    public RecordingAudio(Func<double> clock, IAudioBackend? inner = null)
+    {
+        _clock = clock;
+        Inner = inner;
+    }
+
+    /// <summary>The backend that plays what is recorded here, if any.</summary>
+    public IAudioBackend? Inner { get; }
 
     public IReadOnlyList<(int Voice, AudioClip Clip, float Volume, bool Loop)> Played => _played;
 
@@ -62,10 +71,21 @@ public sealed class RecordingAudio : IAudioBackend
         _played.Add((++_next, clip, volume, loop));
         _volumes[_next] = volume;
         _startedAt[_next] = _clock?.Invoke() ?? 0;
+        if (Inner is not null)
+        {
+            _innerVoices[_next] = Inner.Play(clip, volume, loop);
+        }
         return _next;
     }
 
-    public void Stop(int voice) => _stopped.Add(voice);
+    public void Stop(int voice)
+    {
+        _stopped.Add(voice);
+        if (_innerVoices.TryGetValue(voice, out int inner))
+        {
+            Inner!.Stop(inner);
+        }
+    }
 
     public void SetVolume(int voice, float volume)
     {
@@ -73,10 +93,17 @@ public sealed class RecordingAudio : IAudioBackend
         {
             _volumes[voice] = volume;
         }
+        if (_innerVoices.TryGetValue(voice, out int inner))
+        {
+            Inner!.SetVolume(inner, volume);
+        }
     }
 
     /// <summary>The voice's volume now (as played, or as last set).</summary>
     public float VolumeOf(int voice) => _volumes.GetValueOrDefault(voice);
+
+    /// <summary>The clock's time when the voice was played.</summary>
+    public double StartedAt(int voice) => _startedAt.GetValueOrDefault(voice);
 
     public bool IsStopped(int voice) => _stopped.Contains(voice);
 
@@ -90,9 +117,7 @@ public sealed class RecordingAudio : IAudioBackend
         return loop || _clock is null || clip.Length <= 0 || _clock() < _startedAt[voice] + clip.Length;
     }
 
-    public void Update()
-    {
-    }
+    public void Update() => Inner?.Update();
 
     public int Count(string clipId) => _played.Count(p => p.Clip.Id == clipId);
 }

@@ -738,6 +738,11 @@ public sealed partial class World
         _destroyQueue.RemoveAll(o => o.IsDestroyed);
         _delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed);
         Input.ClearPending();
+        if (ActiveSceneNumber >= 0 || ActiveSceneName.Length > 0)
+        {
+            // The first screen replaces nothing a press could have been meant for.
+            Input.ScreenChanged();
+        }
         _sceneGeneration++;
         ActiveSceneNumber = next.Number;
         ActiveSceneName = next.Name;

@@ -18,13 +18,11 @@ public sealed class HeadlessHost
     public HeadlessHost(World world, bool render = false)
     {
         World = world;
-        Audio = new RecordingAudio(() => world.Time.RealTime);
+        // A world made with a backend of its own (a mixer that records the sound) keeps it behind the list.
+        Audio = new RecordingAudio(() => world.Time.RealTime, world.Audio is SilentAudio ? null : world.Audio);
         Renderer = new RecordingRenderer(world.TextMeasurer);
         RenderEachFrame = render;
-        if (world.Audio is SilentAudio)
-        {
-            world.Audio = Audio;
-        }
+        world.Audio = Audio;
     }
 
     /// <summary>A host with a fresh world; components' exceptions escape so tests see them.</summary>
@@ -37,7 +35,7 @@ public sealed class HeadlessHost
 
     public RecordingRenderer Renderer { get; }
 
-    /// <summary>The sounds played; a voice ends once its clip's length of real time has passed.</summary>
+    /// <summary>The sounds played and when; a voice ends once its clip's length of real time has passed.</summary>
     public RecordingAudio Audio { get; }
 
     /// <summary>Draw into the recording renderer after every frame.</summary>
@@ -95,9 +93,13 @@ public sealed class HeadlessHost
         return condition();
     }
 
-    /// <summary>Presses at a canvas point for one frame and releases it the next.</summary>
+    /// <summary>
+    /// Presses at a canvas point for one frame and releases it the next, as a person would: once the screen has
+    /// settled after a change (<see cref="Input.AcceptsPresses"/>). <see cref="SetPointer"/> presses at once.
+    /// </summary>
     public void Tap(Vector2 canvasPoint, float dt = DefaultFrame)
     {
+        WaitUntilPressesCount(dt);
         _pointer = canvasPoint;
         _held = true;
         Frame(dt);
@@ -115,6 +117,7 @@ public sealed class HeadlessHost
     /// <summary>Presses at <paramref name="from"/>, moves to <paramref name="to"/> over the frames, releases.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10, float dt = DefaultFrame)
     {
+        WaitUntilPressesCount(dt);
         _pointer = from;
         _held = true;
         Frame(dt);
@@ -160,6 +163,14 @@ public sealed class HeadlessHost
     {
         World.Render(Renderer);
         return Renderer;
+    }
+
+    private void WaitUntilPressesCount(float dt)
+    {
+        for (int i = 0; i < 1000 && !World.Input.AcceptsPresses; i++)
+        {
+            Frame(dt);
+        }
     }
 
     private void Frame(float dt)

@@ -27,17 +27,32 @@ public readonly record struct InputFrame(Vector2 PointerPosition, bool PointerHe
 /// (<see cref="PointerDown"/> stays false). Each press that reaches the world is delivered to exactly one physics
 /// step (<see cref="PressedThisStep"/>): a frame without a physics step keeps it for the next. A press made while the
 /// time scale is 0 reaches no step.
+/// <para>
+/// Some presses are not presses at all, for the interface and the world alike, from the moment the finger goes down
+/// until it is lifted: one that begins outside the canvas (on a bar beside the picture), one that begins while the
+/// screen is settling after a change (<see cref="ScreenChanged"/>), and one still held when the screen changes. A
+/// press acts only on what was on screen when it began; a quick second tap meant for the old screen does not land on
+/// whatever appeared under it.
+/// </para>
 /// </summary>
 public sealed class Input
 {
     /// <summary>Canvas units of pointer movement per unit of the "Mouse Y" axis.</summary>
     public const float PixelsPerAxisUnit = 32f;
 
+    /// <summary>Real seconds after a change of screen during which a new press is ignored: nobody reads a new
+    /// screen faster, so a press that soon was meant for the one before.</summary>
+    public const float SettleSeconds = 0.3f;
+
     private readonly World _world;
     private readonly Queue<Vector2> _stepPresses = new();
     private HashSet<Key> _held = new();
     private HashSet<Key> _previousHeld = new();
     private bool _previousPointerHeld;
+    private bool _previousRawHeld;
+    private bool _ignoringPress;
+    private bool _settlePending;
+    private double _settleStart = double.NegativeInfinity;
     private Vector2 _previousPosition;
     private bool _hasPrevious;
 
@@ -88,6 +103,27 @@ public sealed class Input
 
     public bool GetKeyUp(Key key) => !_held.Contains(key) && _previousHeld.Contains(key);
 
+    /// <summary>False while the screen is settling after a change: a press beginning now would be ignored.</summary>
+    public bool AcceptsPresses => !_settlePending && !Settling(_world.Time.RealTime);
+
+    /// <summary>
+    /// What a press lands on has changed: a new scene, or a panel opened or closed. The press held now, if any, ends
+    /// without acting, and presses beginning in the next <see cref="SettleSeconds"/> are ignored. The settling starts
+    /// with the next frame, so a long frame that builds the new screen is not counted as time it was seen.
+    /// </summary>
+    public void ScreenChanged()
+    {
+        _settlePending = true;
+        if (_previousRawHeld && !_ignoringPress)
+        {
+            _ignoringPress = true;
+            // Let go without a release: a release would click the button the press began on.
+            _previousPointerHeld = false;
+            PointerHeld = false;
+            _world.CancelPressedButton();
+        }
+    }
+
     internal void BeginFrame(InputFrame frame)
     {
         (_previousHeld, _held) = (_held, _previousHeld);
@@ -96,16 +132,38 @@ public sealed class Input
         {
             _held.UnionWith(frame.KeysHeld);
         }
-        PointerDownRaw = frame.PointerHeld && !_previousPointerHeld;
-        PointerUp = !frame.PointerHeld && _previousPointerHeld;
-        PointerHeld = frame.PointerHeld;
+        double now = _world.Time.RealTime;
+        if (_settlePending)
+        {
+            _settlePending = false;
+            _settleStart = now;
+        }
+        bool rawDown = frame.PointerHeld && !_previousRawHeld;
+        if (rawDown && (!OnCanvas(frame.PointerPosition) || Settling(now)))
+        {
+            _ignoringPress = true;
+            if (OnCanvas(frame.PointerPosition))
+            {
+                // Taps in a burst keep the screen settling: they all belong to what the player saw before.
+                _settleStart = now;
+            }
+        }
+        else if (!frame.PointerHeld)
+        {
+            _ignoringPress = false;
+        }
+        _previousRawHeld = frame.PointerHeld;
+        bool held = frame.PointerHeld && !_ignoringPress;
+        PointerDownRaw = held && !_previousPointerHeld;
+        PointerUp = !held && _previousPointerHeld;
+        PointerHeld = held;
         // Where a press begins is not a drag: a touch (or a scripted tap) jumps there from wherever the pointer
         // was last, and that jump must not scroll what the drag axis moves.
         PointerDelta = _hasPrevious && !PointerDownRaw ? frame.PointerPosition - _previousPosition : Vector2.Zero;
         PointerPosition = frame.PointerPosition;
         _previousPosition = frame.PointerPosition;
         _hasPrevious = true;
-        _previousPointerHeld = frame.PointerHeld;
+        _previousPointerHeld = held;
         if (PointerDownRaw)
         {
             PressTakenByInterface = false;
@@ -136,4 +194,10 @@ public sealed class Input
 
     /// <summary>Forgets presses not yet delivered (a scene change).</summary>
     internal void ClearPending() => _stepPresses.Clear();
+
+    // A hair of slack, so frames that add up to the settling time end it despite rounding.
+    private bool Settling(double now) => now - _settleStart < SettleSeconds - 1e-6;
+
+    /// <summary>On the canvas, edges included; the bars beside the picture are not.</summary>
+    private static bool OnCanvas(Vector2 p) => p.X >= 0 && p.Y >= 0 && p.X <= World.CanvasWidth && p.Y <= World.CanvasHeight;
 }

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Purrhaven.Engine;
 
 public enum LogLevel { Info, Warning, Error }
@@ -43,29 +46,190 @@ public sealed class Log
     }
 }
 
+/// <summary>
+/// The terminal: lines from <see cref="Minimum"/> up. The game's info lines come several a second in play, so a
+/// player's console shows only warnings and errors unless asked for more.
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
+    private readonly TextWriter? _output;
+    private readonly TextWriter? _errors;
+
+    /// <param name="output">Info and warning lines (default: the console's standard output).</param>
+    /// <param name="errors">Error lines (default: the console's standard error).</param>
+    public ConsoleLogSink(LogLevel minimum = LogLevel.Warning, TextWriter? output = null, TextWriter? errors = null)
+    {
+        Minimum = minimum;
+        _output = output;
+        _errors = errors;
+    }
+
+    public LogLevel Minimum { get; }
+
     public void Write(LogEntry entry)
     {
-        var writer = entry.Level == LogLevel.Error ? Console.Error : Console.Out;
+        if (entry.Level >= Minimum)
+        {
+            Report(entry);
+        }
+    }
+
+    /// <summary>Prints a line whatever <see cref="Minimum"/> says (troubles of the log itself).</summary>
+    public void Report(LogEntry entry)
+    {
+        var writer = entry.Level == LogLevel.Error ? _errors ?? Console.Error : _output ?? Console.Out;
         writer.WriteLine(entry.Level == LogLevel.Info ? entry.Message : $"{entry.Level}: {entry.Message}");
     }
 }
 
-/// <summary>Appends to a log file; opened once, flushed every line so a crash keeps the tail.</summary>
+/// <summary>
+/// Appends every line to a log file, stamped with the UTC time to the millisecond and the level, and written through
+/// at once so a crash keeps the tail. Before a line would take the file past <see cref="MaxBytes"/> it is rolled:
+/// "x.log" becomes "x.log.1", the older ones move up one, and only <see cref="Keep"/> old files stay. A file that
+/// cannot be opened or written (read-only folder, full disk) is reported once through the failure callback; from then
+/// on lines go to the other sinks only and the game goes on.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    public const long DefaultMaxBytes = 1024 * 1024;
+    public const int DefaultKeep = 3;
 
-    public FileLogSink(string path)
+    private readonly Lock _gate = new();
+    private readonly TimeProvider _clock;
+    private readonly Action<string>? _onFailure;
+    private FileStream? _stream;
+    private long _size;
+
+    /// <param name="onFailure">Told once, with a line for the player, when the file cannot be written.</param>
+    /// <param name="clock">Where the time stamps come from (tests fix it).</param>
+    public FileLogSink(string path, Action<string>? onFailure = null, long maxBytes = DefaultMaxBytes, int keep = DefaultKeep,
+        TimeProvider? clock = null)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
+        ArgumentOutOfRangeException.ThrowIfNegative(keep);
+        Path = System.IO.Path.GetFullPath(path);
+        MaxBytes = maxBytes;
+        Keep = keep;
+        _clock = clock ?? TimeProvider.System;
+        _onFailure = onFailure;
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+            Open();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Fail(e);
+        }
     }
 
-    public void Write(LogEntry entry) => _writer.WriteLine($"[{entry.Level}] {entry.Message}");
+    public string Path { get; }
 
-    public void Dispose() => _writer.Dispose();
+    public long MaxBytes { get; }
+
+    public int Keep { get; }
+
+    /// <summary>True once the file could not be written; nothing more goes to it in this run.</summary>
+    public bool Failed { get; private set; }
+
+    /// <summary>One entry as it stands in the file: every line of the message carries the stamp, so a multi-line
+    /// message (an exception) still reads line by line with its time.</summary>
+    public static string Format(LogEntry entry, DateTimeOffset time)
+    {
+        var stamp = time.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " [" + entry.Level + "] ";
+        var sb = new StringBuilder();
+        foreach (var line in entry.Message.Split('\n'))
+        {
+            sb.Append(stamp).Append(line.TrimEnd('\r')).Append('\n');
+        }
+        return sb.ToString();
+    }
+
+    public void Write(LogEntry entry)
+    {
+        lock (_gate)
+        {
+            if (_stream is null)
+            {
+                return;
+            }
+            var bytes = Encoding.UTF8.GetBytes(Format(entry, _clock.GetUtcNow()));
+            try
+            {
+                if (_size > 0 && _size + bytes.Length > MaxBytes)
+                {
+                    Roll();
+                }
+                _stream.Write(bytes);
+                _stream.Flush();
+                _size += bytes.Length;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Fail(e);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            Close();
+        }
+    }
+
+    private void Open()
+    {
+        // Unbuffered: each line reaches the file when it is written, and a failed write leaves nothing pending.
+        _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        _size = _stream.CanSeek ? _stream.Length : 0;
+    }
+
+    private void Roll()
+    {
+        Close();
+        string Old(int n) => Path + "." + n.ToString(CultureInfo.InvariantCulture);
+        if (Keep == 0)
+        {
+            File.Delete(Path);
+        }
+        else
+        {
+            for (int n = Keep - 1; n >= 1; n--)
+            {
+                if (File.Exists(Old(n)))
+                {
+                    File.Move(Old(n), Old(n + 1), overwrite: true);
+                }
+            }
+            File.Move(Path, Old(1), overwrite: true);
+        }
+        Open();
+    }
+
+    private void Close()
+    {
+        try
+        {
+            _stream?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Nothing is buffered; a file that will not close has nothing more to lose.
+        }
+        _stream = null;
+    }
+
+    private void Fail(Exception e)
+    {
+        Close();
+        if (!Failed)
+        {
+            Failed = true;
+            _onFailure?.Invoke($"The log file {Path} cannot be written ({e.Message.TrimEnd('.')}); the game goes on without it.");
+        }
+    }
 }
 
 /// <summary>Keeps every line in memory, for tests.</summary>

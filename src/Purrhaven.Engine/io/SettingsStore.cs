@@ -7,7 +7,8 @@ namespace Purrhaven.Engine;
 /// The persistent store of 32-bit integers under string keys. Absent keys read as the reader's default.
 /// Changes are kept in memory and written atomically by <see cref="Flush"/>, which the world calls at the
 /// end of any frame that changed the store and at quit. Like the save file, the previous good file is kept as
-/// <c>.bak</c>; an unreadable file is moved aside and the backup (or else an empty store) is used.
+/// <c>.bak</c>; a file whose text cannot be parsed is moved aside and the backup (or else an empty store) is used.
+/// A file that cannot be read at all (a permission or I/O error) is left as it is and never written over in that run.
 /// </summary>
 public sealed class SettingsStore
 {
@@ -33,6 +34,12 @@ public sealed class SettingsStore
     }
 
     public bool IsDirty { get; private set; }
+
+    /// <summary>Changes stay in memory and are never written: the file could not be read, or the save could not.</summary>
+    public bool WritesHeld { get; private set; }
+
+    /// <summary>From now on nothing is written to the file in this run.</summary>
+    public void HoldWrites() => WritesHeld = true;
 
     public IReadOnlyDictionary<string, int> Values => _values;
 
@@ -71,6 +78,10 @@ public sealed class SettingsStore
     /// it is logged once and retried at the next flush until it succeeds.</summary>
     public void Flush()
     {
+        if (WritesHeld)
+        {
+            return;
+        }
         if (!IsDirty || _path is null)
         {
             IsDirty = false;
@@ -100,8 +111,15 @@ public sealed class SettingsStore
         {
             return;
         }
-        if (TryRead(_path, out var error))
+        if (TryRead(_path, out var error, out bool readFailed))
         {
+            return;
+        }
+        if (readFailed)
+        {
+            // Not a bad file but one out of reach: keep it, and keep this run's changes off it.
+            WritesHeld = true;
+            _log?.Error($"Could not read the settings store {_path} ({error}); it is left as it is and not written in this run.");
             return;
         }
         string? aside = null;
@@ -117,7 +135,7 @@ public sealed class SettingsStore
         bool restored = false;
         try
         {
-            restored = _fs.Exists(backup) && TryRead(backup, out _);
+            restored = _fs.Exists(backup) && TryRead(backup, out _, out _);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -128,13 +146,25 @@ public sealed class SettingsStore
         _log?.Warning($"The settings store {_path} could not be read ({error}); it was kept as {aside ?? "(not moved)"} and {rest}.");
     }
 
-    /// <summary>Reads a settings file into the store; on failure the store is left empty and the reason given.</summary>
-    private bool TryRead(string path, out string error)
+    /// <summary>Reads a settings file into the store; on failure the store is left empty and the reason given, and
+    /// <paramref name="readFailed"/> tells a file out of reach from one whose text is bad.</summary>
+    private bool TryRead(string path, out string error, out bool readFailed)
     {
         error = "";
+        readFailed = false;
+        string text;
         try
         {
-            var text = _fs.ReadAllText(path);
+            text = _fs.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = e.Message;
+            readFailed = true;
+            return false;
+        }
+        try
+        {
             var read = JsonSerializer.Deserialize(text, EngineJsonContext.Default.DictionaryStringJsonElement)
                 ?? throw new JsonException("empty settings file");
             foreach (var (key, element) in read)
@@ -146,7 +176,7 @@ public sealed class SettingsStore
             }
             return true;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or DecoderFallbackException)
         {
             _values.Clear();
             error = e.Message;

@@ -75,6 +75,17 @@ public sealed class CanvasGroup : Component
     public bool Interactable { get; set; } = true;
 }
 
+/// <summary>
+/// A panel over the screen (a popup, a result, an overlay): showing or hiding it changes what a press lands on, so a
+/// press begun before is given neither to the panel nor to what it uncovers (<see cref="Input.ScreenChanged"/>).
+/// </summary>
+public sealed class ScreenPanel : Component
+{
+    protected internal override void OnEnable() => World.Input.ScreenChanged();
+
+    protected internal override void OnDisable() => World.Input.ScreenChanged();
+}
+
 /// <summary>Clips the drawing of its children to its own rectangle (scrolling lists).</summary>
 public sealed class RectMask : Component
 {

@@ -214,6 +214,9 @@ public sealed class Label : Graphic
     /// <summary>Outline thickness in canvas units; 0 for none.</summary>
     public float OutlineWidth { get; set; }
 
+    /// <summary>Text wider than the rectangle is drawn smaller until it fits (a number that may grow, on a fixed pill).</summary>
+    public bool ShrinkToFit { get; set; }
+
     /// <summary>The lines the text breaks into at the rectangle's width.</summary>
     public List<string> Lines(float width, float scale = 1f)
     {
@@ -262,6 +265,18 @@ public sealed class Label : Graphic
         }
         float size = FontSize * scale;
         var lines = Lines(rect.Width, scale);
+        if (ShrinkToFit && rect.Width > 0)
+        {
+            float widest = 0;
+            foreach (var line in lines)
+            {
+                widest = MathF.Max(widest, renderer.MeasureText(line, size).X);
+            }
+            if (widest > rect.Width)
+            {
+                size *= rect.Width / widest;
+            }
+        }
         float lineHeight = size * LineSpacing;
         float total = lines.Count * lineHeight;
         float y = VerticalAlign switch

@@ -65,6 +65,16 @@ public sealed partial class World
         return false;
     }
 
+    /// <summary>The button a cancelled press began on lets go without a click.</summary>
+    internal void CancelPressedButton()
+    {
+        if (_pressedButton is { } pressed)
+        {
+            _pressedButton = null;
+            pressed.IsPressed = false;
+        }
+    }
+
     private void ProcessInterfacePointer()
     {
         if (Input.PointerDownRaw)

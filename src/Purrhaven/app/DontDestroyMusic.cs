@@ -39,6 +39,11 @@ public sealed class DontDestroyMusic : Component, IClickSound
     public AudioClip? tryadoptsound;
     public AudioClip? GameOversound;
 
+    // Beyond the authored list: the win, its stars and the combo texts sound too.
+    public AudioClip? WinSFX;
+    public AudioClip?[] StarSFX = [];
+    public AudioClip?[] ComboSFX = [];
+
     private int _clickFrame = -1;
 
     /// <summary>The surviving player of the world running on this thread.</summary>
@@ -87,6 +92,9 @@ public sealed class DontDestroyMusic : Component, IClickSound
                 m.tampallratsound = sounds.TryGet(SoundIds.TampAllRats);
                 m.tryadoptsound = sounds.TryGet(SoundIds.TryAdopt);
                 m.GameOversound = sounds.TryGet(SoundIds.GameOver);
+                m.WinSFX = sounds.TryGet(SoundIds.Win);
+                m.StarSFX = SoundIds.Stars.Select(sounds.TryGet).ToArray();
+                m.ComboSFX = SoundIds.Combos.Select(sounds.TryGet).ToArray();
             });
         });
         return go;
@@ -116,6 +124,8 @@ public sealed class DontDestroyMusic : Component, IClickSound
         if (Input.GetKeyDown(Key.M))
         {
             ToggleMute();
+            // A key gives no other sign, and a silent game can just as well be a broken one.
+            Toast.Show(World, Muted ? "Sound off" : "Sound on", ArtIds.IconSound);
         }
     }
 
@@ -194,6 +204,34 @@ public sealed class DontDestroyMusic : Component, IClickSound
     public void PlaytryadoptSound() => Effect(tryadoptsound);
 
     public void PlayGameoverSound() => Effect(GameOversound);
+
+    public void PlayWinSound() => Effect(WinSFX);
+
+    /// <summary>The sound of star <paramref name="index"/> (0 for the first) of the win panel.</summary>
+    public void PlayStarSound(int index) => Effect(Step(StarSFX, index));
+
+    /// <summary>The sound of combo text <paramref name="entry"/>; longer combos than there are clips take the last.</summary>
+    public void PlayComboSound(int entry) => Effect(Step(ComboSFX, entry));
+
+    /// <summary>
+    /// Plays a sound source of a screen (the stage's coin sounds) as an effect: it takes the effects channel's mute
+    /// and volume first, so the player's sound settings reach it like every other effect.
+    /// </summary>
+    public void PlayEffectSource(AudioSource? source)
+    {
+        if (source is null)
+        {
+            return;
+        }
+        if (thiseffectaudiosource is { } effects)
+        {
+            source.Mute = effects.Mute;
+            source.Volume = effects.Volume;
+        }
+        source.Play();
+    }
+
+    private static AudioClip? Step(AudioClip?[] clips, int index) => clips.Length == 0 ? null : clips[Math.Clamp(index, 0, clips.Length - 1)];
 
     private void Effect(AudioClip? clip) => thiseffectaudiosource?.PlayOneShot(clip);
 

@@ -28,6 +28,7 @@ public sealed class MenuPlayer : ScreenPlayer
     public static readonly IReadOnlyList<MenuErrand> Errands =
     [
         new("Shop", PurrhavenGame.Shop, m => m.Visits(PurrhavenGame.Shop) < m.Visits(PurrhavenGame.MainMenu) / 9),
+        new("Wardrobe", PurrhavenGame.Collection, m => m.Visits(PurrhavenGame.Collection) < m.Visits(PurrhavenGame.MainMenu) / 3),
     ];
 
     private SetCurrencyFromSave? _wallet;

@@ -78,21 +78,25 @@ public static class MenuScene
         UiKit.Image(button.Transform, "Icon", d.Icon, Anchor.Top, new Vector2(0, 100), new Vector2(130, 130));
     }
 
-    /// <summary>The player's cat sits at the foot of the menu, hoping for a home.</summary>
+    /// <summary>The player's cat sits at the foot of the menu in its saved outfit, hoping for a home.</summary>
     private static void PlayerCat(World world, Transform root)
     {
-        int code = world.Settings.GetInt(SettingsKeys.CurrentCat, -1);
-        var picture = world.Pictures.TryGet(ArtIds.Cat(code)) ?? world.Pictures.TryGet(ArtIds.Cat(-1));
-        if (picture is null)
+        var content = world.GetInstance<Content.GameContent>();
+        if (content is null || world.Pictures.TryGet(ArtIds.Cat(-1)) is null)
         {
             return;
         }
         // It sits on the banner's edge.
         const float lift = BannerSpace.Height - 20;
         UiKit.Image(root, "CatShadow", ArtIds.Shadow, Anchor.Bottom, new Vector2(-40, -92 - lift), new Vector2(250, 70), Color.White.WithAlpha(0.5f));
-        var cat = UiKit.Image(root, "PlayerCat", null, Anchor.Bottom, new Vector2(-40, -200 - lift), new Vector2(260, 260));
-        cat.Picture = picture;
-        cat.PreserveAspect = true;
+        var (cat, sizes) = Wardrobe.CatPreview.Build(root, "PlayerCat", Anchor.Bottom, new Vector2(-40, -200 - lift), 260);
+        cat.GameObject.AddComponent<Wardrobe.PlayerSkin>(s =>
+        {
+            s.allCat = content.Cats;
+            s.allAccessory = content.Accessories;
+            s.characterPic = cat;
+            s.catSizeSet = sizes;
+        });
         Tweener.Of(cat.GameObject).Play(new ScaleTween
         {
             From = Vector2.One, To = new Vector2(1.03f, 0.97f), Duration = 2.4f, Loop = true, PingPong = true, Ease = Ease.InOutSine,

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 
@@ -53,8 +54,17 @@ public static class PurrhavenGame
         scenes.Register(MainMenu, "MainMenu", MenuScene.Build);
         scenes.Register(StageMap, "StageMap", Map.MapScene.Build);
         scenes.Register(Gameplay, "Gameplay", Stage.StageScene.Build);
+        scenes.Register(Collection, Wardrobe.WardrobeScene.Name, Wardrobe.WardrobeScene.Build);
         scenes.Register(Shop, "Shop", ShopScene.Build);
     }
+
+    /// <summary>The build's version, as the log's first line names it.</summary>
+    public static string Version { get; } =
+        typeof(PurrhavenGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    /// <summary>The first line of every run's log: what ran, with which seed, where, in what window.</summary>
+    public static string StartLine(int seed, AppFolders folders, string window) =>
+        FormattableString.Invariant($"Purrhaven {Version} starting: seed {seed}, data in {folders.DataDir}, window {window}.");
 
     /// <summary>
     /// How the autoplayer plays each screen: a new player for each visit. A screen without an entry is waited out
@@ -66,6 +76,7 @@ public static class PurrhavenGame
         [MainMenu] = () => new MenuPlayer(),
         [StageMap] = () => new Map.MapPlayer(),
         [Gameplay] = () => new Stage.StagePlayer(),
+        [Collection] = () => new Wardrobe.WardrobePlayer(),
         [Shop] = () => new LookAroundPlayer(),
     };
 

@@ -98,6 +98,23 @@ public static class ArtIds
     public const string Ribbon = "ui/ribbon";
     public const int RibbonSlice = 80;
 
+    // Wardrobe.
+    /// <summary>The winter cats' own pieces, worn in play instead of the chosen accessory; sizes and pivots as the worn pictures.</summary>
+    public const string WearSantaHat = "wear/santa-hat";
+    public const string WearBucketHat = "wear/bucket-hat";
+    public const string WearSantaBeard = "wear/santa-beard";
+    public const string WearTreeScarf = "wear/tree-scarf";
+    public const string WearSnowmanScarf = "wear/snowman-scarf";
+    /// <summary>320 x 120 tab, open and closed; the bottom 8 px are the line it stands on.</summary>
+    public const string TabOn = "ui/tab-on";
+    public const string TabOff = "ui/tab-off";
+    /// <summary>160 x 160 round well that shows the accessory of a slot.</summary>
+    public const string SlotFrame = "ui/slot-frame";
+    /// <summary>240 x 320 card back of an empty grid place; slice <see cref="PanelSlice"/>.</summary>
+    public const string CardEmpty = "ui/card-empty";
+    /// <summary>512 x 160 round cushion a previewed cat sits on.</summary>
+    public const string Pedestal = "ui/pedestal";
+
     // Icons, 128 x 128, cream with a deep brown outline so they sit on any button.
     public const string IconPause = "ui/icon-pause";
     public const string IconPlay = "ui/icon-play";

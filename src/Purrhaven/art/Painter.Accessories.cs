@@ -38,6 +38,7 @@ public static partial class Painter
         var main = Hex(look.Color, Theme.Coral);
         var accent = Hex(look.Accent, Theme.Gold);
         var shape = (look.Shape ?? "").Trim().ToLowerInvariant();
+        // The points and widths here are the ones CardOnCat reports to the previews.
         Reg(lib, id, AccessoryCardSize, AccessoryCardSize, c =>
         {
             switch (slot)
@@ -137,6 +138,12 @@ public static partial class Painter
                 c.Fill(Shape.RoundRect(cx - w * 0.4f, baseY - w * 0.07f, w * 0.76f, w * 0.06f, w * 0.03f), accent);
                 break;
             }
+            case "santa":
+                SantaHat(c, cx, baseY, w, main, accent);
+                break;
+            case "bucket":
+                BucketHat(c, cx, baseY, w, main, accent);
+                break;
             case "halo":
             {
                 var ring = Shape.Ring(cx, baseY - w * 0.3f, w * 0.42f, w * 0.3f).Scaled(1f, 0.32f, V(cx, baseY - w * 0.3f));
@@ -256,6 +263,12 @@ public static partial class Painter
                 c.Scale(w / 40f);
                 Scarf(c, 0, 1.5f, 1f, main, accent);
                 c.Restore();
+                break;
+            case "beard":
+                Beard(c, cx, topY, w, main, accent);
+                break;
+            case "tinsel":
+                Tinsel(c, cx, topY, w, main, accent);
                 break;
             case "bowtie":
             {

@@ -28,12 +28,12 @@ public static class CatAnchors
 
 public static partial class Painter
 {
-    /// <summary>Registers a cat picture ("cat/&lt;code&gt;" by convention), 384 x 384, pivot at its centre.</summary>
-    public static void RegisterCat(PictureLibrary lib, string id, CatLook look) =>
+    /// <summary>Registers a cat picture ("cat/&lt;code&gt;" by convention), 384 x 384, pivot at its centre, in the cat's build.</summary>
+    public static void RegisterCat(PictureLibrary lib, string id, CatLook look, CatBuild build = CatBuild.Large) =>
         Reg(lib, id, CatAnchors.Size, CatAnchors.Size, c =>
         {
             c.Scale(CatAnchors.Size / 100f);
-            Cat(c, look);
+            Cat(c, look, build);
         });
 
     private const float CatLine = 2.1f;
@@ -41,7 +41,7 @@ public static partial class Painter
     private sealed record CatColours(Color Coat, Color Accent, Color Eyes, Color Light, Color White, Color Inner);
 
     /// <summary>Paints a sitting cat, front view, in a 100 x 100 box.</summary>
-    private static void Cat(PaintCanvas c, CatLook look)
+    private static void Cat(PaintCanvas c, CatLook look, CatBuild build = CatBuild.Large)
     {
         var coat = Hex(look.Coat, Theme.Orange);
         var accent = Hex(look.Accent, Theme.OrangeDark);
@@ -64,11 +64,14 @@ public static partial class Painter
         var earL = Blob([V(22, 30), V(22.5f, 6), V(42, 17)], 0.25f);
         var earR = earL.MirroredX(50);
 
+        var box = c.Transform;
+        c.Transform = CatBodies.BodyTransform(build) * box;
         if (extra == "wings")
         {
             CatWings(c);
         }
 
+        c.Transform = CatBodies.TailTransform(build) * box;
         var tailCol = pattern is "point" or "tuxedo" ? (pattern == "point" ? accent : coat) : baseCoat;
         c.Fill(tail.Grow(CatLine), Ink);
         c.Fill(tail, tailCol);
@@ -91,6 +94,7 @@ public static partial class Painter
         }
         c.PopClip();
 
+        c.Transform = CatBodies.BodyTransform(build) * box;
         // Body, haunches and paws share one outline so the figure reads as one soft shape.
         var lower = body.Copy().Add(haunchL).Add(haunchR).Add(pawL).Add(pawR);
         c.Fill(lower.Grow(CatLine), Ink);
@@ -102,6 +106,7 @@ public static partial class Painter
         c.PopClip();
         PawsAndLines(c, pattern, col, coat);
 
+        c.Transform = CatBodies.HeadTransform(build) * box;
         if (extra == "scarf")
         {
             Scarf(c, 50, 59, 1f, Theme.Coral, Theme.Cream);
@@ -150,6 +155,7 @@ public static partial class Painter
                 Flower(c, 72, 15, 8, Theme.White, Theme.Gold);
                 break;
         }
+        c.Transform = box;
     }
 
     private static Shape CatTail()

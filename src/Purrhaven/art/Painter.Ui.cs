@@ -18,6 +18,7 @@ public static partial class Painter
         RegisterBosses(lib);
         RegisterEvents(lib);
         RegisterAds(lib);
+        RegisterWardrobe(lib);
     }
 
     private static void RegisterWidgets(PictureLibrary lib)

@@ -24,6 +24,15 @@ public static class SoundIds
     public const string Coin3 = "sfx/coin-3";
     public static readonly IReadOnlyList<string> Coins = [Coin, Coin2, Coin3];
 
+    /// <summary>The stage is won: the win panel opens.</summary>
+    public const string Win = "sfx/win";
+
+    /// <summary>The stars of the win panel as they pop in, one clip per star, each a step higher.</summary>
+    public static readonly IReadOnlyList<string> Stars = ["sfx/star-1", "sfx/star-2", "sfx/star-3"];
+
+    /// <summary>The combo texts, one clip per combo text (entry n for a combo of n catches), rising.</summary>
+    public static readonly IReadOnlyList<string> Combos = ["sfx/combo-1", "sfx/combo-2", "sfx/combo-3", "sfx/combo-4", "sfx/combo-5"];
+
     /// <summary>Gacha reveal sparkle.</summary>
     public const string Reveal = "sfx/reveal";
 
@@ -36,7 +45,7 @@ public static class SoundIds
     public static readonly IReadOnlyList<string> Effects =
     [
         Click, Saved, Bomb, Miss, Damage, CoinHit, Boss, Bonus, Go, StayAlive, TampAllRats, TryAdopt, GameOver,
-        Coin, Coin2, Coin3, Reveal,
+        Coin, Coin2, Coin3, Reveal, Win, .. Stars, .. Combos,
     ];
 
     public static readonly IReadOnlyList<string> Music = [MusicMenu, MusicStage, MusicBoss, MusicBonus];

@@ -61,6 +61,8 @@ public static partial class Synth
         }),
         (SoundIds.Go, 0.8f, m =>
         {
+            // A thump on the word itself, so the call cuts through the stage's music from its first instant.
+            Kick(m, 0f, 0.7f);
             NoiseSweep(m, 0f, 0.35f, 0.35f, 400f, 5000f, 1f, 9);
             foreach (int n in new[] { 72, 76, 79 })
             {
@@ -77,6 +79,8 @@ public static partial class Synth
         }),
         (SoundIds.TampAllRats, 1.1f, m =>
         {
+            // A thump, then a drum roll that swells: heard over the stage's music from its first instant.
+            Kick(m, 0f, 0.8f);
             for (int i = 0; i < 10; i++)
             {
                 Snare(m, i * 0.06f, 0.25f + i * 0.04f, (uint)(30 + i));
@@ -116,7 +120,44 @@ public static partial class Synth
             Note(m, 0.6f, 0.45f, N(96), 0.3f, Wave.Triangle, Envelope.Lead, vibrato: 0.01f);
             Note(m, 0.6f, 0.45f, N(91), 0.2f, Wave.Triangle, Envelope.Lead);
         }),
+        (SoundIds.Win, 1.7f, m =>
+        {
+            // Adopted: a bright run up to a held major chord over a plucked bass, with a shimmer on top.
+            int[] run = [72, 76, 79, 84];
+            for (int i = 0; i < run.Length; i++)
+            {
+                Note(m, i * 0.1f, 0.09f, N(run[i]), 0.35f, Wave.Triangle, Envelope.Pluck);
+            }
+            foreach (int n in new[] { 76, 79, 84, 88 })
+            {
+                Note(m, 0.42f, 0.7f, N(n), 0.22f, Wave.SoftSquare, Envelope.Lead, vibrato: 0.006f);
+            }
+            Pluck(m, 0.42f, 0.8f, N(48), 0.45f);
+            Kick(m, 0.42f, 0.5f);
+            Sparkles(m, 0.5f, 0.9f, 61);
+        }),
+        .. Steps(SoundIds.Stars, 0.55f, (m, i) =>
+        {
+            // Each star rings a step higher than the one before.
+            int note = 88 + 3 * i;
+            Note(m, 0f, 0.06f, N(note), 0.5f, Wave.Triangle, Envelope.Pluck);
+            Note(m, 0.05f, 0.25f, N(note + 7), 0.35f, Wave.Sine, new Envelope(0.002f, 0.35f, 0f, 0.1f));
+            Sparkles(m, 0.08f, 0.3f, (uint)(70 + i));
+        }),
+        .. Steps(SoundIds.Combos, 0.3f, (m, i) =>
+        {
+            // A quick upward pop; a longer combo pops higher and brighter.
+            int note = 72 + 2 * i;
+            Note(m, 0f, 0.05f, N(note), 0.45f, Wave.SoftSquare, Envelope.Blip, glideTo: N(note + 5));
+            Note(m, 0.05f, 0.12f, N(note + 7), 0.4f, Wave.Triangle, Envelope.Pluck);
+            Hat(m, 0f, 0.25f + 0.05f * i, (uint)(80 + i), 0.03f);
+        }),
     ];
+
+    /// <summary>One clip per id of a rising series (stars, combo steps): step i of the render gets its index.</summary>
+    private static IEnumerable<(string Id, float Seconds, Action<Mix> Render)> Steps(IReadOnlyList<string> ids, float seconds,
+        Action<Mix, int> render) =>
+        ids.Select((id, i) => (id, seconds, (Action<Mix>)(m => render(m, i))));
 
     /// <summary>Two bright partials, the second a fourth up: a coin.</summary>
     private static void Ding(Mix m, int first, int second)

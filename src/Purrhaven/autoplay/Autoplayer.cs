@@ -99,7 +99,7 @@ public sealed class Autoplayer : Component
         double now = Time.RealTime;
         // An ad over the screen is dealt with first, whatever the screen.
         var player = HouseAdPlayer.AdShowing(World) ? AdPlayer() : Screen;
-        if (now >= _nextTapAt && player?.Choose(now) is { } target)
+        if (now >= _nextTapAt && Input.AcceptsPresses && player?.Choose(now) is { } target)
         {
             _pointer = target;
             _holding = true;

@@ -24,6 +24,13 @@ public sealed class HeadlessRunOptions
     /// <summary>Where log lines go; null: the console and the data folder's log file.</summary>
     public Log? Log { get; init; }
 
+    /// <summary>With the console and file log (<see cref="Log"/> null): every line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>Record the mixed sound (music and effects, after volume and mute) into this WAV file, following the
+    /// game's clock: a minute of play gives a minute of sound, made as fast as the run goes.</summary>
+    public string? AudioOut { get; init; }
+
     /// <summary>Another services file; default: the shipped one.</summary>
     public string? ServicesFile { get; init; }
 
@@ -59,36 +66,41 @@ public static class HeadlessRunner
     {
         ArgumentNullException.ThrowIfNull(options);
         var folders = AppFolders.Under(options.DataDir);
-        FileLogSink? file = null;
+        RunLog? runLog = null;
         var log = options.Log;
         if (log is null)
         {
             // As in the window: the console and the log file of the data folder.
-            log = new Log();
-            log.AddSink(new ConsoleLogSink());
-            try
-            {
-                file = new FileLogSink(folders.LogFile);
-                log.AddSink(file);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                log.Warning($"No log file at {folders.LogFile}: {e.Message}");
-            }
+            runLog = RunLog.Open(folders, options.Verbose);
+            log = runLog.Log;
+        }
+        log.Info(PurrhavenGame.StartLine(options.Seed, folders, "none (headless)"));
+        AudioMixer? mixer = null;
+        WavRecorder? recorder = null;
+        if (options.AudioOut is { } audioOut)
+        {
+            recorder = new WavRecorder(audioOut, AudioMixer.SampleRate, log);
+            mixer = new AudioMixer(log) { Recorder = recorder };
         }
         var world = PurrhavenGame.CreateWorld(new GameOptions
         {
             Seed = options.Seed,
             Folders = folders,
             Log = log,
+            Audio = mixer,
             RethrowExceptions = options.RethrowExceptions,
             ServicesFile = options.ServicesFile,
         });
         if (!world.Scenes.Contains(options.StartScene))
         {
             log.Error($"There is no screen {options.StartScene} in this build.");
-            file?.Dispose();
+            recorder?.Dispose();
+            runLog?.Dispose();
             return null;
+        }
+        if (mixer is not null)
+        {
+            mixer.Clock = () => world.Time.RealTime;
         }
         var host = new HeadlessHost(world);
         PurrhavenGame.Boot(world, options.StartScene);
@@ -100,7 +112,7 @@ public static class HeadlessRunner
                 player.Skill = Math.Clamp(options.Skill, 0f, 1f);
             }
         }
-        return new HeadlessSession(host, options.AfterFrame, file);
+        return new HeadlessSession(host, options.AfterFrame, recorder, runLog);
     }
 }
 
@@ -109,14 +121,15 @@ public sealed class HeadlessSession
 {
     private static readonly InputFrame Idle = new(new System.Numerics.Vector2(-1, -1), false);
     private readonly Action<World, int>? _afterFrame;
-    private readonly IDisposable? _logFile;
+    private readonly IDisposable?[] _closeAtEnd;
     private int _frame;
 
-    internal HeadlessSession(HeadlessHost host, Action<World, int>? afterFrame, IDisposable? logFile)
+    /// <param name="closeAtEnd">Files the run writes to the end (the recording, the log), closed in this order.</param>
+    internal HeadlessSession(HeadlessHost host, Action<World, int>? afterFrame, params IDisposable?[] closeAtEnd)
     {
         Host = host;
         _afterFrame = afterFrame;
-        _logFile = logFile;
+        _closeAtEnd = closeAtEnd;
     }
 
     public HeadlessHost Host { get; }
@@ -141,6 +154,9 @@ public sealed class HeadlessSession
     {
         World.Quit();
         World.Log.Info($"Headless run done: {_frame} frames, scene {World.ActiveSceneNumber}.");
-        _logFile?.Dispose();
+        foreach (var file in _closeAtEnd)
+        {
+            file?.Dispose();
+        }
     }
 }

@@ -12,11 +12,11 @@ public static class LookVocabulary
     public static readonly IReadOnlyList<string> HumanExtras = ["none", "glasses", "hat", "apron", "cap", "beard", "bow", "headphones"];
 
     public static readonly IReadOnlyList<string> HatShapes =
-        ["tophat", "beanie", "crown", "bow", "cap", "flower", "wizard", "party", "beret", "halo"];
+        ["tophat", "beanie", "crown", "bow", "cap", "flower", "wizard", "party", "beret", "halo", "santa", "bucket"];
 
     public static readonly IReadOnlyList<string> GlassesShapes = ["round", "star", "heart", "shades", "monocle", "goggles"];
 
-    public static readonly IReadOnlyList<string> NecklaceShapes = ["bell", "scarf", "bowtie", "pearls", "medal", "bandana"];
+    public static readonly IReadOnlyList<string> NecklaceShapes = ["bell", "scarf", "bowtie", "pearls", "medal", "bandana", "beard", "tinsel"];
 
     /// <summary>"#RRGGBB" with hex digits of either case.</summary>
     public static bool IsColour(string? text)

@@ -17,9 +17,9 @@ public sealed record CatLook(string Coat, string Pattern, string Accent, string 
 public sealed record HumanLook(string Skin, string Hair, string HairStyle, string Shirt, string Pants, string Extra = "none");
 
 /// <summary>An accessory's shape and colours.</summary>
-/// <param name="Shape">hats: "tophat", "beanie", "crown", "bow", "cap", "flower", "wizard", "party", "beret", "halo";
+/// <param name="Shape">hats: "tophat", "beanie", "crown", "bow", "cap", "flower", "wizard", "party", "beret", "halo", "santa", "bucket";
 /// glasses: "round", "star", "heart", "shades", "monocle", "goggles";
-/// necklaces: "bell", "scarf", "bowtie", "pearls", "medal", "bandana"</param>
+/// necklaces: "bell", "scarf", "bowtie", "pearls", "medal", "bandana", "beard", "tinsel"</param>
 public sealed record AccessoryLook(string Shape, string Color, string Accent);
 
 /// <summary>The fixed set of room themes a stage background can be drawn as ("stage/&lt;theme&gt;").</summary>

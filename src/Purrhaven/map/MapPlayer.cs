@@ -9,10 +9,14 @@ namespace Purrhaven.Map;
 /// <summary>
 /// The stage map: opens a chest it is shown and takes its coins, often by watching the ad for 3000; opens a gate
 /// with coins when the wallet holds its price, otherwise by watching an ad or for free; and plays the stage the cat
-/// marker stands on. While an ad is being fetched it waits; an ad that will not come after a few tries is given up.
+/// marker stands on; now and then it goes back to the menu first. While an ad is being fetched it waits; an ad that
+/// will not come after a few tries is given up.
 /// </summary>
 public sealed class MapPlayer : ScreenPlayer
 {
+    /// <summary>Every this many visits of the map it goes back to the menu once, where the other screens are visited from.</summary>
+    public const int MenuEvery = 5;
+
     /// <summary>Share of chests and free gates for which the autoplayer watches the ad.</summary>
     public const float WatchShare = 0.6f;
 
@@ -78,6 +82,10 @@ public sealed class MapPlayer : ScreenPlayer
         if (_marker is null)
         {
             return null;
+        }
+        if (Owner.Visits.GetValueOrDefault(App.PurrhavenGame.StageMap) % MenuEvery == 0 && Press("Back", "back to the menu") is { } back)
+        {
+            return back;
         }
         int stage = Math.Clamp(_marker.curStage, 1, MapLayout.StageCount);
         string number = stage.ToString(CultureInfo.InvariantCulture);

@@ -31,8 +31,11 @@ public static class MapRules
     /// <summary>Star mark <paramref name="mark"/> (1..3) is lit for this many stars.</summary>
     public static bool StarShown(int mark, int stars) => stars >= mark;
 
-    /// <summary>Any stage but the newest one is played again (the newest is 0 on a record never saved).</summary>
-    public static bool ShowsReplay(int maxStage, int stage) => maxStage != 0 && maxStage != stage;
+    /// <summary>
+    /// A stage already won is played again; the newest one (0 on a record never saved), and any stage without a
+    /// result yet, is played for the first time.
+    /// </summary>
+    public static bool ShowsReplay(int maxStage, int stage, bool won) => won && maxStage != 0 && maxStage != stage;
 
     /// <summary>The scene a stage is played in: the boss scene for every tenth stage, else the gameplay scene.</summary>
     public static int SceneFor(int stage) => stage % BossEvery == 0 ? App.PurrhavenGame.BossStage : App.PurrhavenGame.Gameplay;

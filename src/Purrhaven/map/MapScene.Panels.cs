@@ -93,7 +93,7 @@ public static partial class MapScene
         var p = modal.Content;
         var title = modal.Title!;
 
-        UiKit.Label(p, "VisitorsTitle", "Visitors", Anchor.Top, new Vector2(0, 205), new Vector2(800, 60), 44, Theme.TextMuted);
+        var visitorsTitle = UiKit.Label(p, "VisitorsTitle", "Visitors", Anchor.Top, new Vector2(0, 205), new Vector2(800, 60), 44, Theme.TextMuted);
         var well = UiKit.Panel(p, "VisitorsWell", Anchor.Top, new Vector2(0, 345), new Vector2(840, 210), ArtIds.PanelInset);
         well.RaycastTarget = false;
         var visitors = new List<Image>();
@@ -128,6 +128,8 @@ public static partial class MapScene
             s.Stagename = title;
             s.stageButton = stageButton;
             s.allStage = Stages(world);
+            s.visitorsTitle = visitorsTitle;
+            s.bossFor = stage => world.GetInstance<Content.GameContent>()?.BossFor(stage);
             s.Char = visitors;
             s.star1 = lit[0];
             s.star2 = lit[1];
@@ -154,14 +156,14 @@ public static partial class MapScene
         RewardAdsUnlockStage receiver)
     {
         var holder = UiKit.Fill(parent, "UnlockStage");
-        var modal = Modal.Build(holder.Transform, "UnlockStageBlackDim", new Vector2(880, 1150), "Locked gate",
+        var modal = Modal.Build(holder.Transform, "UnlockStageBlackDim", new Vector2(880, 1000), "Locked gate",
             panelOffset: new Vector2(0, 20));
         var dim = modal.GameObject;
         var p = modal.Content;
-        UiKit.Image(p, "Glow", ArtIds.Glow, Anchor.Top, new Vector2(0, 330), new Vector2(380, 380), Theme.GoldLight.WithAlpha(0.8f));
-        UiKit.Image(p, "GateIcon", ArtIds.Gate, Anchor.Top, new Vector2(0, 340), new Vector2(250, 250));
-        var offer = UiKit.Label(p, "Offer", "Stage 5", Anchor.Top, new Vector2(0, 520), new Vector2(780, 80), 62, Theme.TextDark);
-        UiKit.Label(p, "Explain", "Open this gate and every gate before it.", Anchor.Top, new Vector2(0, 610), new Vector2(760, 90), 38,
+        UiKit.Image(p, "Glow", ArtIds.Glow, Anchor.Top, new Vector2(0, 295), new Vector2(300, 300), Theme.GoldLight.WithAlpha(0.8f));
+        UiKit.Image(p, "GateIcon", ArtIds.Gate, Anchor.Top, new Vector2(0, 300), new Vector2(200, 200));
+        var offer = UiKit.Label(p, "Offer", "Stage 5", Anchor.Top, new Vector2(0, 448), new Vector2(780, 80), 62, Theme.TextDark);
+        UiKit.Label(p, "Explain", "Open this gate and every gate before it.", Anchor.Top, new Vector2(0, 522), new Vector2(760, 60), 38,
             Theme.TextMuted, wrap: true);
 
         var buyPanel = holder.AddComponent<StageBuyPanel>(b =>
@@ -171,6 +173,10 @@ public static partial class MapScene
             b.offerText = offer;
             b.chestRewardBuy = false;
         });
+        var shortOfCoins = UiKit.Label(p, "NotEnoughCoins", "Not enough coins", Anchor.Bottom, new Vector2(0, -235), new Vector2(760, 60), 40,
+            Theme.TextBad);
+        shortOfCoins.GameObject.SetActive(false);
+        buyPanel.notEnoughCoins = shortOfCoins;
         buyPanel.ShareUnlockedGate(shared);
         var coinButton = UiKit.Button(p, "BuyWithCoin", "1000", Anchor.Bottom, new Vector2(-185, -120), new Vector2(350, 150),
             buyPanel.BuyWithCoin, ButtonStyle.Primary, 60);
@@ -178,7 +184,7 @@ public static partial class MapScene
         var freeButton = UiKit.Button(p, "BuyWithAds", "Free", Anchor.Bottom, new Vector2(185, -120), new Vector2(350, 150),
             buyPanel.BuyWithAds, ButtonStyle.Positive, 60);
         ButtonIcon(freeButton, ArtIds.Paw);
-        var adButton = UiKit.Button(p, UnlockAdsButton, "Watch an ad", Anchor.Top, new Vector2(0, 760), new Vector2(600, 140),
+        var adButton = UiKit.Button(p, UnlockAdsButton, "Watch an ad", Anchor.Top, new Vector2(0, 648), new Vector2(600, 128),
             receiver.GotoNextStage, ButtonStyle.Plain, 54);
         ButtonIcon(adButton, ArtIds.IconAd);
         return buyPanel;

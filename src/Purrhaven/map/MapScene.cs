@@ -96,9 +96,9 @@ public static partial class MapScene
         var move = go.AddComponent<MoveCamera>(m =>
         {
             m.Maincamera = camera;
-            // Each frame the camera closes a sixth of the way to the drag target (smoothing 10 at 60 fps), so a
-            // target six times the finger's step keeps the map under the finger, with a short glide after release.
-            m.Speed = 60f;
+            // One axis unit is a fixed number of canvas units of finger travel: the map moves exactly as far, and
+            // the camera glides after it.
+            m.Speed = Input.PixelsPerAxisUnit / MapLayout.PixelsPerUnit;
         });
         var scrolling = go.AddComponent<ScrollingBackground>();
         return (camera, move, scrolling);

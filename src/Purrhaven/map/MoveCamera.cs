@@ -12,6 +12,9 @@ public sealed class MoveCamera : Component
     /// <summary>Canvas units a press may travel and still count as a tap on a stage button.</summary>
     public const float TapSlop = 28f;
 
+    /// <summary>World units from the target at which the glide ends on it (a fifth of a canvas unit).</summary>
+    private const float ArrivedWithin = 0.001f;
+
     public Camera? Maincamera;
 
     /// <summary>Where the camera is drawn to this frame.</summary>
@@ -20,7 +23,10 @@ public sealed class MoveCamera : Component
     /// <summary>The drag target.</summary>
     public Vector2 newPosition;
 
+    /// <summary>How fast the camera closes on the drag target: the share of the gap left after a second is e^-smoothSpeed.</summary>
     public float smoothSpeed = 10f;
+
+    /// <summary>World units the drag target moves per unit of the "Mouse Y" axis; the map sets it so the map stays under the finger.</summary>
     public float Speed = 10f;
 
     /// <summary>The cat marker.</summary>
@@ -64,16 +70,24 @@ public sealed class MoveCamera : Component
         TrackPress();
         if (Input.PointerHeld && !PanelOpen())
         {
-            // The input does not count the jump to where a press begins as movement, so a new finger is not a drag.
-            float axis = Input.GetAxis("Mouse Y");
-            float lowered = axis * Time.DeltaTime * Speed;
-            newPosition = camera.Position - new Vector2(0, lowered);
+            // The target moves by the finger's own travel, not by travel times frame time: a drag scrolls the map as
+            // far at 30 frames a second as at 144. The input does not count the jump to where a press begins as
+            // movement, so a new finger is not a drag. The target stays within the map, so a drag past an end owes
+            // nothing when the finger turns back.
+            float lowered = Input.GetAxis("Mouse Y") * Speed;
+            float target = Math.Clamp(newPosition.Y - lowered, MapLayout.CameraMinY, MapLayout.CameraMaxY);
+            newPosition = new Vector2(camera.Position.X, target);
         }
         float y = camera.Position.Y;
         if (y >= MapLayout.CameraMinY && y <= MapLayout.CameraMaxY)
         {
-            float t = Math.Clamp(Time.DeltaTime * smoothSpeed, 0f, 1f);
+            // The same glide whatever the frame rate: the gap shrinks by a fixed share per second, not per frame.
+            float t = 1f - MathF.Exp(-smoothSpeed * Time.DeltaTime);
             smoothPosition = Vector2.Lerp(smoothPosition, newPosition, t);
+            if (Vector2.Distance(smoothPosition, newPosition) < ArrivedWithin)
+            {
+                smoothPosition = newPosition;
+            }
         }
         camera.Position = smoothPosition;
     }

@@ -111,7 +111,7 @@ public sealed class SetupButton : Component, IDataPersistence
         RefreshLook();
     }
 
-    /// <summary>A tap on the chest mark: the chest counts as opened at once, and its reward panel shows.</summary>
+    /// <summary>A tap on the chest mark: its reward panel shows; the chest counts as opened once the reward is paid.</summary>
     public void UnlockRewardChest()
     {
         if (moveCamera is not null && moveCamera.WasDragged)
@@ -119,7 +119,7 @@ public sealed class SetupButton : Component, IDataPersistence
             return;
         }
         DontDestroyMusic.For(World)?.PlaytapSFX();
-        chestRewardset?.CheckRewardChestOpened(StageNumber);
+        chestRewardset?.OfferChest(StageNumber);
         ChestReward?.SetActive(true);
         chestStage?.SetActive(false);
     }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 
@@ -46,6 +47,9 @@ public sealed class StageBuyPanel : Component, IDataPersistence
     /// <summary>Shows the gate on offer ("Stage 5"); optional.</summary>
     public Label? offerText;
 
+    /// <summary>Says so when the coins do not reach the price; hidden while the offer is fresh.</summary>
+    public Label? notEnoughCoins;
+
     /// <summary>A gate was unlocked; the map refreshes its gate marks.</summary>
     public event Action<int>? Unlocked;
 
@@ -81,6 +85,7 @@ public sealed class StageBuyPanel : Component, IDataPersistence
     {
         Manager()?.LoadGame();
         tempStageUnlock = stagenumber;
+        notEnoughCoins?.GameObject.SetActive(false);
         if (offerText is not null)
         {
             offerText.Text = "Stage " + stagenumber.ToString(CultureInfo.InvariantCulture);
@@ -96,6 +101,14 @@ public sealed class StageBuyPanel : Component, IDataPersistence
         }
         if (currencyFromSave.coin < MapRules.GateCost)
         {
+            if (notEnoughCoins is not null)
+            {
+                notEnoughCoins.GameObject.SetActive(true);
+                Tweener.Of(notEnoughCoins.GameObject).Play(new ScaleTween
+                {
+                    From = new Vector2(1.25f, 1.25f), To = Vector2.One, Duration = 0.25f, Ease = Ease.OutBack, RealTime = true,
+                });
+            }
             return;
         }
         currencyFromSave.coin -= MapRules.GateCost;
@@ -116,7 +129,16 @@ public sealed class StageBuyPanel : Component, IDataPersistence
         Unlocked?.Invoke(maxStageUnlock);
     }
 
-    /// <summary>Pays the chest: 1000 coins, or 3000 after a rewarded ad.</summary>
+    /// <summary>The chest whose reward panel is showing and not paid yet (0: none).</summary>
+    public int offeredChest;
+
+    /// <summary>
+    /// A tapped chest shows its reward. It counts as opened only when it is paid: quitting before the claim leaves
+    /// it on the map for next time instead of losing its coins.
+    /// </summary>
+    public void OfferChest(int stagenum) => offeredChest = stagenum;
+
+    /// <summary>Pays the chest: 1000 coins, or 3000 after a rewarded ad; the offered chest counts as opened in the same save.</summary>
     public void ChestRewardClaim(bool isAds)
     {
         if (currencyFromSave is null)
@@ -124,7 +146,12 @@ public sealed class StageBuyPanel : Component, IDataPersistence
             World.Log.Warning("The chest cannot pay out: the map has no wallet.");
             return;
         }
-        currencyFromSave.coin += isAds ? MapRules.ChestCoinsWithAds : MapRules.ChestCoins;
+        currencyFromSave.coin = SetCurrencyFromSave.Add(currencyFromSave.coin, isAds ? MapRules.ChestCoinsWithAds : MapRules.ChestCoins);
+        if (offeredChest != 0)
+        {
+            MarkChestOpened(offeredChest);
+            offeredChest = 0;
+        }
         currencyFromSave.UpdateCurrency();
         UnlockStageBlackDim?.SetActive(false);
     }
@@ -132,11 +159,16 @@ public sealed class StageBuyPanel : Component, IDataPersistence
     /// <summary>The chest of <paramref name="stagenum"/> counts as opened from now on.</summary>
     public void CheckRewardChestOpened(int stagenum)
     {
+        MarkChestOpened(stagenum);
+        Manager()?.SaveGame();
+    }
+
+    private void MarkChestOpened(int stagenum)
+    {
         if (!rewardChestList.Contains(stagenum))
         {
             rewardChestList.Add(stagenum);
         }
-        Manager()?.SaveGame();
     }
 
     private DataPersistenceManager? Manager()

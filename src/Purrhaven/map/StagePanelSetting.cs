@@ -29,7 +29,20 @@ public sealed class StagePanelSetting : Component, IDataPersistence
     /// <summary>Copy of the record's highest stage reached.</summary>
     public int _maxStage;
 
-    public void LoadData(GameData data) => _maxStage = data.maxStage;
+    /// <summary>The heading over the visitor row: "Visitors", or "Boss" on a boss stage.</summary>
+    public Label? visitorsTitle;
+
+    /// <summary>The boss of a boss stage, shown in place of the visitors (none when the content has no boss for it).</summary>
+    public Func<int, BossStageData?> bossFor = _ => null;
+
+    private readonly HashSet<int> _won = new();
+
+    public void LoadData(GameData data)
+    {
+        _maxStage = data.maxStage;
+        _won.Clear();
+        _won.UnionWith(data.StageStar.Keys);
+    }
 
     public void SaveData(ref GameData data)
     {
@@ -43,7 +56,20 @@ public sealed class StagePanelSetting : Component, IDataPersistence
             image.GameObject.SetActive(false);
         }
         var visitors = stageNum >= 1 && stageNum - 1 < allStage.Count ? allStage[stageNum - 1].allHumen : [];
+        bool boss = stageNum % MapRules.BossEvery == 0;
+        if (visitorsTitle is not null)
+        {
+            visitorsTitle.Text = boss ? "Boss" : "Visitors";
+        }
         int shown = 0;
+        if (boss && bossFor(stageNum) is { } lair && Char.Count > 0)
+        {
+            // A boss stage brings no visitors: its row shows who waits there instead.
+            var image = Char[shown++];
+            image.Picture = World.Pictures.TryGet(lair.bossAnimator) ?? World.Pictures.TryGet(Art.ArtIds.IconHuman);
+            image.Color = Color.White;
+            image.GameObject.SetActive(true);
+        }
         foreach (var visitor in visitors)
         {
             if (shown >= Char.Count)
@@ -79,7 +105,7 @@ public sealed class StagePanelSetting : Component, IDataPersistence
             Stagename.Text = "Stage " + stageNum.ToString(CultureInfo.InvariantCulture);
         }
 
-        bool replay = MapRules.ShowsReplay(_maxStage, Stagenum);
+        bool replay = MapRules.ShowsReplay(_maxStage, Stagenum, _won.Contains(Stagenum));
         replaybutton?.SetActive(replay);
         playbutton?.SetActive(!replay);
     }

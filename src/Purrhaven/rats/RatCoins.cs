@@ -1,5 +1,7 @@
 using System.Globalization;
+using Purrhaven.App;
 using Purrhaven.Engine;
+using Purrhaven.Save;
 using Purrhaven.Stage;
 
 namespace Purrhaven.Rats;
@@ -29,7 +31,7 @@ public static class RatCoins
         if (gm.isRewardStage)
         {
             PlayCoinSound(gm);
-            gm.currency += coin;
+            gm.currency = SetCurrencyFromSave.Add(gm.currency, coin);
             gm.maxCurrencyPerStage += coin;
             if (gm.maxCointext is not null)
             {
@@ -50,7 +52,7 @@ public static class RatCoins
         var (paid, shown, kept) = Capped(gm.maxCurrencyPerStage, gm.MaxCoinFromHitrat, coin);
         if (gm.maxCurrencyPerStage < gm.MaxCoinFromHitrat)
         {
-            gm.currency += paid;
+            gm.currency = SetCurrencyFromSave.Add(gm.currency, paid);
             if (gm.maxCointext is not null)
             {
                 gm.maxCointext.Text = CounterText(shown, gm.MaxCoinFromHitrat);
@@ -73,6 +75,14 @@ public static class RatCoins
             return;
         }
         var source = sounds[gm.World.Random.Range(0, sounds.Length)];
-        source?.Play();
+        if (DontDestroyMusic.For(gm.World) is { } music)
+        {
+            // Through the player's effects settings: a muted game must not ring with coins.
+            music.PlayEffectSource(source);
+        }
+        else
+        {
+            source?.Play();
+        }
     }
 }

@@ -72,7 +72,22 @@ public sealed class DataPersistenceManager : Component
             World.Log.Error("Error: Data handler is null");
             return;
         }
-        gameData = dataHandler.Load();
+        if (SaveLock.For(World) is { } held)
+        {
+            // The file could not be read earlier in this run: play on with what this run has saved in memory.
+            gameData = held.Record;
+        }
+        else
+        {
+            var (read, outcome) = dataHandler.Read();
+            gameData = read;
+            if (outcome == SaveReadOutcome.Unreadable)
+            {
+                // Not a missing save: the player's progress may well be in that file. Play on without touching it.
+                gameData = Completed(new GameData());
+                SaveLock.Engage(World).Keep(gameData);
+            }
+        }
         if (gameData is null)
         {
             World.Log.Info("No data was found. Initializing data to defaults");
@@ -120,14 +135,11 @@ public sealed class DataPersistenceManager : Component
         {
             participant.SaveData(ref gameData);
         }
-        if (gameData.maxStage == 0)
+        Completed(gameData);
+        if (SaveLock.For(World) is { } held)
         {
-            gameData.maxStage = 1;
-        }
-        if (gameData.Inventory is null || gameData.Inventory.Length < 2)
-        {
-            // Every player owns the starter cat.
-            gameData.Inventory = "-1,";
+            held.Keep(gameData);
+            return;
         }
         if (dataHandler is null)
         {
@@ -135,6 +147,21 @@ public sealed class DataPersistenceManager : Component
             return;
         }
         dataHandler.Save(gameData);
+    }
+
+    /// <summary>What every saved record holds at least: stage 1 reached and the starter cat owned.</summary>
+    private static GameData Completed(GameData data)
+    {
+        if (data.maxStage == 0)
+        {
+            data.maxStage = 1;
+        }
+        if (data.Inventory is null || data.Inventory.Length < 2)
+        {
+            // Every player owns the starter cat.
+            data.Inventory = "-1,";
+        }
+        return data;
     }
 
     /// <summary>Replaces the record with a fresh one and saves it.</summary>

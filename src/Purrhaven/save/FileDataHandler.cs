@@ -3,10 +3,26 @@ using Purrhaven.Engine;
 
 namespace Purrhaven.Save;
 
+/// <summary>What reading the save file came to.</summary>
+public enum SaveReadOutcome
+{
+    /// <summary>The file was read.</summary>
+    Loaded,
+
+    /// <summary>The file was missing or could not be parsed; its backup was read and put back in its place.</summary>
+    Restored,
+
+    /// <summary>No usable save: none was there, or neither the file nor its backup could be parsed.</summary>
+    Missing,
+
+    /// <summary>The file (or the backup it needed) could not be read at all: a permission or I/O error. It was left as it is.</summary>
+    Unreadable,
+}
+
 /// <summary>
 /// Reads and writes the save file. Writes are durable and atomic and keep the previous good file as
-/// <c>NAME.bak</c>; a file that cannot be read is moved aside as <c>NAME.corrupt-UTCTIME</c> and the backup
-/// is tried before the caller falls back to a fresh record.
+/// <c>NAME.bak</c>; a file whose text cannot be parsed is moved aside as <c>NAME.corrupt-UTCTIME</c>, and the
+/// backup is tried before the caller falls back to a fresh record. A file that cannot be read at all is left alone.
 /// </summary>
 public sealed class FileDataHandler
 {
@@ -31,38 +47,49 @@ public sealed class FileDataHandler
 
     public string BackupPath => FullPath + ".bak";
 
+    /// <summary>The saved record, or null when there is none that can be used (see <see cref="Read"/>).</summary>
+    public GameData? Load() => Read().Data;
+
     /// <summary>
-    /// The saved record, or null when there is no file or neither the file nor its backup can be read
-    /// (each failure is logged).
+    /// Reads the saved record. A file whose text does not parse is moved aside and its backup used; a missing file
+    /// next to a readable backup is restored from it. A read that fails for want of permission or through an I/O error
+    /// touches nothing and says <see cref="SaveReadOutcome.Unreadable"/>: the file may be fine, and must not be replaced.
+    /// Each failure is logged.
     /// </summary>
-    public GameData? Load()
+    public (GameData? Data, SaveReadOutcome Outcome) Read()
     {
         var fullPath = FullPath;
+        var backupPath = BackupPath;
         if (!_fs.Exists(fullPath))
         {
-            return null;
+            // Lost between a crash and a rename, or deleted: the backup is the latest good save.
+            return _fs.Exists(backupPath) ? FromBackup(fullPath, backupPath, "is missing") : (null, SaveReadOutcome.Missing);
         }
-        var loaded = TryRead(fullPath);
-        if (loaded is not null)
+        var (loaded, read) = TryRead(fullPath);
+        if (read != ReadResult.Unparsable)
         {
-            return loaded;
+            return read == ReadResult.Ok ? (loaded, SaveReadOutcome.Loaded) : (null, SaveReadOutcome.Unreadable);
         }
 
         // Keep the bad file for whoever wants to look at it; never overwrite the player's only copy.
         MoveAside(fullPath);
-        var backupPath = BackupPath;
-        if (!_fs.Exists(backupPath))
+        return _fs.Exists(backupPath) ? FromBackup(fullPath, backupPath, "could not be read") : (null, SaveReadOutcome.Missing);
+    }
+
+    private (GameData?, SaveReadOutcome) FromBackup(string fullPath, string backupPath, string why)
+    {
+        var (backup, read) = TryRead(backupPath);
+        switch (read)
         {
-            return null;
+            case ReadResult.Ok:
+                _log.Warning($"The save file {fullPath} {why}; the backup {backupPath} was used.");
+                RestoreFromBackup(fullPath, backupPath);
+                return (backup, SaveReadOutcome.Restored);
+            case ReadResult.Failed:
+                return (null, SaveReadOutcome.Unreadable);
+            default:
+                return (null, SaveReadOutcome.Missing);
         }
-        var backup = TryRead(backupPath);
-        if (backup is null)
-        {
-            return null;
-        }
-        _log.Warning($"The save file {fullPath} could not be read; the backup {backupPath} was used.");
-        RestoreFromBackup(fullPath, backupPath);
-        return backup;
     }
 
     /// <summary>Writes the whole record. A failure is logged and leaves the previous file as it was.</summary>
@@ -88,16 +115,33 @@ public sealed class FileDataHandler
         JsonSerializer.Deserialize(json, SaveJsonContext.Default.GameData)
             ?? throw new JsonException("The file holds null instead of a save record.");
 
-    private GameData? TryRead(string path)
+    private enum ReadResult
     {
+        Ok,
+        Unparsable,
+        Failed,
+    }
+
+    private (GameData?, ReadResult) TryRead(string path)
+    {
+        string text;
         try
         {
-            return FromJson(_fs.ReadAllText(path));
+            text = _fs.ReadAllText(path);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error("Error occured when trying to load data from file : " + path + "\n" + e.Message);
-            return null;
+            return (null, ReadResult.Failed);
+        }
+        try
+        {
+            return (FromJson(text), ReadResult.Ok);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            _log.Error("Error occured when trying to load data from file : " + path + "\n" + e.Message);
+            return (null, ReadResult.Unparsable);
         }
     }
 

@@ -48,6 +48,9 @@ public sealed class SetCurrencyFromSave : Component, IDataPersistence
         World.Settings.SetInt(SettingsKeys.GemCurrent, gem);
     }
 
+    /// <summary>A balance after a payment in (or out): it stops at the 32-bit limit, and at 0, instead of wrapping.</summary>
+    public static int Add(int balance, int amount) => (int)Math.Clamp((long)balance + amount, 0, int.MaxValue);
+
     /// <summary>Shows the balance and saves the game with it.</summary>
     public void UpdateCurrency()
     {

@@ -60,8 +60,11 @@ public sealed class HouseAdSettings
     /// <summary>Seconds a load takes.</summary>
     public float loadSeconds { get; init; } = 1.5f;
 
-    /// <summary>Share of loads (and start-ups of the second network) that fail, 0..1.</summary>
+    /// <summary>Share of loads that fail, 0..1.</summary>
     public float loadFailureShare { get; init; } = 0.1f;
+
+    /// <summary>Share of start-ups of the second network that fail, 0..1 (its placements then load nothing on that screen).</summary>
+    public float startFailureShare { get; init; }
 
     /// <summary>Share of shows of a ready ad that fail, 0..1.</summary>
     public float displayFailureShare { get; init; } = 0.05f;
@@ -109,6 +112,7 @@ public static class AdSettingsCheck
             Seconds(problems, "houseAds.countdownSeconds", h.countdownSeconds, allowZero: false);
             Seconds(problems, "houseAds.bannerRefreshSeconds", h.bannerRefreshSeconds, allowZero: false);
             Share(problems, "houseAds.loadFailureShare", h.loadFailureShare);
+            Share(problems, "houseAds.startFailureShare", h.startFailureShare);
             Share(problems, "houseAds.displayFailureShare", h.displayFailureShare);
         }
         return problems;

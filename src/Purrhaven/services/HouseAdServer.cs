@@ -120,8 +120,11 @@ public sealed class HouseAdServer
 
     // ---- chance ----
 
-    /// <summary>Whether this load (or start-up) fails, by the configured share.</summary>
+    /// <summary>Whether this load fails, by the configured share.</summary>
     public bool LoadFails() => Draw(Settings.loadFailureShare);
+
+    /// <summary>Whether this start-up fails, by the configured share.</summary>
+    public bool StartFails() => Draw(Settings.startFailureShare);
 
     /// <summary>Whether this show of a ready ad fails, by the configured share.</summary>
     public bool DisplayFails() => Draw(Settings.displayFailureShare);

@@ -53,7 +53,7 @@ public sealed class HouseNetworkClient(HouseAdServer server, NetworkSettings? se
             _starting = false;
             var waiting = _waiting.ToArray();
             _waiting.Clear();
-            bool failed = server.LoadFails();
+            bool failed = server.StartFails();
             IsInitialized = !failed;
             foreach (var l in waiting)
             {

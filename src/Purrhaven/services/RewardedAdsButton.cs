@@ -1,11 +1,13 @@
+using System.Collections;
 using Purrhaven.Engine;
 
 namespace Purrhaven.Services;
 
 /// <summary>
 /// The lose panel's continue button behind the second network's rewarded placement: it cannot be pressed until an ad
-/// for its placement has loaded; then a press continues the lost stage. When its screen closes, the button's press
-/// handlers go with it.
+/// for its placement has loaded; then a press continues the lost stage. A load that fails (the network may not have
+/// started yet when a stage is lost at once) is tried again a few times while the panel shows. When its screen closes,
+/// the button's press handlers go with it.
 /// </summary>
 public sealed class RewardedAdsButton : Component, IAdNetworkLoadListener
 {
@@ -22,17 +24,23 @@ public sealed class RewardedAdsButton : Component, IAdNetworkLoadListener
     /// <summary>Load as soon as the button is shown (the lose panel opens).</summary>
     public bool loadWhenShown;
 
+    /// <summary>Real seconds between a failed load and the next try, and how many tries follow the first.</summary>
+    public const float RetrySeconds = 1.5f;
+    public const int Retries = 3;
+
     private bool _loading;
     private bool _loaded;
+    private int _retries;
+    private bool _retryPending;
 
     /// <summary>The ad loaded: the button can be pressed.</summary>
     public event Action? Ready;
 
-    /// <summary>The ad could not be loaded: the button stays off.</summary>
+    /// <summary>No ad could be loaded, after every try: the button stays off.</summary>
     public event Action? Unavailable;
 
     /// <summary>A load was started and has not answered yet.</summary>
-    public bool IsLoading => _loading;
+    public bool IsLoading => _loading || _retryPending;
 
     public bool IsLoaded => _loaded;
 
@@ -50,7 +58,8 @@ public sealed class RewardedAdsButton : Component, IAdNetworkLoadListener
 
     protected override void OnEnable()
     {
-        if (loadWhenShown && !_loading && !_loaded)
+        // A try that was waiting when the panel was hidden goes now.
+        if (loadWhenShown && !_loaded && (!_loading || _retryPending))
         {
             LoadAd();
         }
@@ -60,6 +69,7 @@ public sealed class RewardedAdsButton : Component, IAdNetworkLoadListener
     {
         World.Log.Info("Loading Ad: " + _adUnitId);
         _loading = true;
+        _retryPending = false;
         AdServices.For(World).Network.Load(_adUnitId, this);
     }
 
@@ -86,7 +96,20 @@ public sealed class RewardedAdsButton : Component, IAdNetworkLoadListener
         }
         _loading = false;
         World.Log.Info($"Error loading Ad Unit: {placementId} - {error} - {message}");
+        if (_retries < Retries && GameObject.ActiveInHierarchy)
+        {
+            _retries++;
+            _retryPending = true;
+            StartRoutine(TryAgain());
+            return;
+        }
         Unavailable?.Invoke();
+    }
+
+    private IEnumerator TryAgain()
+    {
+        yield return new WaitForRealSeconds(RetrySeconds);
+        LoadAd();
     }
 
     /// <summary>Continues the lost stage at once.</summary>

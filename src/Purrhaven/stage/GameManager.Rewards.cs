@@ -1,5 +1,8 @@
+using System.Collections;
 using System.Globalization;
+using Purrhaven.App;
 using Purrhaven.Engine;
+using Purrhaven.Save;
 using Purrhaven.Services;
 
 namespace Purrhaven.Stage;
@@ -47,7 +50,7 @@ public partial class GameManager
         {
             starcount = stars;
             coins = coinGetFromStage(CurrentStage, stars);
-            currency += coins;
+            currency = SetCurrencyFromSave.Add(currency, coins);
         }
         additionRewardAdsGet = coins + maxCurrencyPerStage;
         if (maxCoinGetFromStage is not null)
@@ -69,6 +72,9 @@ public partial class GameManager
 
     public int coinGetFromStage(int stage, int star) => StageRules.coinGetFromStage(stage, star);
 
+    /// <summary>Seconds after the win panel opens that the first star pops in.</summary>
+    public const float FirstStarDelay = 0.3f;
+
     private void ShowStars(int stars)
     {
         for (int i = 0; i < Stars.Length; i++)
@@ -83,11 +89,22 @@ public partial class GameManager
                     From = System.Numerics.Vector2.Zero,
                     To = System.Numerics.Vector2.One,
                     Duration = 0.3f,
-                    Delay = 0.3f + i * StarInterval,
+                    Delay = FirstStarDelay + i * StarInterval,
                     Ease = Ease.OutBack,
                     RealTime = true,
                 });
             }
+        }
+        StartRoutine(StarSounds(Math.Min(stars, Stars.Length)));
+    }
+
+    /// <summary>Each star rings as it pops in.</summary>
+    private IEnumerator StarSounds(int stars)
+    {
+        for (int i = 0; i < stars; i++)
+        {
+            yield return new WaitForRealSeconds(i == 0 ? FirstStarDelay : StarInterval);
+            DontDestroyMusic.For(World)?.PlayStarSound(i);
         }
     }
 
@@ -113,7 +130,7 @@ public partial class GameManager
         int rewardBase = isRewardStage ? maxCurrencyPerStage : additionRewardAdsGet;
         var (pay, shown) = StageRules.TripleReward(rewardBase);
         GachaAnalytics.StageReward(World, shown);
-        currency += pay;
+        currency = SetCurrencyFromSave.Add(currency, pay);
         if (TotalText is not null)
         {
             TotalText.Text = StageRules.RewardText(rewardBase);

@@ -25,8 +25,10 @@ public partial class GameManager
             // the stars an earlier clear of this stage earned.
             if (!isSave && _storingResult)
             {
+                // A stage keeps its best result: a worse replay still pays its coins but lowers no stars.
+                int best = data.StageStar.TryGetValue(CurrentStage, out var before) ? Math.Max(before, starcount) : starcount;
                 data.StageStar.Remove(CurrentStage);
-                data.StageStar.Add(CurrentStage, starcount);
+                data.StageStar.Add(CurrentStage, best);
                 data.currentStage = CurrentStage;
             }
             data.maxStage = _maxStage;

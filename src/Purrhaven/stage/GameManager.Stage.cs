@@ -11,11 +11,19 @@ namespace Purrhaven.Stage;
 public partial class GameManager
 {
     private bool _paused;
+    private bool _lost;
+    private bool _cleared;
+
+    /// <summary>The attempt was lost: it cannot be cleared any more.</summary>
+    public bool IsLost => _lost;
+
+    /// <summary>The attempt was cleared (or the bonus stage ended): it cannot be lost any more.</summary>
+    public bool IsCleared => _cleared;
 
     /// <summary>Called by every happy visitor each frame: once all present are happy, the next one comes in.</summary>
     public void HumenSpawnCheck()
     {
-        if (!SpawnCooldown)
+        if (!SpawnCooldown || _lost)
         {
             return;
         }
@@ -91,6 +99,12 @@ public partial class GameManager
     /// <summary>The last visitor is happy: stars, coins, the win panel, and the way on to the next stage.</summary>
     public void StageClear()
     {
+        if (_lost)
+        {
+            // The happiness check runs every frame, also after a loss: a lost stage is not won a moment later.
+            return;
+        }
+        _cleared = true;
         if (TimerText is not null)
         {
             TimerText.Text = StageRules.FormatClearTime(Startimer);
@@ -98,7 +112,10 @@ public partial class GameManager
         StarCheck(Startimer);
         Time.TimeScale = 0;
         World.Settings.SetInt(SettingsKeys.currenthumen, 0);
-        ShowPanel(WinPanel);
+        if (ShowPanel(WinPanel))
+        {
+            DontDestroyMusic.For(World)?.PlayWinSound();
+        }
 
         if (alreadyAddMoney != 0)
         {
@@ -123,8 +140,24 @@ public partial class GameManager
     /// <summary>A visitor fell below 0, or the gauge emptied: the stage is lost.</summary>
     public void GameOver()
     {
+        if (_lost || _cleared)
+        {
+            return;
+        }
+        _lost = true;
         Time.TimeScale = 0;
-        ShowPanel(LosePanel);
+        if (ShowPanel(LosePanel))
+        {
+            // The banner's text brings the game-over sound; a stage without one still sounds it.
+            if (GameOverBanner.IsAlive())
+            {
+                Show(GameOverBanner);
+            }
+            else
+            {
+                DontDestroyMusic.For(World)?.PlayGameoverSound();
+            }
+        }
         AttributionEvents?.GameOver();
         StageAnalytics?.FailStage();
     }
@@ -132,6 +165,11 @@ public partial class GameManager
     /// <summary>A bonus stage ends: its time ran out or its gauge emptied.</summary>
     public void Win()
     {
+        if (_lost)
+        {
+            return;
+        }
+        _cleared = true;
         int bonus = World.Settings.GetInt(SettingsKeys.currentBonusStage);
         if (!BonusStage.Contains(bonus))
         {
@@ -143,7 +181,10 @@ public partial class GameManager
             maxCoinGetFromStage.Text = maxCurrencyPerStage.ToString(CultureInfo.InvariantCulture);
         }
         Save();
-        ShowPanel(WinPanel);
+        if (ShowPanel(WinPanel))
+        {
+            DontDestroyMusic.For(World)?.PlayWinSound();
+        }
     }
 
     // ---- buttons ----
@@ -215,6 +256,23 @@ public partial class GameManager
     {
         Tuturial?.SetActive(false);
         Time.TimeScale = 1;
+        Show(IntroBanner);
+    }
+
+    // ---- banners ----
+
+    /// <summary>The banner chain that opens play; it waits for the tutorial where there is one.</summary>
+    public GameObject? IntroBanner;
+
+    /// <summary>The banner of a lost stage.</summary>
+    public GameObject? GameOverBanner;
+
+    private static void Show(GameObject? banner)
+    {
+        if (banner.IsAlive())
+        {
+            banner!.SetActive(true);
+        }
     }
 
     // ---- pause ----
@@ -284,14 +342,17 @@ public partial class GameManager
 
     protected void Save() => DataPersistenceManager.For(World)?.SaveGame();
 
-    private static void ShowPanel(GameObject? panel)
+    /// <summary>Shows a result panel; true when it was hidden until now.</summary>
+    private static bool ShowPanel(GameObject? panel)
     {
-        // The clear repeats once a second while its panel shows; only the first showing springs the panel open.
+        // The clear repeats once a second while its panel shows; only the first showing springs the panel open
+        // (and sounds).
         if (panel is null || panel.ActiveSelf)
         {
-            return;
+            return false;
         }
         panel.SetActive(true);
         panel.GetComponent<PanelPop>()?.Pop();
+        return true;
     }
 }

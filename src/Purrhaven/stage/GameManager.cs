@@ -186,6 +186,10 @@ public partial class GameManager : Component, IDataPersistence, IEscapeHandler, 
         {
             SetUpOrdinaryStage();
         }
+        if (Tuturial?.ActiveSelf != true)
+        {
+            Show(IntroBanner);
+        }
         World.Log.Info("Heal bandage " + isBandage);
     }
 
@@ -260,11 +264,8 @@ public partial class GameManager : Component, IDataPersistence, IEscapeHandler, 
         var holder = ViableContainer.For(World);
         if (holder is not null && holder.stageContinue)
         {
-            var (entries, reset) = StageRules.ContinueEntries(World.Settings.GetInt(SettingsKeys.currenthumen));
-            if (reset)
-            {
-                World.Settings.SetInt(SettingsKeys.currenthumen, 0);
-            }
+            int entries = StageRules.ContinueEntries(World.Settings.GetInt(SettingsKeys.currenthumen), HumenNotInScene.Count);
+            World.Settings.SetInt(SettingsKeys.currenthumen, 0);
             for (int i = 0; i < entries; i++)
             {
                 SpawnNewHumen();

@@ -15,6 +15,7 @@ public static class StageHud
 {
     public const int HudOrder = 0;
     public const int PanelOrder = 20;
+    public const int BannerOrder = 25;
     public const int PopupOrder = 30;
 
     public static void Build(World world, GameManager gm)
@@ -28,8 +29,30 @@ public static class StageHud
         gm.WinPanel = WinPanel(world, panels, gm);
         gm.LosePanel = LosePanel(panels, gm);
 
+        var banners = Decor.ScreenCanvas("BannerCanvas", BannerOrder).Transform;
+        gm.IntroBanner = Banner.Build(banners, "Intro", new Vector2(0, 1150), IntroLines(gm));
+        // Above the lose panel's card, which shows at the same moment.
+        gm.GameOverBanner = Banner.Build(banners, "GameOverBanner", new Vector2(0, 230),
+            new BannerLine("Game over", s => s.playGameoversound(), Theme.Grey, Seconds: 1.4f));
+
         var popups = Decor.ScreenCanvas("PopupCanvas", PopupOrder).Transform;
         gm.popup = RewardPopup(popups, gm);
+    }
+
+    /// <summary>What a stage says as play begins: what kind of stage it is, what to do, and go.</summary>
+    private static BannerLine[] IntroLines(GameManager gm)
+    {
+        const float hold = 0.8f;
+        var go = new BannerLine("Go!", s => s.playgooooooooosound(), Theme.Mint, hold);
+        if (gm.Isboss)
+        {
+            return [new("Boss stage!", s => s.playthebosssound(), Theme.Lavender, hold), new("Stay alive!", s => s.playstayalivesound(), null, hold), go];
+        }
+        if (gm.isRewardStage)
+        {
+            return [new("Bonus stage!", s => s.playthebonussound(), Theme.Gold, hold), new("Tap all the rats!", s => s.playtamptheratsound(), null, hold), go];
+        }
+        return [new("Tap the rats!", s => s.playtamptheratsound(), null, hold), new("Get adopted!", s => s.playadoptsound(), null, hold), go];
     }
 
     private static void TopBar(Transform hud, GameManager gm)
@@ -188,7 +211,8 @@ public static class StageHud
         ads.Unavailable += () => label.Text = "No ad right now";
     }
 
-    public const string ContinueName = "Continue";
+    /// <summary>The continue button's object; its label reads "Continue" once it can be pressed (scripts wait for that).</summary>
+    public const string ContinueName = "ContinueButton";
 
     private static GameObject RewardPopup(Transform root, GameManager gm)
     {
@@ -206,6 +230,7 @@ public static class StageHud
         UiKit.Dim(layer.Transform);
         var card = UiKit.Panel(layer.Transform, "Card", Anchor.Center, Vector2.Zero, size);
         layer.AddComponent<PanelPop>(p => p.Card = card.GameObject);
+        layer.AddComponent<ScreenPanel>();
         layer.SetActive(false);
         return (layer, card.Transform);
     }

@@ -37,16 +37,11 @@ public static class StageRules
     public static int coinGetFromStage(int stage, int star) => star * RateFor(stage);
 
     /// <summary>
-    /// How many visitors a continued attempt lets in at once, from the visitors that had entered, and whether the
-    /// count is reset to 0. After more than three nobody enters and the count is kept.
+    /// How many visitors a continued attempt lets in at once: as many as had entered (at least one), but no more than
+    /// the stage still has to let in, since entering past the last visitor would clear the stage. The count of
+    /// entered visitors starts again from 0.
     /// </summary>
-    public static (int Entries, bool ResetCount) ContinueEntries(int enteredBefore) => enteredBefore switch
-    {
-        <= 1 => (1, true),
-        2 => (2, true),
-        3 => (3, true),
-        _ => (0, false),
-    };
+    public static int ContinueEntries(int enteredBefore, int stillToEnter) => Math.Clamp(enteredBefore, 1, Math.Max(1, stillToEnter));
 
     /// <summary>
     /// The triple reward: the base was paid already, so two more times the base are paid and three times the base

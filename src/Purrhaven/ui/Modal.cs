@@ -86,6 +86,8 @@ public sealed class Modal : Component, IEscapeHandler
         var dim = UiKit.Dim(root.Transform);
         var panel = UiKit.Panel(root.Transform, "Panel", Anchor.Center, panelOffset ?? Vector2.Zero, panelSize);
         var modal = root.AddComponent<Modal>();
+        // Opening or closing it changes what a press lands on: a quick tap meant for what was there acts on nothing.
+        root.AddComponent<ScreenPanel>();
         modal.Dim = dim;
         modal.Panel = panel;
         if (title is not null)

@@ -252,6 +252,9 @@ public static class UiKit
         var pill = Panel(parent, name, anchor, position, new Vector2(width, 96), "ui/panel-inset", new Color(255, 255, 255, 235));
         pill.RaycastTarget = false;
         Image(pill.Transform, "Icon", iconId, Anchor.Left, new Vector2(48, 0), new Vector2(84, 84));
-        return Label(pill.Transform, "Amount", text, Anchor.Left, new Vector2(width / 2 + 40, 0), new Vector2(width - 110, 80), 48, Ink, TextAlign.Center);
+        var amount = Label(pill.Transform, "Amount", text, Anchor.Left, new Vector2(width / 2 + 40, 0), new Vector2(width - 110, 80), 48, Ink, TextAlign.Center);
+        // Balances run up to ten digits: the number gets smaller rather than running over the icon.
+        amount.ShrinkToFit = true;
+        return amount;
     }
 }

@@ -117,6 +117,30 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(content, fs.Text(aside));
     }
 
+    [Theory]
+    [InlineData("permission")]
+    [InlineData("io")]
+    public void A_file_out_of_reach_is_left_as_it_is_and_never_written_over_in_that_run(string kind)
+    {
+        var fs = new FakeFileSystem();
+        fs.Put(Path, """{"LatestPassStage": 17}""");
+        fs.Fail = (call, path) => call == "ReadAllText" && path == Path
+            ? kind == "permission" ? new UnauthorizedAccessException("Access to the path is denied.") : new IOException("Input/output error")
+            : null;
+        var store = new SettingsStore(Path, _log, fs);
+
+        Assert.True(store.WritesHeld);
+        var error = Assert.Single(_capture.Entries);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("left as it is", error.Message, StringComparison.Ordinal);
+        store.SetInt("currentStage", 4);
+        store.Flush();
+        Assert.Equal(4, store.GetInt("currentStage"));
+        Assert.Equal(0, fs.Writes);
+        Assert.Equal([Path], fs.Paths);
+        Assert.Equal("""{"LatestPassStage": 17}""", fs.Text(Path));
+    }
+
     [Fact]
     public void A_corrupted_file_on_the_disk_is_renamed_aside_and_never_deleted()
     {

@@ -244,6 +244,31 @@ public class WidgetTests
         Assert.Equal(Color.Gold, text.Color);
     }
 
+    // A box 200 wide: at 40 the headless measurer gives each digit 20, so ten digits just fit.
+    [Theory]
+    [InlineData("123456789", 40f)]
+    [InlineData("1234567890", 40f)]
+    [InlineData("12345678901", 40f * 10 / 11)]
+    [InlineData("2147483647000", 40f * 10 / 13)]
+    public void A_label_that_shrinks_to_fit_draws_a_long_number_inside_its_box(string text, float size)
+    {
+        var (host, _) = Scene((w, canvas) =>
+        {
+            var go = new GameObject(w, "Coins", canvas.Transform);
+            go.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 100), Vector2.Zero);
+            go.AddComponent<Label>(l =>
+            {
+                l.Text = text;
+                l.FontSize = 40;
+                l.ShrinkToFit = true;
+            });
+        });
+
+        var drawn = host.Render().Calls.Single(c => c.Kind == "text");
+        Assert.Equal(size, drawn.Amount, 3);
+        Assert.InRange(drawn.Rect.X, 100 - 1e-3f, 100 + 200 - drawn.Rect.Width);
+    }
+
     [Fact]
     public void Canvases_draw_by_sort_order_then_hierarchy_and_widgets_parent_first()
     {

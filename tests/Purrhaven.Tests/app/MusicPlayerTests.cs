@@ -141,6 +141,21 @@ public sealed class MusicPlayerTests
     }
 
     [Fact]
+    public void M_during_a_stage_says_that_the_sound_is_off_and_then_on_and_the_sign_fades()
+    {
+        using var app = new AppFixture().Boot(PurrhavenGame.Gameplay);
+        app.Host.PressKey(Key.M);
+        Assert.Equal("Sound off", app.World.Find("ToastText")?.GetComponent<Label>()?.Text);
+
+        app.Host.PressKey(Key.M);
+        Assert.Equal("Sound on", app.World.Find("ToastText")?.GetComponent<Label>()?.Text);
+        Assert.Single(app.World.AllObjects(), o => o.Name == Purrhaven.Ui.Toast.ObjectName);
+
+        app.Host.RunFor(Purrhaven.Ui.Toast.Seconds + 0.5f);
+        Assert.Null(app.World.Find(Purrhaven.Ui.Toast.ObjectName));
+    }
+
+    [Fact]
     public void Stored_volumes_scale_the_authored_mix_and_bad_values_are_held_to_range()
     {
         using var app = new AppFixture(beforeBoot: w =>

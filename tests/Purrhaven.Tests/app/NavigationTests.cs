@@ -66,7 +66,7 @@ public sealed class NavigationTests
 
     public static TheoryData<bool, string[], string[]> MenuButtons => new()
     {
-        { false, ["Map", "Shop"], ["Gacha", "Wardrobe", "Gallery"] },
+        { false, ["Map", "Wardrobe", "Shop"], ["Gacha", "Gallery"] },
         { true, ["Map", "Gacha", "Wardrobe", "Shop", "Gallery"], [] },
     };
 
@@ -204,5 +204,25 @@ public sealed class NavigationTests
         Assert.Null(app.World.FindObjectOfType<SettingsOverlay>());
         Assert.Equal(1, pause.Calls);
         Assert.Equal(PurrhavenGame.Gameplay, app.World.ActiveSceneNumber);
+    }
+
+    [Fact]
+    public void A_quick_double_tap_on_the_title_opens_the_menu_and_stays_there()
+    {
+        using var app = new AppFixture().Boot(PurrhavenGame.StartScene);
+        app.Host.RunFor(AutoDisable.LogoSeconds + 0.2f);
+        // Where the menu's Shop tile will be: the second tap of a quick pair lands on it.
+        var shopTile = new Vector2(340, 1510);
+        for (int tap = 0; tap < 2; tap++)
+        {
+            app.Host.SetPointer(shopTile, held: true);
+            app.Host.RunFrames(3);
+            app.Host.SetPointer(shopTile, held: false);
+            app.Host.RunFrames(3);
+        }
+
+        Assert.Equal(PurrhavenGame.MainMenu, app.World.ActiveSceneNumber);
+        app.Host.Tap(shopTile);
+        Assert.Equal(PurrhavenGame.Shop, app.World.ActiveSceneNumber);
     }
 }

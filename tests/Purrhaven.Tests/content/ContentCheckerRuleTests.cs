@@ -50,6 +50,14 @@ public class ContentCheckerRuleTests
         ["happyget below 0"] = new(f => f.Record(Rats, "Rats", 0)["happyget"] = -3, Rats, "Rats[0] (black rat)", "happyget", "0..100"),
         ["angryget above 100"] = new(f => f.Record(Rats, "Rats", 5)["angryget"] = 101, Rats, "Rats[5] (green bomb rat)", "angryget", "0..100"),
         ["starting gauge above 100"] = new(f => f.Root(Stages)["starGuage"] = 150, Stages, "", "starGuage", "at most 100"),
+        ["starting gauge just above 100"] = new(f => f.Root(Stages)["starGuage"] = 100.01, Stages, "", "starGuage", "at most 100"),
+        ["starting gauge empty"] = new(f => f.Root(Stages)["starGuage"] = 0, Stages, "", "starGuage", "must be above 0"),
+        ["startHappy just below 0"] = new(f => f.Record(Visitors, "Visitors", 0)["startHappy"] = -0.5, Visitors, "Visitors[0] (id 101)", "startHappy", "0..100"),
+        ["answer below -100"] = new(f => f.Record(Visitors, "Visitors", 0)["WrongHappy"] = -100.5, Visitors, "Visitors[0] (id 101)", "WrongHappy", "-100..100"),
+        ["rat coins below 0"] = new(f => f.Record(Rats, "Rats", 0)["coinget"] = -1, Rats, "Rats[0] (black rat)", "coinget", "must not be negative"),
+        ["rat standing still"] = new(f => f.Record(Rats, "Rats", 0)["ratbasespeed"] = 0, Rats, "Rats[0] (black rat)", "ratbasespeed", "must be above 0"),
+        ["accessory for nothing"] = new(f => f.Record(Accs, "AllAcc", 0)["price"] = 0, Accs, "AllAcc[0] (code 1)", "price", "must be above 0"),
+        ["companion past the last stage"] = new(f => f.Record(Companions, "AllHumen", 9)["Stagetounlock"] = 101, Companions, "AllHumen[9] (id 10)", "Stagetounlock", "0..100"),
         ["companion order broken"] = new(f => Swap(f.Root(Companions)["AllHumen"]!.AsArray(), 3, 4), Companions, "AllHumen[3] (id 5)", "HumenID", "companion order broken"),
         ["companion missing"] = new(f => f.Root(Companions)["AllHumen"]!.AsArray().RemoveAt(9), Companions, "", "AllHumen", "exactly 10"),
         ["first companion not free"] = new(f => f.Record(Companions, "AllHumen", 0)["Costtounlock"] = 100, Companions, "AllHumen[0] (id 1)", "Costtounlock", "must cost 0"),
@@ -77,6 +85,36 @@ public class ContentCheckerRuleTests
     };
 
     public static TheoryData<string> Rules => new(Cases.Keys);
+
+    /// <summary>Values exactly at a limit, which the checker must let through: the field that would be named.</summary>
+    private static readonly Dictionary<string, (Action<ContentFixture> Set, string File, string Field)> AtTheLimit = new()
+    {
+        ["startHappy 100"] = (f => f.Record(Visitors, "Visitors", 0)["startHappy"] = 100, Visitors, "startHappy"),
+        ["startHappy 0"] = (f => f.Record(Visitors, "Visitors", 0)["startHappy"] = 0, Visitors, "startHappy"),
+        ["willingness 0"] = (f => f.Record(Visitors, "Visitors", 0)["currentwilling"] = 0, Visitors, "currentwilling"),
+        ["answer -100"] = (f => f.Record(Visitors, "Visitors", 0)["WrongHappy"] = -100, Visitors, "WrongHappy"),
+        ["happyget 0"] = (f => f.Record(Rats, "Rats", 0)["happyget"] = 0, Rats, "happyget"),
+        ["angryget 100"] = (f => f.Record(Rats, "Rats", 5)["angryget"] = 100, Rats, "angryget"),
+        ["rat coins 0"] = (f => f.Record(Rats, "Rats", 0)["coinget"] = 0, Rats, "coinget"),
+        ["starting gauge 100"] = (f => f.Root(Stages)["starGuage"] = 100, Stages, "starGuage"),
+        ["starting gauge 0.01"] = (f => f.Root(Stages)["starGuage"] = 0.01, Stages, "starGuage"),
+        ["five visitors on a stage"] = (f => f.Record(Stages, "Stages", 6)["allHumen"] = new JsonArray(101, 101, 101, 101, 101), Stages, "allHumen"),
+        ["accessory for 1 coin"] = (f => f.Record(Accs, "AllAcc", 0)["price"] = 1, Accs, "price"),
+        ["companion at the last stage"] = (f => f.Record(Companions, "AllHumen", 9)["Stagetounlock"] = 100, Companions, "Stagetounlock"),
+    };
+
+    public static TheoryData<string> Limits => new(AtTheLimit.Keys);
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void A_value_exactly_at_its_limit_passes(string limit)
+    {
+        var (set, file, field) = AtTheLimit[limit];
+        var fixture = new ContentFixture();
+        set(fixture);
+
+        Assert.DoesNotContain(fixture.Load().Problems, p => p.File == file && p.Field == field);
+    }
 
     [Fact]
     public void The_fixture_itself_passes()

@@ -61,14 +61,35 @@ public sealed class MapNavigationTests : IDisposable
         _map.Host.Drag(new Vector2(540, 1300), new Vector2(540, 700), frames: 30);
         _map.Host.RunFor(1);
 
-        // The map follows the finger: 600 canvas units are about 3.1 units of map at 192 to the unit.
+        // The map follows the finger: 600 canvas units are 3.125 units of map at 192 to the unit.
         float moved = MapLayout.CameraMaxY - _map.CameraPosition.Y;
-        Assert.InRange(moved, 600 / MapLayout.PixelsPerUnit * 0.9f, 600 / MapLayout.PixelsPerUnit * 1.6f);
+        Assert.Equal(600 / MapLayout.PixelsPerUnit, moved, tolerance: 0.001f);
 
         // And back up again, where it stops at the upper limit.
         _map.Host.Drag(new Vector2(540, 400), new Vector2(540, 1800), frames: 30);
         _map.Host.RunFor(1);
         Assert.Equal(MapLayout.CameraMaxY, _map.CameraPosition.Y);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(45)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void The_map_follows_the_finger_the_same_at_any_frame_rate(int fps)
+    {
+        _map.Open(new GameData { maxStage = 50 });
+        float before = _map.CameraPosition.Y;
+        float dt = 1f / fps;
+
+        // A 300-unit drag down the screen over half a second, then the glide.
+        _map.Host.Drag(new Vector2(540, 700), new Vector2(540, 1000), frames: fps / 2, dt: dt);
+        float whileGliding = before - _map.CameraPosition.Y;
+        _map.Host.RunFor(2, dt);
+
+        // Down the screen is up the map: the camera goes down by exactly the finger's travel.
+        Assert.Equal(300 / MapLayout.PixelsPerUnit, _map.CameraPosition.Y - before, tolerance: 0.001f);
+        Assert.InRange(whileGliding, -300 / MapLayout.PixelsPerUnit, 0);
     }
 
     [Fact]

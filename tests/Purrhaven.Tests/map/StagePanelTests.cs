@@ -45,15 +45,23 @@ public sealed class StagePanelTests : IDisposable
     }
 
     [Theory]
-    [InlineData(7, 7, false)]
-    [InlineData(7, 3, true)]
-    [InlineData(7, 1, true)]
-    [InlineData(1, 1, false)]
-    [InlineData(0, 1, false)]
-    public void The_newest_stage_offers_play_and_any_earlier_one_replay(int maxStage, int stage, bool replay)
+    [InlineData(7, 7, false, false)]
+    [InlineData(7, 3, true, true)]
+    [InlineData(7, 1, true, true)]
+    [InlineData(7, 3, false, false)]
+    [InlineData(12, 10, false, false)]
+    [InlineData(12, 10, true, true)]
+    [InlineData(1, 1, false, false)]
+    [InlineData(0, 1, false, false)]
+    public void The_newest_stage_and_one_never_won_offer_play_and_a_won_one_replay(int maxStage, int stage, bool won, bool replay)
     {
-        Assert.Equal(replay, MapRules.ShowsReplay(maxStage, stage));
-        _map.Open(new GameData { maxStage = maxStage });
+        Assert.Equal(replay, MapRules.ShowsReplay(maxStage, stage, won));
+        var save = new GameData { maxStage = maxStage, maxUnlockStage = maxStage };
+        if (won)
+        {
+            save.StageStar[stage] = 2;
+        }
+        _map.Open(save);
 
         _map.Press("Stage " + stage);
 
@@ -71,7 +79,7 @@ public sealed class StagePanelTests : IDisposable
             // A stand-in until the boss stage is built.
             _map.World.Scenes.Register(PurrhavenGame.BossStage, "BossStage", _ => { });
         }
-        _map.Open(Reached(40));
+        _map.Open(Reached(40, (stage, 1)));
 
         _map.Press("Stage " + stage);
         _map.Press("Replay");
@@ -109,5 +117,44 @@ public sealed class StagePanelTests : IDisposable
         // The player is told why nothing happened.
         Assert.True(notice.GameObject.ActiveSelf);
         Assert.Contains("boss", notice.Text);
+    }
+
+    [Fact]
+    public void A_stage_drawn_past_the_edge_of_the_picture_opens_nothing_even_over_another_stage_panel()
+    {
+        _map.Open(Reached(60));
+        // An open stage the map camera shows just below the canvas: in a tall window it would sit on the bar.
+        var below = Enumerable.Range(1, 60)
+            .Select(n => _map.World.FindButton("Stage " + n)?.TargetGraphic?.Rect.ScreenRect.Center)
+            .First(at => at is { Y: > 1940 and < 2300 })!.Value;
+        Assert.NotNull(_map.World.ButtonAt(below));
+
+        _map.QuickTaps(below, 1);
+        Assert.False(_map.Shows("StagePanel"));
+
+        _map.Press("Stage 1");
+        _map.Host.RunFor(0.5f);
+        _map.QuickTaps(below, 1);
+        Assert.Equal("Stage 1", _map.Find<StagePanelSetting>().Stagename!.Text);
+        Assert.Equal(PurrhavenGame.StageMap, _map.World.ActiveSceneNumber);
+    }
+
+    [Theory]
+    [InlineData(10, "Boss")]
+    [InlineData(20, "Boss")]
+    [InlineData(11, "Visitors")]
+    public void A_boss_stage_panel_shows_its_boss_where_an_ordinary_one_shows_its_visitors(int stage, string heading)
+    {
+        _map.Open(Reached(25));
+        _map.Press("Stage " + stage);
+
+        Assert.Equal(heading, _map.Text("VisitorsTitle"));
+        var shown = _map.Find<StagePanelSetting>().Char.Where(c => c.GameObject.ActiveSelf).ToList();
+        Assert.NotEmpty(shown);
+        Assert.All(shown, c => Assert.NotNull(c.Picture));
+        if (heading == "Boss")
+        {
+            Assert.Equal(Purrhaven.Art.ArtIds.Boss(stage / 10), Assert.Single(shown).Picture!.Id);
+        }
     }
 }

@@ -246,6 +246,77 @@ public sealed class DataPersistenceManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_save_that_cannot_be_read_is_kept_with_the_settings_nothing_is_written_over_them_and_the_player_is_told()
+    {
+        _scene.WriteSave(Progress());
+        var settings = new SettingsStore(_scene.Folders.SettingsFile, null);
+        settings.SetInt(SettingsKeys.ChoosenHumen, 3);
+        settings.Flush();
+        var saveBefore = File.ReadAllBytes(_scene.SavePath);
+        var settingsBefore = File.ReadAllBytes(_scene.Folders.SettingsFile);
+        RecordingParticipant p = null!;
+        void Scene(World _)
+        {
+            SaveSceneFixture.AddManager();
+            p = new GameObject("p").AddComponent<RecordingParticipant>(r => r.WriteGems = 7);
+        }
+        _scene.Build(Scene);
+        var unreadable = new UnreadableFile(_scene.SavePath);
+        _scene.Manager.dataHandler = new FileDataHandler(Path.GetDirectoryName(_scene.SavePath)!, "save.json", _scene.World.Log, unreadable);
+        _scene.Host!.RunFrames(1);
+
+        Assert.Equal(1, p.LoadedMaxStage);
+        Assert.False(_scene.Log.Contains("No data was found. Initializing data to defaults"));
+        Assert.Equal(3, _scene.World.Settings.GetInt(SettingsKeys.ChoosenHumen));
+        Assert.True(_scene.World.Find("NoticePopup")?.ActiveInHierarchy);
+        Assert.Equal(SaveLock.NoticeText, _scene.World.Find("NoticeText")!.GetComponent<Label>()!.Text);
+
+        // What the run saves is kept in memory: the next screen still has it, and neither file is touched.
+        _scene.Manager.SaveGame();
+        _scene.World.Settings.SetInt(SettingsKeys.currentStage, 4);
+        _scene.Host.Load(0);
+        _scene.Host.RunFrames(1);
+        Assert.Equal(7, _scene.Manager.gameData!.gemCurrency);
+        Assert.Null(_scene.World.Find("NoticePopup"));
+        _scene.World.Quit();
+
+        Assert.Equal(saveBefore, File.ReadAllBytes(_scene.SavePath));
+        Assert.Equal(settingsBefore, File.ReadAllBytes(_scene.Folders.SettingsFile));
+        Assert.Equal([_scene.SavePath], Directory.GetFiles(Path.GetDirectoryName(_scene.SavePath)!));
+        Assert.Equal(1, unreadable.Reads);
+    }
+
+    /// <summary>The real disk, except that the save file cannot be read: access to it is denied.</summary>
+    private sealed class UnreadableFile(string path) : IFileSystem
+    {
+        private readonly IFileSystem _disk = RealFileSystem.Instance;
+
+        public int Reads { get; private set; }
+
+        public bool Exists(string p) => _disk.Exists(p);
+
+        public string ReadAllText(string p)
+        {
+            Reads++;
+            return p == path ? throw new UnauthorizedAccessException("Access to the path is denied.") : _disk.ReadAllText(p);
+        }
+
+        public void CreateDirectory(string p) => _disk.CreateDirectory(p);
+
+        public void WriteAndFlush(string p, byte[] bytes) => _disk.WriteAndFlush(p, bytes);
+
+        public void Copy(string from, string to) => _disk.Copy(from, to);
+
+        public void Replace(string from, string to) => _disk.Replace(from, to);
+
+        public void Delete(string p) => _disk.Delete(p);
+
+        public void Move(string from, string to) => _disk.Move(from, to);
+
+        public void FlushDirectory(string p) => _disk.FlushDirectory(p);
+    }
+
+    [Fact]
     public void Without_a_data_folder_nothing_is_loaded_or_written_and_participants_keep_their_values()
     {
         RecordingParticipant p = null!;

@@ -174,6 +174,54 @@ public class SaveFileDurabilityTests
         }
     }
 
+    [Theory]
+    [InlineData("permission")]
+    [InlineData("io")]
+    public void A_file_that_cannot_be_read_at_all_is_left_alone_and_said_so(string kind)
+    {
+        var fs = new MemoryFileSystem();
+        fs.Put(Path, FileDataHandler.ToJson(Record(300)));
+        fs.Put(Path + ".bak", FileDataHandler.ToJson(Record(100)));
+        // The first call asks whether the file is there, the second reads it.
+        fs.FailAt = 2;
+        fs.FailWith = kind == "permission" ? new UnauthorizedAccessException("Access to the path is denied.") : new IOException("Input/output error");
+        var (handler, log) = Handler(fs);
+
+        var (data, outcome) = handler.Read();
+
+        Assert.Null(data);
+        Assert.Equal(SaveReadOutcome.Unreadable, outcome);
+        Assert.Equal([Path, Path + ".bak"], fs.Files.Order());
+        Assert.Equal(FileDataHandler.ToJson(Record(300)), fs.Text(Path));
+        var error = Assert.Single(log.Entries);
+        Assert.StartsWith("Error occured when trying to load data from file : " + Path + "\n", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("good", SaveReadOutcome.Restored)]
+    [InlineData("bad", SaveReadOutcome.Missing)]
+    [InlineData("none", SaveReadOutcome.Missing)]
+    public void A_missing_file_next_to_a_readable_backup_is_restored_from_it(string backup, SaveReadOutcome expected)
+    {
+        var fs = new MemoryFileSystem();
+        if (backup != "none")
+        {
+            fs.Put(Path + ".bak", backup == "good" ? FileDataHandler.ToJson(Record(100)) : "[]");
+        }
+        var (handler, log) = Handler(fs);
+
+        var (data, outcome) = handler.Read();
+
+        Assert.Equal(expected, outcome);
+        Assert.Equal(expected == SaveReadOutcome.Restored ? 100 : null, data?.coinCurrency);
+        Assert.Equal(expected == SaveReadOutcome.Restored ? FileDataHandler.ToJson(Record(100)) : null, fs.Text(Path));
+        Assert.DoesNotContain(fs.Files, f => f.Contains(".corrupt-", StringComparison.Ordinal));
+        if (expected == SaveReadOutcome.Restored)
+        {
+            Assert.Contains(log.Entries, e => e.Message == $"The save file {Path} is missing; the backup {Path}.bak was used.");
+        }
+    }
+
     [Fact]
     public void A_second_bad_file_in_the_same_moment_does_not_overwrite_the_first_one_kept_aside()
     {

@@ -27,6 +27,16 @@ public sealed class SetCurrencyFromSaveTests : IDisposable
         });
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1001, 1000, int.MaxValue - 1)]
+    [InlineData(int.MaxValue - 1000, 1000, int.MaxValue)]
+    [InlineData(int.MaxValue - 999, 1000, int.MaxValue)]
+    [InlineData(int.MaxValue, 3000, int.MaxValue)]
+    [InlineData(1000, -1000, 0)]
+    [InlineData(1500, -1000, 500)]
+    public void A_payment_stops_the_balance_at_the_32_bit_limit(int balance, int amount, int after) =>
+        Assert.Equal(after, SetCurrencyFromSave.Add(balance, amount));
+
     [Fact]
     public void Loading_shows_the_saved_balance()
     {

@@ -83,7 +83,7 @@ public sealed class AdAutoplayTests
 
             Assert.False(gm.IsAlive(), "the lost stage was left");
             bool continues = ViableContainer.For(f.World)!.stageContinue;
-            Assert.Equal(continues ? "press Continue on LosePanel" : "press Retry on LosePanel", f.World.GetInstance<Autoplayer>()!.LastAction);
+            Assert.Equal(continues ? $"press {StageHud.ContinueName} on LosePanel" : "press Retry on LosePanel", f.World.GetInstance<Autoplayer>()!.LastAction);
             continued += continues ? 1 : 0;
         }
         Assert.InRange(continued, 1, Seeds.Length - 1);

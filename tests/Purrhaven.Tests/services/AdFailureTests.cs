@@ -125,7 +125,7 @@ public sealed class AdFailureTests
     [Fact]
     public void The_networks_start_up_and_banner_failures_are_logged_with_their_texts()
     {
-        using (var failing = new AdFixture(AdFixture.With(loadFailureShare: 1)))
+        using (var failing = new AdFixture(AdFixture.With(startFailureShare: 1)))
         {
             failing.OpenScene(PurrhavenGame.MainMenu, AdFixture.MapSave());
             failing.Host.RunFor(2);

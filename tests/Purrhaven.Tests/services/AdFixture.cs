@@ -19,7 +19,8 @@ internal sealed class AdFixture : GameSceneFixture
     }
 
     /// <summary>Stand-in settings for a test: <see cref="GameSceneFixture.ExactAds"/> with the given changes.</summary>
-    public static HouseAdSettings With(float? loadFailureShare = null, float? displayFailureShare = null, float? loadSeconds = null)
+    public static HouseAdSettings With(float? loadFailureShare = null, float? displayFailureShare = null, float? loadSeconds = null,
+        float? startFailureShare = null)
     {
         var exact = ExactAds;
         return new HouseAdSettings
@@ -27,6 +28,7 @@ internal sealed class AdFixture : GameSceneFixture
             startSeconds = exact.startSeconds,
             loadSeconds = loadSeconds ?? exact.loadSeconds,
             loadFailureShare = loadFailureShare ?? exact.loadFailureShare,
+            startFailureShare = startFailureShare ?? exact.startFailureShare,
             displayFailureShare = displayFailureShare ?? exact.displayFailureShare,
             countdownSeconds = exact.countdownSeconds,
             bannerRefreshSeconds = exact.bannerRefreshSeconds,

@@ -148,10 +148,28 @@ public sealed class AdPlacementTests
     {
         using var f = new AdFixture(AdFixture.With(loadFailureShare: 1));
         Lose(f);
-        f.Host.RunFor(3);
+        var label = f.World.Find(StageHud.ContinueName)!.GetComponentInChildren<Label>()!;
+        // The first load and its three tries, 1.5 s apart, say "Loading ad..." till the last has failed.
+        Assert.True(f.Host.RunUntil(() => label.Text != "Loading ad...", 600));
+        Assert.Equal("No ad right now", label.Text);
+        Assert.Equal(1 + RewardedAdsButton.Retries, f.Lines("Loading Ad: continue_android"));
+        Assert.Equal(1 + RewardedAdsButton.Retries, f.LinesStarting("Error loading Ad Unit: continue_android - "));
         Assert.False(f.CanPress(StageHud.ContinueName));
-        Assert.Equal("No ad right now", f.World.Find(StageHud.ContinueName)!.GetComponentInChildren<Label>()!.Text);
         Assert.True(f.CanPress("Retry"));
+    }
+
+    [Fact]
+    public void A_stage_lost_before_the_network_has_started_gets_its_continue_when_the_next_try_loads()
+    {
+        using var f = new AdFixture();
+        f.Settings.SetInt(Purrhaven.Save.SettingsKeys.currentStage, 2);
+        f.OpenScene(PurrhavenGame.Gameplay, AdFixture.MapSave());
+        var gm = f.World.Find("GameManager")!.GetComponent<GameManager>()!;
+        f.Do(gm.GameOver);
+        f.Host.RunFrames(2);
+        Assert.Equal(1, f.Lines("Error loading Ad Unit: continue_android - NotInitialized - The ad network has not started."));
+        Assert.True(f.Host.RunUntil(() => f.CanPress(StageHud.ContinueName), 600));
+        Assert.Equal(2, f.Lines("Loading Ad: continue_android"));
     }
 
     [Fact]

@@ -75,4 +75,29 @@ public sealed class RewardAndComboTests
         Catch();
         Assert.Equal("ComboText1", seen[^1]);
     }
+
+    // The gauge runs out at exactly 0: a loss on an ordinary stage, the end (a win) on a bonus stage.
+    [Theory]
+    [InlineData(false, 99, false)]
+    [InlineData(false, 100, true)]
+    [InlineData(false, 101, true)]
+    [InlineData(true, 99, false)]
+    [InlineData(true, 100, true)]
+    public void An_emptied_gauge_ends_the_stage_at_exactly_0(bool bonus, int damage, bool ends)
+    {
+        using var f = new StageFixture(StageFixture.StageWith(5, StageFixture.Visitor(201, 50)));
+        var gm = f.Open(5);
+        gm.isRewardStage = bonus;
+        gm.starGuage = 100;
+
+        using (f.World.Enter())
+        {
+            gm.FilledGuage(damage);
+        }
+
+        Assert.Equal(100 - damage, gm.starGuage);
+        Assert.Equal(ends && !bonus, gm.LosePanel!.ActiveSelf);
+        Assert.Equal(ends && bonus, gm.WinPanel!.ActiveSelf);
+        Assert.Equal(ends ? 0f : 1f, f.World.Time.TimeScale);
+    }
 }

@@ -61,6 +61,81 @@ public sealed class StageClearTests
     }
 
     [Fact]
+    public void A_stage_lost_while_its_last_visitor_is_already_happy_stays_lost()
+    {
+        using var f = OneVisitor(7);
+        f.Settings.SetInt(SettingsKeys.LatestPassStage, 6);
+        var gm = f.Open(7, save: new GameData { maxStage = 7, coinCurrency = 100 });
+
+        using (f.World.Enter())
+        {
+            f.Visitors[0].currenthappy = 100;
+            gm.FilledGuage(100);
+        }
+        f.Host.RunFor(2);
+
+        Assert.True(gm.LosePanel!.ActiveSelf);
+        Assert.False(gm.WinPanel!.ActiveSelf);
+        Assert.Equal((7, 7, 6), (gm.CurrentStage, f.Settings.GetInt(SettingsKeys.currentStage), f.Settings.GetInt(SettingsKeys.LatestPassStage)));
+        var saved = f.ReadSave();
+        Assert.Equal((7, 100), (saved.maxStage, saved.coinCurrency));
+        Assert.False(saved.StageStar.ContainsKey(7));
+    }
+
+    [Fact]
+    public void A_cleared_stage_is_not_lost_by_a_drain_or_an_unhappy_visitor_after_it()
+    {
+        using var f = OneVisitor(7);
+        var gm = f.Open(7, save: new GameData { maxStage = 7, coinCurrency = 100 });
+        Clear(f);
+
+        using (f.World.Enter())
+        {
+            gm.FilledGuage(100);
+            gm.GameOver();
+        }
+        f.Host.RunFor(1);
+
+        Assert.True(gm.WinPanel!.ActiveSelf);
+        Assert.False(gm.LosePanel!.ActiveSelf);
+        Assert.Equal(8, f.ReadSave().maxStage);
+    }
+
+    [Theory]
+    [InlineData(3, 70, 3)]
+    [InlineData(3, 50, 3)]
+    [InlineData(1, 50, 2)]
+    [InlineData(2, 50, 2)]
+    public void A_replay_keeps_the_best_stars_and_still_pays_its_own(int before, float gauge, int kept)
+    {
+        using var f = OneVisitor(7);
+        var gm = f.Open(7, save: new GameData { maxStage = 9, coinCurrency = 100, StageStar = { [7] = before } });
+        gm.starGuage = gauge;
+
+        Clear(f);
+
+        var saved = f.ReadSave();
+        Assert.Equal(kept, saved.StageStar[7]);
+        Assert.Equal(100 + StageRules.StarsFor(gauge) * 110, saved.coinCurrency);
+    }
+
+    [Fact]
+    public void Coins_paid_near_the_32_bit_limit_stop_there_instead_of_wrapping()
+    {
+        using var f = OneVisitor(7);
+        var gm = f.Open(7, save: new GameData { maxStage = 9, coinCurrency = int.MaxValue - 100 });
+
+        Clear(f);
+        using (f.World.Enter())
+        {
+            gm.Reward();
+        }
+
+        Assert.Equal(int.MaxValue, gm.currency);
+        Assert.Equal(int.MaxValue, f.ReadSave().coinCurrency);
+    }
+
+    [Fact]
     public void Quitting_in_the_middle_of_a_replay_keeps_the_stars_an_earlier_clear_earned()
     {
         using var f = OneVisitor(7);

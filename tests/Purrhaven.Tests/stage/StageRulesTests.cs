@@ -42,15 +42,19 @@ public sealed class StageRulesTests
     public void Stage_coins_are_stars_times_the_rate(int stage, int stars, int coins) =>
         Assert.Equal(coins, StageRules.coinGetFromStage(stage, stars));
 
+    // A stage of five visitors, and one of three.
     [Theory]
-    [InlineData(0, 1, true)]
-    [InlineData(1, 1, true)]
-    [InlineData(2, 2, true)]
-    [InlineData(3, 3, true)]
-    [InlineData(4, 0, false)]
-    [InlineData(9, 0, false)]
-    public void A_continued_attempt_lets_in_as_many_as_had_entered_up_to_three(int entered, int entries, bool reset) =>
-        Assert.Equal((entries, reset), StageRules.ContinueEntries(entered));
+    [InlineData(0, 5, 1)]
+    [InlineData(1, 5, 1)]
+    [InlineData(2, 5, 2)]
+    [InlineData(3, 5, 3)]
+    [InlineData(4, 5, 4)]
+    [InlineData(5, 5, 5)]
+    [InlineData(9, 5, 5)]
+    [InlineData(3, 3, 3)]
+    [InlineData(4, 3, 3)]
+    public void A_continued_attempt_lets_in_as_many_as_had_entered_up_to_the_stage_set(int entered, int inSet, int entries) =>
+        Assert.Equal(entries, StageRules.ContinueEntries(entered, inSet));
 
     [Theory]
     [InlineData(320, 640, "You get 960 coins.")]

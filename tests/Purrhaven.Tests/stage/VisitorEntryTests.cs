@@ -111,4 +111,42 @@ public sealed class VisitorEntryTests
         Assert.False(ViableContainer.For(f.World)!.stageContinue);
         Assert.Equal(1f, f.World.Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void A_continue_after_four_or_more_visitors_fills_the_room_again_and_the_stage_can_be_won(int entered)
+    {
+        using var f = new StageFixture(StageFixture.StageWith(Stage, Enumerable.Range(0, 5).Select(i => StageFixture.Visitor(201 + i, 50)).ToArray()));
+        f.Open(Stage);
+        for (int i = 0; i < entered - 1; i++)
+        {
+            f.Visitors[i].currenthappy = 100;
+            f.Host.RunUntil(() => f.Visitors.Count > i + 1, 120);
+            f.Host.RunFrames(1);
+        }
+        Assert.Equal(entered, f.Settings.GetInt(SettingsKeys.currenthumen));
+        f.Visitors[^1].currenthappy = -1;
+        Assert.True(f.Host.RunUntil(() => f.Gm.LosePanel!.ActiveSelf, 5));
+        // The continue can be pressed once its ad has loaded.
+        Assert.True(f.Host.RunUntil(() => f.CanPress("Continue"), 600));
+
+        f.Host.Press("Continue");
+        f.Host.RunFrames(1);
+        Assert.Equal(entered, f.Visitors.Count);
+        Assert.Equal(entered, f.Settings.GetInt(SettingsKeys.currenthumen));
+        Assert.Equal(Enumerable.Range(201, entered), f.Visitors.Select(v => v.selected.HumenID));
+
+        // Everyone made happy, one at a time as they come: the last of the five ends the stage as a win.
+        for (int guard = 0; guard < 10 && !f.Gm.WinPanel!.ActiveSelf; guard++)
+        {
+            foreach (var visitor in f.Visitors)
+            {
+                visitor.currenthappy = 100;
+            }
+            f.Host.RunFor(1.1f);
+        }
+        Assert.True(f.Gm.WinPanel!.ActiveSelf);
+        Assert.False(f.Gm.LosePanel!.ActiveSelf);
+    }
 }

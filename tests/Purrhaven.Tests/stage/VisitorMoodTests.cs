@@ -50,4 +50,24 @@ public sealed class VisitorMoodTests
         Assert.Same(gold ? visitor.HappyGold : visitor.HappyNormal, visitor.HappyBar.Picture);
         Assert.Equal(gold ? 0f : 1f, visitor.HappyBarBorder!.Color.A / 255f, 2);
     }
+
+    // Happy from exactly 100; lost only below 0, so exactly 0 plays on.
+    [Theory]
+    [InlineData(100f, true, false)]
+    [InlineData(99.99f, false, false)]
+    [InlineData(0f, false, false)]
+    [InlineData(-0.01f, false, true)]
+    public void A_visitor_is_happy_from_exactly_100_and_loses_the_stage_only_below_0(float happiness, bool happy, bool lost)
+    {
+        using var f = new StageFixture(StageFixture.StageWith(Stage, StageFixture.Visitor(201, 50), StageFixture.Visitor(202, 50)));
+        var gm = f.Open(Stage);
+        var visitor = f.Visitors[0];
+
+        visitor.currenthappy = happiness;
+        f.Host.RunFrames(1, f.World.Time.FixedDeltaTime);
+
+        Assert.Equal(happy, visitor.HappyCheck);
+        Assert.Equal(happy ? 2 : 1, f.Gm.HumenInScene.Count);
+        Assert.Equal(lost, gm.LosePanel!.ActiveSelf);
+    }
 }

@@ -62,6 +62,7 @@ public static class MiniGamePanel
             s.AnswerButtons = [play, eat];
             s.ResultText = result;
         });
+        panel.AddComponent<ScreenPanel>();
         panel.SetActive(false);
         gm.OsuEvent = panel;
 

@@ -137,6 +137,7 @@ public static class RatsAndTaps
             gm.PlayerObject = cat;
         }
         var picture = cat!.Transform.Find("PlayerPic")?.GameObject ?? cat;
+        Wardrobe.AccessorySetUp.DressStageCat(gm, picture);
         if (cat.GetComponent<CatHop>() is null)
         {
             cat.AddComponent<CatHop>(h =>

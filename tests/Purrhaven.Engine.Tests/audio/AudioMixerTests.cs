@@ -1,23 +1,20 @@
-using Purrhaven.Engine;
-using Purrhaven.Engine.Raylib;
+namespace Purrhaven.Engine.Tests.Audio;
 
-namespace Purrhaven.WindowTests;
-
-/// <summary>The desktop mixer, driven by hand without an audio device.</summary>
+/// <summary>The mixer, driven by hand as a sound card would, or by a clock.</summary>
 public sealed class AudioMixerTests
 {
     private readonly SoundLibrary _sounds = new();
     private readonly CaptureLogSink _capture = new();
-    private readonly RaylibAudio _audio;
+    private readonly AudioMixer _audio;
 
     public AudioMixerTests()
     {
         var log = new Log();
         log.AddSink(_capture);
-        _audio = RaylibAudio.Unplugged(log);
+        _audio = new AudioMixer(log);
     }
 
-    private AudioClip Clip(string id, float[] samples, bool music = false, int rate = RaylibAudio.SampleRate) =>
+    private AudioClip Clip(string id, float[] samples, bool music = false, int rate = AudioMixer.SampleRate) =>
         _sounds.Register(id, samples.Length / (float)rate, () => new SoundData(samples, rate), music);
 
     private float[] Mix(int frames)
@@ -100,7 +97,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void A_clip_at_another_rate_is_resampled_and_one_that_fails_is_logged_and_silent()
     {
-        var half = Clip("half", Enumerable.Repeat(0.4f, 2205).ToArray(), rate: RaylibAudio.SampleRate / 2);
+        var half = Clip("half", Enumerable.Repeat(0.4f, 2205).ToArray(), rate: AudioMixer.SampleRate / 2);
         int v = _audio.Play(half, 1f, loop: false);
         Assert.True(_audio.IsPlaying(v));
         int heard = Mix(6000).Count(s => s > 0);
@@ -124,15 +121,83 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
-    public void A_pile_of_loud_effects_saturates_softly_below_full_scale()
+    public void A_pile_of_loud_effects_is_held_at_the_ceiling_and_the_music_comes_back_after_it()
     {
-        var loud = Clip("loud", Enumerable.Repeat(0.9f, 3000).ToArray());
+        var music = Clip("music", Enumerable.Repeat(0.3f, 44100).ToArray(), music: true);
+        // Loud, and fading out at its end as every effect of the game does.
+        var loud = Clip("loud", Enumerable.Range(0, 3000).Select(i => 0.9f * MathF.Min(1f, (3000 - i) / 1000f)).ToArray());
+        _audio.Play(music, 1f, loop: true);
+        _audio.FinishMaking();
+        Mix(1000);
         for (int i = 0; i < 6; i++)
         {
             _audio.Play(loud, 1f, loop: false);
         }
-        var mixed = Mix(2000);
-        Assert.All(mixed, s => Assert.InRange(s, -1f, 1f));
-        Assert.True(mixed[^1] > 0.95f);
+        var pile = Mix(2000);
+        Assert.All(pile, s => Assert.InRange(s, -AudioMixer.Ceiling, AudioMixer.Ceiling));
+        Assert.True(pile[^1] > AudioMixer.Ceiling - 0.01f, $"held at the ceiling, not squashed below it: {pile[^1]}");
+
+        var after = Mix(44100 / 2);
+        // The limiter lets go gradually (no jump) and the music is back at its own level.
+        for (int i = 1; i < after.Length; i++)
+        {
+            Assert.True(MathF.Abs(after[i] - after[i - 1]) < 0.01f, $"a jump at {i}: {after[i - 1]} to {after[i]}");
+        }
+        Assert.Equal(0.3f, after[^1], 3);
+    }
+
+    [Fact]
+    public void A_mix_below_the_ceiling_passes_the_limiter_untouched()
+    {
+        var tone = Clip("tone", Enumerable.Range(0, 4410).Select(i => 0.89f * MathF.Sin(i * 0.05f)).ToArray(), music: true);
+        _audio.Play(tone, 1f, loop: true);
+        _audio.FinishMaking();
+        Mix(1000);
+        var mixed = Mix(4410);
+        for (int i = 0; i < mixed.Length; i++)
+        {
+            Assert.Equal(0.89f * MathF.Sin(((1000 + i) % 4410) * 0.05f), mixed[i], 5);
+        }
+    }
+
+    private sealed class Collect : IMixRecorder
+    {
+        public List<float> Samples { get; } = new();
+
+        public int Flushes { get; private set; }
+
+        public void Append(ReadOnlySpan<float> samples) => Samples.AddRange(samples.ToArray());
+
+        public void Flush() => Flushes++;
+    }
+
+    [Fact]
+    public void Following_a_clock_the_mix_keeps_pace_and_a_sound_starts_at_the_sample_of_its_moment()
+    {
+        double now = 0;
+        var recorded = new Collect();
+        _audio.Clock = () => now;
+        _audio.Recorder = recorded;
+        // Music is made at once when the mix follows a clock: no worker decides when it starts.
+        var hum = Clip("hum", Enumerable.Repeat(0.1f, 44100).ToArray(), music: true);
+        var pop = Clip("pop", Enumerable.Repeat(0.5f, 441).ToArray());
+        _audio.Play(hum, 1f, loop: true);
+
+        now = 0.5;
+        _audio.Update();
+        Assert.Equal(22050, recorded.Samples.Count);
+        Assert.Equal(1, recorded.Flushes);
+        Assert.Equal(0.1f, recorded.Samples[^1], 4);
+
+        now = 0.75;
+        _audio.Play(pop, 1f, loop: false);
+        Assert.Equal(33075, recorded.Samples.Count);
+        now = 1.0;
+        _audio.Update();
+        Assert.Equal(44100, recorded.Samples.Count);
+        // Silence of the pop before its moment, then it rises on top of the hum.
+        Assert.Equal(0.1f, recorded.Samples[33074], 4);
+        Assert.True(recorded.Samples[33075 + 300] > 0.55f);
+        Assert.Equal(0.1f, recorded.Samples[33075 + 500], 4);
     }
 }
