@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -16,23 +17,10 @@ public sealed class AdWindowTests : IDisposable
     {
         try
         {
-            if (Environment.GetEnvironmentVariable("KEEP_SHOTS") is { } keep)
-            {
-                CopyAll(Shots, keep);
-            }
             Directory.Delete(_dir, recursive: true);
         }
         catch (IOException)
         {
-        }
-    }
-
-    private static void CopyAll(string from, string to)
-    {
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from))
-        {
-            File.Copy(file, Path.Combine(to, Path.GetFileName(file)), overwrite: true);
         }
     }
 
@@ -47,30 +35,6 @@ public sealed class AdWindowTests : IDisposable
     private static bool Green((byte R, byte G, byte B) c) => c.G > 180 && c.R < 150 && c.B is > 120 and < 200;
 
     private static bool Blue((byte R, byte G, byte B) c) => c.B > 200 && c.G > 170 && c.R < 180;
-
-    private Png Screenshot(string name)
-    {
-        var path = Path.Combine(Shots, name + ".png");
-        Assert.True(File.Exists(path), $"no screenshot {name}");
-        var png = Png.Read(path);
-        Assert.Equal((540, 960), (png.Width, png.Height));
-        Assert.True(png.DistinctColours() > 50, $"{name} is (nearly) blank");
-        return png;
-    }
-
-    private static void AssertArea(Png png, int x, int y, Func<(byte R, byte G, byte B), bool> test, string what)
-    {
-        int hits = 0, total = 0;
-        for (int dy = -3; dy <= 3; dy++)
-        {
-            for (int dx = -3; dx <= 3; dx++)
-            {
-                total++;
-                hits += test(png[x + dx, y + dy]) ? 1 : 0;
-            }
-        }
-        Assert.True(hits * 3 >= total * 2, $"{what}: expected at ({x},{y}), found {png[x, y]}");
-    }
 
     /// <summary>The shipped services file with stand-ins that never fail and load in half a second.</summary>
     private string ExactServices()
@@ -131,18 +95,18 @@ public sealed class AdWindowTests : IDisposable
             "--services", ExactServices(), "--script", script, "--screenshot-dir", Shots);
         Assert.True(run.ExitCode == 0, run.ToString());
 
-        var menu = Screenshot("1-menu");
-        AssertArea(menu, 12, 950, Black, "the banner's black strip");
-        AssertArea(menu, 270, 915, Cream, "the banner's ad");
-        var chest = Screenshot("2-chest");
-        AssertArea(chest, 434, 712, Blue, "the chest's ad choice");
-        var ad = Screenshot("3-house-ad");
-        AssertArea(ad, 70, 630, Cream, "the house ad's card");
-        AssertArea(ad, 200, 705, Green, "the house ad's call to action");
-        var watched = Screenshot("4-house-ad-watched");
-        AssertArea(watched, 270, 795, Gold, "the full countdown bar");
-        Screenshot("5-lose");
-        Screenshot("6-continued");
+        var menu = Screenshots.Read(Shots, "1-menu");
+        Screenshots.AssertArea(menu, new Vector2(12, 950), Black, "the banner's black strip");
+        Screenshots.AssertArea(menu, new Vector2(270, 915), Cream, "the banner's ad");
+        var chest = Screenshots.Read(Shots, "2-chest");
+        Screenshots.AssertArea(chest, new Vector2(434, 712), Blue, "the chest's ad choice");
+        var ad = Screenshots.Read(Shots, "3-house-ad");
+        Screenshots.AssertArea(ad, new Vector2(70, 630), Cream, "the house ad's card");
+        Screenshots.AssertArea(ad, new Vector2(200, 705), Green, "the house ad's call to action");
+        var watched = Screenshots.Read(Shots, "4-house-ad-watched");
+        Screenshots.AssertArea(watched, new Vector2(270, 795), Gold, "the full countdown bar");
+        Screenshots.Read(Shots, "5-lose");
+        Screenshots.Read(Shots, "6-continued");
 
         var log = File.ReadAllText(Path.Combine(_dir, "purrhaven.log"));
         Assert.Contains("Rewarded ad received reward", log, StringComparison.Ordinal);

@@ -62,6 +62,9 @@ public sealed class AdServices
         return services;
     }
 
+    /// <summary>The second network's ids of placement <paramref name="name"/>; empty ones without network settings.</summary>
+    public PlacementIds Placement(string name) => NetworkSettings?.Placement(name) ?? new PlacementIds();
+
     /// <summary>Whether the game runs on an iPhone: the second network's start-up picks the game identifier by it.</summary>
     public static bool OnIPhone => OperatingSystem.IsIOS();
 }

@@ -20,7 +20,7 @@ public abstract class NetworkBanner : Component
 
     protected override void Awake()
     {
-        var ids = AdServices.For(World).NetworkSettings?.Placement(NetworkSettings.Banner) ?? new PlacementIds();
+        var ids = AdServices.For(World).Placement(NetworkSettings.Banner);
         _androidAdUnitId = ids.android;
         _iOSAdUnitId = ids.iOS;
     }

@@ -46,7 +46,7 @@ public sealed class RewardedAdsButton : Component, IAdNetworkLoadListener
 
     protected override void Awake()
     {
-        var ids = AdServices.For(World).NetworkSettings?.Placement(NetworkSettings.Continue) ?? new PlacementIds();
+        var ids = AdServices.For(World).Placement(NetworkSettings.Continue);
         _androidAdUnitId = ids.android;
         _iOSAdUnitId = ids.iOS;
         _adUnitId = _androidAdUnitId;

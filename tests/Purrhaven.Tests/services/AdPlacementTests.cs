@@ -59,6 +59,7 @@ public sealed class AdPlacementTests
     [InlineData(PurrhavenGame.MainMenu)]
     [InlineData(PurrhavenGame.StageMap)]
     [InlineData(PurrhavenGame.Gameplay)]
+    [InlineData(PurrhavenGame.Collection)]
     [InlineData(PurrhavenGame.Shop)]
     public void No_button_of_a_screen_lies_under_the_banner(int scene)
     {
