@@ -229,7 +229,7 @@ public sealed class HouseAdDriver : Component, Purrhaven.App.IEscapeHandler
     protected override void Update()
     {
         _server.Tick();
-        View.Step(Time.UnscaledDeltaTime);
+        View.Step();
     }
 
     public bool HandleEscape()

@@ -151,10 +151,9 @@ public sealed class HouseAdView
         });
     }
 
-    /// <summary>Moves the countdown on by the frame's real time; the ad counts as watched when it reaches its end.</summary>
-    public void Step(float realDelta)
+    /// <summary>Moves the countdown on to the world's real time; the ad counts as watched when it reaches its end.</summary>
+    public void Step()
     {
-        _ = realDelta;
         if (!IsOpen || _watched || World.Current is not { } world)
         {
             return;
