@@ -29,6 +29,8 @@ public sealed class MenuPlayer : ScreenPlayer
     [
         new("Shop", PurrhavenGame.Shop, m => m.Visits(PurrhavenGame.Shop) < m.Visits(PurrhavenGame.MainMenu) / 9),
         new("Wardrobe", PurrhavenGame.Collection, m => m.Visits(PurrhavenGame.Collection) < m.Visits(PurrhavenGame.MainMenu) / 3),
+        new("Gacha", PurrhavenGame.Gacha, m => Gacha.GachaPlayer.Plan(m.Coins, m.Gems, m.StageToPlay) is not null),
+        new("Gallery", PurrhavenGame.Gallery, m => m.Visits(PurrhavenGame.Gallery) < m.Visits(PurrhavenGame.MainMenu) / 12),
     ];
 
     private SetCurrencyFromSave? _wallet;
@@ -37,6 +39,9 @@ public sealed class MenuPlayer : ScreenPlayer
     public int Coins => _wallet?.coin ?? 0;
 
     public int Gems => _wallet?.gem ?? 0;
+
+    /// <summary>The stage the map will offer next.</summary>
+    public int StageToPlay => World.Settings.GetInt(SettingsKeys.currentStage);
 
     /// <summary>How many times the autoplayer has entered a screen in this run.</summary>
     public int Visits(int scene) => Owner.Visits.GetValueOrDefault(scene);

@@ -63,19 +63,28 @@ public static class MenuScene
         for (int i = 0; i < present.Count; i++)
         {
             var tile = present[i];
-            int row = i / 2, col = i % 2;
-            bool alone = present.Count % 2 == 1 && i == present.Count - 1;
-            float x = alone ? 0 : (col == 0 ? -200 : 200);
-            Tile(root, tile, new Vector2(x, 1180 + row * 330), () => tile.Go(navigation));
+            Tile(root, tile, TileCentre(i, present.Count) - new Vector2(World.CanvasWidth / 2, 0), TileWidth(present.Count),
+                () => tile.Go(navigation));
         }
     }
 
-    private static void Tile(Transform root, Destination d, Vector2 position, Action go)
+    /// <summary>Up to two tiles side by side; more share one row, narrower, so the cat below stays in view.</summary>
+    private static float TileWidth(int count) => count <= 2 ? 360 : (1000 - 20 * (count - 1)) / (float)count;
+
+    /// <summary>Where tile <paramref name="index"/> of <paramref name="count"/> sits on the canvas (its centre).</summary>
+    public static Vector2 TileCentre(int index, int count)
     {
-        var button = UiKit.Button(root, d.Name, d.Label, Anchor.Top, position, new Vector2(360, 290), go, ButtonStyle.Plain, 50);
+        float step = count <= 2 ? 400 : TileWidth(count) + 20;
+        return new Vector2(World.CanvasWidth / 2 + (index - (count - 1) / 2f) * step, 1180);
+    }
+
+    private static void Tile(Transform root, Destination d, Vector2 position, float width, Action go)
+    {
+        float k = width / 360;
+        var button = UiKit.Button(root, d.Name, d.Label, Anchor.Top, position, new Vector2(width, 290), go, ButtonStyle.Plain, 50 * Math.Min(1, k + 0.1f));
         var label = button.GameObject.GetComponentInChildren<Label>()!;
-        label.Rect.Place(Anchor.Bottom, new Vector2(0, -62), new Vector2(320, 70));
-        UiKit.Image(button.Transform, "Icon", d.Icon, Anchor.Top, new Vector2(0, 100), new Vector2(130, 130));
+        label.Rect.Place(Anchor.Bottom, new Vector2(0, -62), new Vector2(width - 40, 70));
+        UiKit.Image(button.Transform, "Icon", d.Icon, Anchor.Top, new Vector2(0, 100), new Vector2(130, 130) * Math.Min(1, k + 0.15f));
     }
 
     /// <summary>The player's cat sits at the foot of the menu in its saved outfit, hoping for a home.</summary>

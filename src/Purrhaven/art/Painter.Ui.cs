@@ -18,7 +18,9 @@ public static partial class Painter
         RegisterBosses(lib);
         RegisterEvents(lib);
         RegisterAds(lib);
+        RegisterGallery(lib);
         RegisterWardrobe(lib);
+        RegisterGacha(lib);
     }
 
     private static void RegisterWidgets(PictureLibrary lib)

@@ -9,10 +9,11 @@ namespace Purrhaven.Stage;
 /// <summary>
 /// Plays a stage as a person would: it goes for rats that are not bombs, the one nearest to escaping first, after a
 /// human reaction delay and with an occasional miss; opens the mini-game when things are calm and answers it;
-/// closes the tutorial; continues a lost stage when the continue's ad has come (now and then), retries it otherwise;
-/// presses Next after a win. During a boss's smash phase it presses the floor as fast as a person would.
+/// now and then answers a visitor through its panel; closes the tutorial; continues a lost stage when the continue's
+/// ad has come (now and then), retries it otherwise; presses Next after a win. During a boss's smash phase it presses
+/// the floor as fast as a person would.
 /// </summary>
-public class StagePlayer : ScreenPlayer
+public partial class StagePlayer : ScreenPlayer
 {
     /// <summary>Share of taps that land beside the rat.</summary>
     public float MissRate => 0.02f + 0.16f * (1 - Skill);
@@ -66,6 +67,10 @@ public class StagePlayer : ScreenPlayer
         {
             return Answer(mini);
         }
+        if (VisitorPanelOpen() is { } panel)
+        {
+            return AnswerVisitor(panel, now);
+        }
         if (gm.isSpamAvaliable)
         {
             return SmashPoint();
@@ -75,6 +80,11 @@ public class StagePlayer : ScreenPlayer
         {
             LastAction = "tap a rat";
             return AimAt(rat);
+        }
+        if (VisitorToAnswer(gm, now) is { } visitor)
+        {
+            LastAction = "answer a visitor";
+            return visitor;
         }
         if (WantsMiniGame(gm))
         {

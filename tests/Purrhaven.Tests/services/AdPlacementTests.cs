@@ -59,18 +59,38 @@ public sealed class AdPlacementTests
     [InlineData(PurrhavenGame.MainMenu)]
     [InlineData(PurrhavenGame.StageMap)]
     [InlineData(PurrhavenGame.Gameplay)]
+    [InlineData(PurrhavenGame.Gacha)]
     [InlineData(PurrhavenGame.Collection)]
     [InlineData(PurrhavenGame.Shop)]
+    [InlineData(PurrhavenGame.Gallery)]
     public void No_button_of_a_screen_lies_under_the_banner(int scene)
     {
         using var f = new AdFixture();
         f.OpenScene(scene, AdFixture.MapSave());
         Assert.True(f.Host.RunUntil(() => f.Server.BannerVisible, 600));
+        float bannerTop = World.CanvasHeight - BannerSpace.Height;
         var under = f.World.VisibleButtons()
             .Where(b => b.GameObject.GetComponentInParent<HouseAdDriver>() is null)
-            // A whole-screen tap area (the title's) is not a button to keep clear.
-            .Where(b => (b.TargetGraphic?.Rect ?? b.GetComponent<UiRect>()!).ScreenRect.Height < World.CanvasHeight)
-            .Where(b => (b.TargetGraphic?.Rect ?? b.GetComponent<UiRect>()!).ScreenRect is var r && r.Y + r.Height > World.CanvasHeight - BannerSpace.Height)
+            .Where(b =>
+            {
+                var r = (b.TargetGraphic?.Rect ?? b.GetComponent<UiRect>()!).ScreenRect;
+                // A whole-screen tap area (the title's) is not a button to keep clear.
+                if (r.Height >= World.CanvasHeight)
+                {
+                    return false;
+                }
+                // What a scrolling list shows of it: the part inside its masks.
+                float top = r.Y, bottom = r.Y + r.Height;
+                for (var t = b.Transform.Parent; t is not null; t = t.Parent)
+                {
+                    if (t.GameObject.GetComponent<RectMask>() is not null && t.GameObject.GetComponent<UiRect>() is { } mask)
+                    {
+                        top = Math.Max(top, mask.ScreenRect.Y);
+                        bottom = Math.Min(bottom, mask.ScreenRect.Y + mask.ScreenRect.Height);
+                    }
+                }
+                return bottom > bannerTop && top < bottom;
+            })
             .Select(b => b.Name)
             .ToList();
         Assert.Empty(under);
