@@ -101,6 +101,7 @@ public sealed class HouseMediationClient(HouseAdServer server) : IMediationClien
 
     public void CreateBanner(string adUnitId, BannerPosition position)
     {
+        // The house banner has one place, the bottom centre, where the screens keep room for it.
         _ = position;
         if (_banners.ContainsKey(adUnitId))
         {
