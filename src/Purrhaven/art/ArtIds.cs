@@ -188,6 +188,23 @@ public static class ArtIds
     /// <summary>128 x 64 hit probe (invisible in play; a faint ring for debugging).</summary>
     public const string Probe = "fx/probe";
 
+    // Companion skills.
+    /// <summary>160 x 160 bowl of treats beside a visitor (cat-food skill).</summary>
+    public const string SkillCatFood = "fx/skill-catfood";
+    /// <summary>160 x 160 round chips under the companion's icon for the skills that last the whole stage.</summary>
+    public const string SkillBlouse = "fx/skill-blouse";
+    public const string SkillCap = "fx/skill-cap";
+    public const string SkillVault = "fx/skill-vault";
+    /// <summary>256 x 256 pocket watch in frost (the stun pulse) and the trap's snap burst (the kill pulse).</summary>
+    public const string SkillClock = "fx/skill-clock";
+    public const string SkillSnap = "fx/skill-snap";
+    /// <summary>200 x 200 broom in a dust puff, by the boss (broom skill).</summary>
+    public const string SkillBroom = "fx/skill-broom";
+    /// <summary>128 x 128 frost crystal over a frozen rat.</summary>
+    public const string SkillFrost = "fx/skill-frost";
+    /// <summary>160 x 160 badge shown for the companion when none is chosen.</summary>
+    public const string CompanionEmpty = "ui/companion-empty";
+
     // Stage map.
     /// <summary>
     /// 1080 x 1080 meadow with a winding path; tiles vertically without a seam. The path's centre at height y

@@ -19,6 +19,7 @@ public static partial class Painter
         RegisterEvents(lib);
         RegisterAds(lib);
         RegisterGallery(lib);
+        RegisterCompanions(lib);
         RegisterWardrobe(lib);
         RegisterGacha(lib);
     }

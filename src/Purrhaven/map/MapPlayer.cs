@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Purrhaven.Autoplay;
+using Purrhaven.Companions;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 
@@ -8,9 +9,9 @@ namespace Purrhaven.Map;
 
 /// <summary>
 /// The stage map: opens a chest it is shown and takes its coins, often by watching the ad for 3000; opens a gate
-/// with coins when the wallet holds its price, otherwise by watching an ad or for free; and plays the stage the cat
-/// marker stands on; now and then it goes back to the menu first. While an ad is being fetched it waits; an ad that
-/// will not come after a few tries is given up.
+/// with coins when the wallet holds its price, otherwise by watching an ad or for free; looks after the companions
+/// through the chooser; and plays the stage the cat marker stands on; now and then it goes back to the menu first.
+/// While an ad is being fetched it waits; an ad that will not come after a few tries is given up.
 /// </summary>
 public sealed class MapPlayer : ScreenPlayer
 {
@@ -28,6 +29,7 @@ public sealed class MapPlayer : ScreenPlayer
     private GameObject? _stagePanel;
     private PlayerCurrentStageButton? _marker;
     private SetCurrencyFromSave? _wallet;
+    private readonly CompanionPlayer _companions = new();
     private GameObject? _loading;
     private bool? _watch;
     private int _tries;
@@ -49,6 +51,7 @@ public sealed class MapPlayer : ScreenPlayer
         _marker = World.FindObjectOfType<PlayerCurrentStageButton>();
         _wallet = World.FindObjectOfType<SetCurrencyFromSave>();
         _loading = World.FindObjectOfType<RewardAdsUnlockStage>()?.adsIsLoading?.GameObject;
+        _companions.Attach(Owner);
     }
 
     public override Vector2? Choose(double now)
@@ -56,6 +59,11 @@ public sealed class MapPlayer : ScreenPlayer
         if (Shown(_loading))
         {
             return null;
+        }
+        if (_companions.Choose(now) is { } chore)
+        {
+            LastAction = _companions.LastAction;
+            return chore;
         }
         if (Shown(_chest?.UnlockStageBlackDim))
         {
@@ -78,6 +86,10 @@ public sealed class MapPlayer : ScreenPlayer
         if (Shown(_stagePanel))
         {
             return PressUnder(_stagePanel!, "Play") ?? PressUnder(_stagePanel!, "Replay");
+        }
+        if (_companions.Wants && Press(CompanionScreens.ChooserButton, "open the companion chooser") is { } chooser)
+        {
+            return chooser;
         }
         if (_marker is null)
         {

@@ -214,8 +214,9 @@ public sealed class NavigationTests
     {
         using var app = new AppFixture().Boot(PurrhavenGame.StartScene);
         app.Host.RunFor(AutoDisable.LogoSeconds + 0.2f);
-        // Where the menu's Shop tile will be (third of four): the second tap of a quick pair lands on it.
-        var shopTile = MenuScene.TileCentre(2, 4);
+        // Where the menu's Shop tile will be (third of five: the four screens and the companions): the second tap of a
+        // quick pair lands on it.
+        var shopTile = MenuScene.TileCentre(2, 5);
         for (int tap = 0; tap < 2; tap++)
         {
             app.Host.SetPointer(shopTile, held: true);

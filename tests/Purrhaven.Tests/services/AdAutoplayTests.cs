@@ -11,7 +11,7 @@ namespace Purrhaven.Tests.Services;
 /// <summary>The autoplayer where rewarded ads are offered: it watches them, closes some early, and every one pays.</summary>
 public sealed class AdAutoplayTests
 {
-    private static readonly int[] Seeds = [1, 2, 3, 4, 5];
+    private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
 
     private static void Autoplay(AdFixture f, Func<bool> until, int maxFrames)
     {
@@ -25,14 +25,36 @@ public sealed class AdAutoplayTests
         }
     }
 
-    /// <summary>Plays the map from <paramref name="save"/> until the autoplayer leaves it for stage 5.</summary>
-    private static AdFixture PlayMap(int seed, GameData save)
+    /// <summary>
+    /// Plays the map from <paramref name="save"/> until the autoplayer leaves it for stage 5; returns what the chest
+    /// paid while its panel showed (0 when no chest was opened).
+    /// </summary>
+    private static (AdFixture Fixture, int ChestPaid) PlayMap(int seed, GameData save)
     {
         var f = new AdFixture(seed: seed);
         f.OpenScene(PurrhavenGame.StageMap, save);
-        Autoplay(f, () => f.World.ActiveSceneNumber != PurrhavenGame.StageMap, 60 * 120);
+        var wallet = f.Find<SetCurrencyFromSave>();
+        var chest = f.Find<Purrhaven.Map.RewardAdsUnlockStage>().rewardChestBuy!.UnlockStageBlackDim!;
+        int? before = null;
+        int paid = 0;
+        Autoplay(f, () =>
+        {
+            if (f.World.ActiveSceneNumber != PurrhavenGame.StageMap)
+            {
+                return true;
+            }
+            if (chest.ActiveInHierarchy)
+            {
+                before ??= wallet.coin;
+            }
+            else if (before is { } b && paid == 0)
+            {
+                paid = wallet.coin - b;
+            }
+            return false;
+        }, 60 * 120);
         Assert.NotEqual(PurrhavenGame.StageMap, f.World.ActiveSceneNumber);
-        return f;
+        return (f, paid);
     }
 
     [Fact]
@@ -41,12 +63,13 @@ public sealed class AdAutoplayTests
         int early = 0, watched = 0;
         foreach (var seed in Seeds)
         {
-            using var f = PlayMap(seed, new GameData { maxStage = 5, coinCurrency = 500 });
+            var (f, paid) = PlayMap(seed, new GameData { maxStage = 5, coinCurrency = 500 });
+            using var _ = f;
             bool ad = f.Lines("Ads complete unlock stage") == 1;
             early += f.Lines("House ad closed early.");
             watched += f.Lines("House ad closed after its countdown.");
-            // The chest paid 3000 after its ad or 1000 without; then the gate took 1000.
-            Assert.Equal(ad ? 2500 : 500, f.ReadSave().coinCurrency);
+            // The chest paid 3000 after its ad, 1000 without.
+            Assert.Equal(ad ? 3000 : 1000, paid);
             Assert.Equal(5, f.ReadSave().maxUnlockStage);
         }
         Assert.True(early > 0 && watched > 0, $"{early} closed early, {watched} watched");
@@ -58,10 +81,10 @@ public sealed class AdAutoplayTests
         int byAd = 0;
         foreach (var seed in Seeds)
         {
-            using var f = PlayMap(seed, new GameData { maxStage = 5, coinCurrency = 500, unlockChestReward = "5," });
+            var (f, _) = PlayMap(seed, new GameData { maxStage = 5, coinCurrency = 500, unlockChestReward = "5," });
+            using var _f = f;
             byAd += f.Lines("Ads complete unlock stage");
             Assert.Equal(5, f.ReadSave().maxUnlockStage);
-            Assert.Equal(500, f.ReadSave().coinCurrency);
         }
         Assert.InRange(byAd, 1, Seeds.Length - 1);
     }
