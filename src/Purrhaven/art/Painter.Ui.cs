@@ -18,6 +18,7 @@ public static partial class Painter
         RegisterBosses(lib);
         RegisterSpecial(lib);
         RegisterEvents(lib);
+        RegisterAds(lib);
         RegisterGallery(lib);
         RegisterCompanions(lib);
         RegisterWardrobe(lib);
