@@ -42,19 +42,28 @@ internal static class Program
         {
             return UsageExitCode;
         }
-        return HeadlessRunner.Run(new HeadlessRunOptions
+        try
         {
-            DataDir = AppFolders.Resolve(options.DataDir).DataDir,
-            StartScene = options.StartScene ?? PurrhavenGame.StartScene,
-            Frames = options.Frames > 0 ? options.Frames : 3600,
-            Autoplay = options.Autoplay,
-            Seed = options.Seed,
-            Verbose = options.Verbose,
-            AudioOut = options.AudioOut,
-            ContentDir = options.ContentDir,
-            Record = options.Record,
-            Replay = replay,
-        });
+            return HeadlessRunner.Run(new HeadlessRunOptions
+            {
+                DataDir = AppFolders.Resolve(options.DataDir).DataDir,
+                StartScene = options.StartScene ?? PurrhavenGame.StartScene,
+                Frames = options.Frames > 0 ? options.Frames : 3600,
+                Autoplay = options.Autoplay,
+                Seed = options.Seed,
+                Verbose = options.Verbose,
+                AudioOut = options.AudioOut,
+                ContentDir = options.ContentDir,
+                Record = options.Record,
+                Replay = replay,
+                ServicesFile = options.ServicesFile,
+            });
+        }
+        catch (Services.ServicesConfigException e)
+        {
+            Console.Error.WriteLine($"purrhaven: the services settings are broken: {e.Message}");
+            return 1;
+        }
     }
 
     private static bool TryLoadReplay(string file, out InputRecording? replay)
@@ -257,7 +266,7 @@ internal static class Program
         {
             var made = PurrhavenGame.CreateWorld(new GameOptions
             {
-                Seed = seed, Folders = folders, Log = log, ContentDir = options.ContentDir,
+                Seed = seed, Folders = folders, Log = log, ContentDir = options.ContentDir, ServicesFile = options.ServicesFile,
                 Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
             });
             host.Prime(made);
@@ -274,6 +283,11 @@ internal static class Program
         catch (ContentException e)
         {
             Console.Error.WriteLine($"purrhaven: the game's content is broken:\n{e.Message}");
+            return 1;
+        }
+        catch (Services.ServicesConfigException e)
+        {
+            Console.Error.WriteLine($"purrhaven: the services settings are broken: {e.Message}");
             return 1;
         }
         host.Attach(world);

@@ -22,6 +22,9 @@ public sealed class GameOptions
     /// <summary>Another content folder (tools, tests); default: the shipped assets.</summary>
     public string? ContentDir { get; init; }
 
+    /// <summary>Another services file (tools, tests, window tests); default: the shipped one.</summary>
+    public string? ServicesFile { get; init; }
+
     /// <summary>Let component exceptions escape (tests).</summary>
     public bool RethrowExceptions { get; init; }
 }
@@ -107,6 +110,7 @@ public static class PurrhavenGame
             RethrowExceptions = options.RethrowExceptions,
         });
         LoadContent(world, options);
+        LoadServices(world, options);
         RegisterArt(world);
         return world;
     }
@@ -144,6 +148,16 @@ public static class PurrhavenGame
         // Each world gets its own copy: the run-time ownership marks must not leak between two worlds.
         // Broken content stops the start with every problem listed (ContentException).
         world.SetInstance(GameContent.Load(options.ContentDir));
+    }
+
+    private static void LoadServices(World world, GameOptions options)
+    {
+        // A value the ad services cannot use stops the start, naming the field (ServicesConfigException).
+        var path = options.ServicesFile ?? Services.ServicesConfig.Locate();
+        var config = Services.ServicesConfig.Load(world.Log, path);
+        Services.AdSettingsCheck.Validate(config, options.ServicesFile ?? Services.ServicesConfig.RelativePath);
+        Services.AnalyticsServices.Install(world, config);
+        Services.AdServices.Install(world, config);
     }
 
     private static void RegisterArt(World world)

@@ -50,6 +50,7 @@ public sealed class Autoplayer : Component
     public string? Stuck => Watchdog.Verdict;
 
     private readonly Dictionary<int, int> _visits = new();
+    private HouseAdPlayer? _adPlayer;
     private Vector2 _pointer = new(-1, -1);
     private IReadOnlyList<Vector2>? _path;
     private int _step;
@@ -120,14 +121,21 @@ public sealed class Autoplayer : Component
         FollowScene();
         double now = Time.RealTime;
         Watchdog.Check(World, LastAction);
-        if (now >= _nextTapAt && Input.AcceptsPresses && Screen?.NextGesture(now) is { Path.Count: > 0 } gesture)
+        // An ad over the screen is dealt with first, whatever the screen.
+        var player = HouseAdPlayer.AdShowing(World) ? AdPlayer() : Screen;
+        if (now >= _nextTapAt && Input.AcceptsPresses && player?.NextGesture(now) is { Path.Count: > 0 } gesture)
         {
             _path = gesture.Path;
             _step = 1;
             _pointer = gesture.Path[0];
             Taps++;
-            LastAction = Screen.LastAction;
-            _nextTapAt = now + Screen.TapGap * Random.Range(0.8f, 1.4f);
+            LastAction = player.LastAction;
+            _nextTapAt = now + player.TapGap * Random.Range(0.8f, 1.4f);
+            if (player == _adPlayer)
+            {
+                // The screen comes back from under the ad: a moment to look at it again.
+                _nextTapAt = Math.Max(_nextTapAt, now + Random.Range(ReactionMin, ReactionMax));
+            }
             return new InputFrame(_pointer, true);
         }
         return new InputFrame(_pointer, false);
@@ -135,6 +143,16 @@ public sealed class Autoplayer : Component
 
     /// <summary>Starts the watchdog afresh (a script that switches the autoplayer on again, a test).</summary>
     public void ResetWatchdog(double limit = Watchdog.DefaultLimit) => Watchdog = new Watchdog { Limit = limit };
+
+    private HouseAdPlayer AdPlayer()
+    {
+        if (_adPlayer is null)
+        {
+            _adPlayer = new HouseAdPlayer();
+            _adPlayer.Attach(this);
+        }
+        return _adPlayer;
+    }
 
     /// <summary>Puts off the next tap by a person's reaction time (a screen changed under the finger).</summary>
     public void Hesitate() => _nextTapAt = Time.RealTime + Random.Range(ReactionMin, ReactionMax);

@@ -32,6 +32,9 @@ public sealed class HeadlessRunOptions
     /// game's clock: a minute of play gives a minute of sound, made as fast as the run goes.</summary>
     public string? AudioOut { get; init; }
 
+    /// <summary>Another services file; default: the shipped one.</summary>
+    public string? ServicesFile { get; init; }
+
     /// <summary>Let component exceptions escape (tests); otherwise they are logged and the run goes on.</summary>
     public bool RethrowExceptions { get; init; }
 
@@ -134,6 +137,7 @@ public static class HeadlessRunner
             Audio = mixer,
             ContentDir = options.ContentDir,
             RethrowExceptions = options.RethrowExceptions,
+            ServicesFile = options.ServicesFile,
         });
         options.BeforeBoot?.Invoke(world);
         if (!world.Scenes.Contains(startScene))

@@ -35,6 +35,11 @@ public sealed class Journey
     /// <summary>The stage on offer is an easier one being replayed for coins, not the newest.</summary>
     public int? Farming { get; private set; }
 
+    private int _bonusTurns;
+
+    /// <summary>Every other call, from the second on, is a turn for a bonus run (the map asks once each time it opens to play).</summary>
+    public bool TakeBonusTurn() => _bonusTurns++ % 2 == 1;
+
     /// <summary>Losses in a row on that stage since it was last won.</summary>
     public int LossStreak(int stage) => _lossStreak.GetValueOrDefault(stage);
 

@@ -9,13 +9,21 @@ namespace Purrhaven.Map;
 
 /// <summary>
 /// The stage map, where the journey's choices are made: after a win it goes back to the menu first (the errands are
-/// there); it looks after the companions through the chooser, claims a chest it is shown, opens a gate with coins when
-/// the wallet holds its price (otherwise for free), and plays the stage the cat marker stands on, unless that stage
-/// has beaten it a few times in a row: then it replays an easier one for coins. A stage button out of view is
-/// scrolled to with a drag.
+/// there). It opens a chest it is shown and takes its coins, often by watching the ad for 3000; opens a gate with coins
+/// when the wallet holds its price, otherwise by watching an ad or for free; looks after the companions through the
+/// chooser; plays a bonus entry it sees every other time it comes to play; and otherwise plays the stage the cat marker stands on,
+/// unless that stage has beaten it a few times in a row: then it replays an easier one for coins. A stage button out
+/// of view is scrolled to with a drag. While an ad is being fetched it waits; an ad that will not come after a few
+/// tries is given up.
 /// </summary>
 public sealed class MapPlayer : ScreenPlayer
 {
+    /// <summary>Share of chests and free gates for which the autoplayer watches the ad.</summary>
+    public const float WatchShare = 0.6f;
+
+    /// <summary>Presses of an ad choice before the autoplayer takes the other way.</summary>
+    public const int AdTries = 3;
+
     private StageBuyPanel? _gate;
     private StageBuyPanel? _chest;
     private GameObject? _stagePanel;
@@ -23,7 +31,11 @@ public sealed class MapPlayer : ScreenPlayer
     private SetCurrencyFromSave? _wallet;
     private Special.BonusStageManager? _bonus;
     private readonly CompanionPlayer _companions = new();
+    private GameObject? _loading;
+    private bool? _watch;
+    private int _tries;
     private int? _target;
+    private bool _bonusTurn;
     private readonly Dictionary<string, Button> _buttons = new(StringComparer.Ordinal);
 
     /// <summary>The stage the player means to play on this visit, once chosen.</summary>
@@ -46,18 +58,25 @@ public sealed class MapPlayer : ScreenPlayer
         _marker = World.FindObjectOfType<PlayerCurrentStageButton>();
         _wallet = World.FindObjectOfType<SetCurrencyFromSave>();
         _bonus = World.FindObjectOfType<Special.BonusStageManager>();
+        _loading = World.FindObjectOfType<RewardAdsUnlockStage>()?.adsIsLoading?.GameObject;
         // The map's buttons are built with it and only shown and hidden: a hundred stages are looked up once, not each frame.
         foreach (var button in World.FindObjectsOfType<Button>(includeInactive: true))
         {
             _buttons.TryAdd(button.Name, button);
         }
         _companions.Attach(Owner);
+        // Bonus runs between stages: every other time the map is opened to play (not on the way to the menu).
+        _bonusTurn = !Journey.MenuDue && Journey.TakeBonusTurn();
     }
 
     public override Vector2? Choose(double now) => NextGesture(now)?.Path[0];
 
     public override Gesture? NextGesture(double now)
     {
+        if (Shown(_loading))
+        {
+            return null;
+        }
         if (_companions.Choose(now) is { } chore)
         {
             LastAction = _companions.LastAction;
@@ -65,13 +84,22 @@ public sealed class MapPlayer : ScreenPlayer
         }
         if (Shown(_chest?.UnlockStageBlackDim))
         {
-            return Tap(PressUnder(_chest!.UnlockStageBlackDim!, "Claim"));
+            var dim = _chest!.UnlockStageBlackDim!;
+            return Tap((WantsAd() ? PressUnder(dim, MapScene.ChestAdsButton) : null) ?? PressUnder(dim, "Claim"));
         }
         if (Shown(_gate?.UnlockStageBlackDim))
         {
+            var dim = _gate!.UnlockStageBlackDim!;
             bool rich = _wallet is not null && _wallet.coin >= MapRules.GateCost;
-            return Tap(PressUnder(_gate!.UnlockStageBlackDim!, rich ? "BuyWithCoin" : "BuyWithAds"));
+            if (rich)
+            {
+                return Tap(PressUnder(dim, "BuyWithCoin"));
+            }
+            return Tap((WantsAd() ? PressUnder(dim, MapScene.UnlockAdsButton) : null) ?? PressUnder(dim, "BuyWithAds"));
         }
+        // A panel has closed: the next one is decided afresh.
+        _watch = null;
+        _tries = 0;
         if (Shown(_stagePanel))
         {
             return Tap(PressUnder(_stagePanel!, "Play") ?? PressUnder(_stagePanel!, "Replay"));
@@ -80,10 +108,6 @@ public sealed class MapPlayer : ScreenPlayer
         if (_companions.Wants && Press(CompanionScreens.ChooserButton, "open the companion chooser") is { } chooser)
         {
             return Gesture.Tap(chooser);
-        }
-        if (BonusEntry() is { } bonus)
-        {
-            return Gesture.Tap(bonus);
         }
         if (_marker is null)
         {
@@ -96,9 +120,14 @@ public sealed class MapPlayer : ScreenPlayer
         }
         int newest = Math.Clamp(_marker.curStage, 1, MapLayout.StageCount);
         string number = newest.ToString(CultureInfo.InvariantCulture);
+        // A chest beside the cat first: its coins may open the next gate.
         if (PressMapButton("Chest " + number, "open the chest of stage " + number) is { } chest)
         {
             return Gesture.Tap(chest);
+        }
+        if (_bonusTurn && BonusEntry() is { } bonus)
+        {
+            return Gesture.Tap(bonus);
         }
         _target ??= Journey.ChooseStage(newest);
         return PlayStage(_target.Value);
@@ -159,5 +188,17 @@ public sealed class MapPlayer : ScreenPlayer
             }
         }
         return null;
+    }
+
+    /// <summary>Whether to press the ad choice of the panel showing: decided once per panel, given up after a few tries.</summary>
+    private bool WantsAd()
+    {
+        _watch ??= Random.Value < WatchShare;
+        if (_watch != true || _tries >= AdTries)
+        {
+            return false;
+        }
+        _tries++;
+        return true;
     }
 }

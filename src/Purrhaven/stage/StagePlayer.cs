@@ -2,14 +2,16 @@ using System.Numerics;
 using Purrhaven.Autoplay;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
+using Purrhaven.Services;
 
 namespace Purrhaven.Stage;
 
 /// <summary>
 /// Plays a stage as a person would: it goes for rats that are not bombs, the one nearest to escaping first, after a
 /// human reaction delay and with an occasional miss; opens the mini-game when things are calm and answers it;
-/// now and then answers a visitor through its panel; closes the tutorial; retries a lost stage and presses Next
-/// after a win. During a boss's smash phase it presses the floor as fast as a person would.
+/// now and then answers a visitor through its panel; closes the tutorial; continues a lost stage when the continue's
+/// ad has come (now and then), retries it otherwise; presses Next after a win. During a boss's smash phase it presses
+/// the floor as fast as a person would.
 /// </summary>
 public partial class StagePlayer : ScreenPlayer
 {
@@ -87,7 +89,7 @@ public partial class StagePlayer : ScreenPlayer
         if (Shown(gm.LosePanel))
         {
             NoteResult(gm, StageOutcome.Lost);
-            return LoseChoice(gm);
+            return LoseChoice(gm, now);
         }
         if (Shown(gm.PausePanel))
         {
@@ -181,14 +183,28 @@ public partial class StagePlayer : ScreenPlayer
         return PressUnder(gm.WinPanel!, preferred: "Next");
     }
 
+    /// <summary>Share of losses the autoplayer continues (when a continue is safe) once the continue's ad comes; the
+    /// others are retried.</summary>
+    public const float ContinueShare = 0.5f;
+
+    /// <summary>Real seconds the autoplayer waits for the continue's ad before it retries.</summary>
+    public const float ContinueWait = 8f;
+
+    private double _lostAt = double.NaN;
+    private bool? _continue;
+
     /// <summary>
     /// After a loss: back to the map when this stage has beaten the player a few times in a row (the map then picks an
-    /// easier stage for coins); a continue when it is offered, lets in one visitor and the lost attempt was no continue
-    /// itself; else a retry.
+    /// easier stage for coins); now and then a continue, once its ad has loaded, when it lets in one visitor and the
+    /// lost attempt was no continue itself; else a retry.
     /// </summary>
-    private Vector2? LoseChoice(GameManager gm)
+    private Vector2? LoseChoice(GameManager gm, double now)
     {
         var panel = gm.LosePanel!;
+        if (double.IsNaN(_lostAt))
+        {
+            _lostAt = now;
+        }
         if (Journey.Farming == _stage && PressNamedUnder(panel, "Map", $"stage {_stage} was meant to be easy: further back") is { } back)
         {
             return back;
@@ -200,13 +216,25 @@ public partial class StagePlayer : ScreenPlayer
         }
         // A continue lets in at once the visitors that were in, and the cat attends only the last: the others would wait
         // in vain. So a continue is taken when it lets in one visitor, never twice in a row.
-        if (gm.currentHumen <= 1 && !Journey.ContinuedLast(_stage) && PressNamedUnder(panel, "Continue", "continue the stage") is { } point)
+        _continue ??= Random.Value < ContinueShare;
+        if (_continue == true && gm.currentHumen <= 1 && !Journey.ContinuedLast(_stage))
         {
-            Journey.NoteContinue(_stage, true);
-            return point;
+            var ads = panel.GetComponentInChildren<RewardedAdsButton>(includeInactive: true);
+            if (ads is null || ads.IsLoaded)
+            {
+                if (PressNamedUnder(panel, StageHud.ContinueName) is { } point)
+                {
+                    Journey.NoteContinue(_stage, true);
+                    return point;
+                }
+            }
+            else if (ads.IsLoading && now - _lostAt < ContinueWait)
+            {
+                return null;
+            }
         }
         Journey.NoteContinue(_stage, false);
-        return PressNamedUnder(panel, "Retry", "retry the stage") ?? PressUnder(panel, preferred: "Retry");
+        return PressNamedUnder(panel, "Retry") ?? PressUnder(panel, preferred: "Retry");
     }
 
     private void NoteResult(GameManager gm, StageOutcome outcome)

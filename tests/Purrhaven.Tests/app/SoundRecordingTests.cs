@@ -53,8 +53,9 @@ public sealed class SoundRecordingTests
         // The stages (bonus runs too) and the map, over their music. (The journey also looks in on the menu's screens
         // after a win; a tap there can land on the loudest bars of the menu music.)
         int ScreenAt(double at) => screens.LastOrDefault(s => s.From <= at + 1e-9).Scene;
-        var effects = played.Where(p => !p.IsMusic && ScreenAt(p.At) is PurrhavenGame.Gameplay or PurrhavenGame.StageMap
-            or PurrhavenGame.BonusStage or PurrhavenGame.BossStage).ToList();
+        // An effect in the recording's last moment has no window left to be heard in.
+        var effects = played.Where(p => !p.IsMusic && p.At + Window <= mix.Seconds && ScreenAt(p.At) is PurrhavenGame.Gameplay
+            or PurrhavenGame.StageMap or PurrhavenGame.BonusStage or PurrhavenGame.BossStage).ToList();
         foreach (var expected in new[] { SoundIds.Click, SoundIds.CoinHit, SoundIds.Win })
         {
             Assert.Contains(effects, p => p.Id == expected);

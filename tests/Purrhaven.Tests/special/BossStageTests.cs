@@ -286,6 +286,8 @@ public sealed class BossStageTests : IDisposable
             gm.FilledGuage(100);
         }
 
+        // The continue is offered once its ad has loaded.
+        Assert.True(_f.Host.RunUntil(() => _f.CanPress("Continue"), 60 * 10));
         _f.Press("Continue");
         _f.Host.RunFrames(2);
 
