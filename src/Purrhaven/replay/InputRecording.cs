@@ -253,7 +253,8 @@ public sealed class InputRecording
             {
                 case InputKind.Delta:
                     Expect(parts, 3);
-                    return new InputEvent(frame, kind, Float(parts[2], float.Epsilon, MaxDelta));
+                    // The window's first frame has no length yet: 0 is a frame length too.
+                    return new InputEvent(frame, kind, Float(parts[2], 0, MaxDelta));
                 case InputKind.Screen:
                     Expect(parts, 4);
                     return new InputEvent(frame, kind, Float(parts[2], 1, MaxScreen), Float(parts[3], 1, MaxScreen));

@@ -143,6 +143,7 @@ public sealed class JourneyTests : IDisposable
         { Header(10) + "12 down 10 20\n", "line 10: frame 12 is out of order or past" },
         { Header(10) + "0 jump 1 2\n", "line 10: expected FRAME KIND" },
         { Header(10) + "0 delta NaN\n", "line 10: NaN is not a number" },
+        { Header(10) + "0 delta -0.01\n", "line 10: -0.01 is not a number from 0 to 10" },
         { Header(10).Replace("+01:00", " tomorrow", StringComparison.Ordinal), "line 8: the start-time is not valid" },
         { Header(10) + "0 down 1e30 5\n", "is not a number from" },
         { Header(10) + "0 key-down Delete\n", "there is no key Delete" },
@@ -171,7 +172,7 @@ public sealed class JourneyTests : IDisposable
             StartTime = new DateTimeOffset(2026, 5, 6, 23, 59, 58, TimeSpan.FromHours(-7)), Frames = 9,
             Events =
             [
-                new(0, InputKind.Delta, 1 / 60f), new(0, InputKind.Screen, 540, 960), new(1, InputKind.Move, 0.1f, 1919.9f),
+                new(0, InputKind.Delta, 0), new(0, InputKind.Screen, 540, 960), new(1, InputKind.Delta, 1 / 60f), new(1, InputKind.Move, 0.1f, 1919.9f),
                 new(2, InputKind.Down, 12.5f, 13.25f), new(3, InputKind.Up, 12.5f, 13.25f), new(4, InputKind.KeyDown, Key: Key.Escape),
                 new(5, InputKind.KeyUp, Key: Key.Escape), new(8, InputKind.Delta, 0.0171234f),
             ],
