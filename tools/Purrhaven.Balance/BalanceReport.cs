@@ -115,7 +115,7 @@ public sealed class BalanceReport
             sb.AppendLine(c, $"  seed {r.Seed} skill {r.Skill:0.##}: {r.Stuck}");
         }
         int errors = Runs.Sum(r => r.Errors);
-        sb.AppendLine(c, $"  errors logged: {errors}");
+        sb.AppendLine(c, $"  errors the game logged (the watchdog's verdicts aside): {errors}");
         sb.AppendLine();
 
         sb.AppendLine("Hardest stages (the lowest share of attempts won, all skill levels together):");

@@ -10,7 +10,8 @@ namespace Purrhaven.Balance;
 public sealed record JourneyResult(int Seed, float Skill, JourneyLedger Ledger, string End, double GameSeconds, double WallSeconds,
     int Errors, string? Stuck);
 
-/// <summary>Counts the error lines of a run; everything else a balance run logs is dropped.</summary>
+/// <summary>Counts the game's error lines of a run (the watchdog's verdict is the run's end, not one of them);
+/// everything else a balance run logs is dropped.</summary>
 internal sealed class ErrorCounter : ILogSink
 {
     public int Errors;
@@ -18,7 +19,7 @@ internal sealed class ErrorCounter : ILogSink
 
     public void Write(LogEntry entry)
     {
-        if (entry.Level == LogLevel.Error)
+        if (entry.Level == LogLevel.Error && !entry.Message.StartsWith(Watchdog.VerdictStart, StringComparison.Ordinal))
         {
             First ??= entry.Message;
             Interlocked.Increment(ref Errors);

@@ -12,6 +12,9 @@ namespace Purrhaven.Autoplay;
 /// </summary>
 public sealed class Watchdog
 {
+    /// <summary>How every verdict begins.</summary>
+    public const string VerdictStart = "Autoplay is stuck:";
+
     /// <summary>Five minutes of game time.</summary>
     public const double DefaultLimit = 300;
 
@@ -60,7 +63,7 @@ public sealed class Watchdog
                 ? world.ActiveSceneNumber.ToString(CultureInfo.InvariantCulture)
                 : FormattableString.Invariant($"{world.ActiveSceneNumber} ({world.ActiveSceneName})");
             Verdict = FormattableString.Invariant(
-                $"Autoplay is stuck: no progress for {now - _lastProgressAt:F0} s of game time on screen {scene}; last action: {lastAction}.");
+                $"{VerdictStart} no progress for {now - _lastProgressAt:F0} s of game time on screen {scene}; last action: {lastAction}.");
         }
     }
 }
