@@ -142,12 +142,9 @@ internal static class Program
 
     private static int RunWindow(DesktopOptions options, List<ScriptCommand>? script, long started)
     {
+        var timeline = new StartTimeline(started);
         var folders = AppFolders.Resolve(options.DataDir);
-        using var runLog = RunLog.Open(folders, options.Verbose);
-        var log = runLog.Log;
-        log.Info(PurrhavenGame.StartLine(options.Seed, folders, options.Window is { } size
-            ? $"{size.Width}x{size.Height}"
-            : $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight} (default, shrunk to fit the screen)"));
+        StartJitProfile(folders);
         int first = options.StartScene ?? PurrhavenGame.StartScene;
         var screens = new SceneRegistry();
         PurrhavenGame.RegisterScenes(screens);
@@ -162,51 +159,104 @@ internal static class Program
         // A build without ahead-of-time code: the game's code compiles on idle cores while the window opens.
         JitWarmup.Start(typeof(World).Assembly, typeof(DesktopHost).Assembly, typeof(PurrhavenGame).Assembly);
 #endif
-        using var host = new DesktopHost(new DesktopHostOptions
-        {
-            WindowSize = options.Window,
-            FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
-            MaxFrames = options.Frames,
-            AudioOut = options.AudioOut,
-            // A script must play the same whether or not the window has focus.
-            PauseOnFocusLoss = script is null,
-        }, log);
-        // While the window opens on this thread, a worker loads the content, builds the first screen (text is measured
-        // with the window's font, read apart from the window) and starts its pictures loading from the cache or painting.
-        var loading = Task.Run(() =>
-        {
-            var made = PurrhavenGame.CreateWorld(new GameOptions
-            {
-                Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir,
-                Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
-            });
-            host.Prime(made);
-            PurrhavenGame.Boot(made, first);
-            host.PrepareEarly(made);
-            return made;
-        });
-        host.Open();
-        World world;
+        // The log's console and file are opened by the worker below, first thing: long before the window is up and this
+        // thread has anything to say.
+        var log = new Log();
+        RunLog? runLog = null;
         try
         {
-            world = loading.GetAwaiter().GetResult();
+            using var host = new DesktopHost(new DesktopHostOptions
+            {
+                WindowSize = options.Window,
+                FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
+                MaxFrames = options.Frames,
+                AudioOut = options.AudioOut,
+                // A script must play the same whether or not the window has focus.
+                PauseOnFocusLoss = script is null,
+                Timeline = timeline,
+            }, log);
+            // While the window opens on this thread, a worker opens the log, loads the content, builds the first screen
+            // (text is measured with the window's font, read apart from the window) and starts its pictures loading from
+            // the cache or painting.
+            var loading = Task.Run(() =>
+            {
+                runLog = RunLog.Open(folders, options.Verbose, into: log);
+                log.Info(PurrhavenGame.StartLine(options.Seed, folders, options.Window is { } size
+                    ? $"{size.Width}x{size.Height}"
+                    : $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight} (default, shrunk to fit the screen)"));
+                timeline.Mark("log open");
+                var made = PurrhavenGame.CreateWorld(new GameOptions
+                {
+                    Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir,
+                    Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
+                });
+                host.Prime(made);
+                timeline.Mark("content loaded");
+                PurrhavenGame.Boot(made, first);
+                timeline.Mark("first screen built");
+                host.PrepareEarly(made);
+                timeline.Mark("pictures started");
+                return made;
+            });
+            host.Open();
+            World world;
+            try
+            {
+                world = loading.GetAwaiter().GetResult();
+            }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine($"purrhaven: the game's content is broken:\n{e.Message}");
+                return 1;
+            }
+            return Play(host, world, options, script, folders, timeline);
         }
-        catch (ContentException e)
+        finally
         {
-            Console.Error.WriteLine($"purrhaven: the game's content is broken:\n{e.Message}");
-            return 1;
+            runLog?.Dispose();
         }
+    }
+
+    /// <summary>
+    /// Lets the runtime note which methods its JIT compiles on the way to the first frame (in the cache folder), so a
+    /// later start compiles them on a spare core before they are first called instead of waiting on each in turn.
+    /// A missing, damaged or outdated note is simply not used; it is written anew as the game quits.
+    /// </summary>
+    private static void StartJitProfile(AppFolders folders)
+    {
+        try
+        {
+            Directory.CreateDirectory(folders.CacheDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        System.Runtime.ProfileOptimization.SetProfileRoot(folders.CacheDir);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+    }
+
+    public const string JitProfileName = "start.jitprofile";
+
+    private static int Play(DesktopHost host, World world, DesktopOptions options, List<ScriptCommand>? script, AppFolders folders,
+        StartTimeline timeline)
+    {
+        var log = world.Log;
         host.Attach(world);
-        host.FirstFramePresented += () => log.Info(
-            $"First frame presented after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
-            $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
+        timeline.Mark("attached");
+        host.FirstFramePresented += () =>
+        {
+            log.Info($"First frame presented after {timeline.Elapsed:F0} ms " +
+                $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
+            log.Info(timeline.Describe());
+        };
         bool complete = false;
         host.FramePresented += () =>
         {
             if (!complete && host.Settled)
             {
                 complete = true;
-                log.Info($"First screen complete after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
+                log.Info($"First screen complete after {timeline.Elapsed:F0} ms " +
                     $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
             }
         };
