@@ -30,9 +30,6 @@ internal static class Program
         o => o.Headless ? RunHeadless(o) : null,
     ];
 
-    /// <summary>The autoplayer: switches it on or off for a world (the script's "autoplay").</summary>
-    private static readonly Func<World, bool, bool>? Autoplay = Autoplayer.Enable;
-
     private static int RunHeadless(DesktopOptions options) => HeadlessRunner.Run(new HeadlessRunOptions
     {
         DataDir = AppFolders.Resolve(options.DataDir).DataDir,
@@ -143,14 +140,10 @@ internal static class Program
     private static int RunWindow(DesktopOptions options, List<ScriptCommand>? script, long started)
     {
         var timeline = new StartTimeline(started);
-        var folders = AppFolders.Resolve(options.DataDir);
-        StartJitProfile(folders);
-        int first = options.StartScene ?? PurrhavenGame.StartScene;
-        var screens = new SceneRegistry();
-        PurrhavenGame.RegisterScenes(screens);
-        if (!screens.Contains(first))
+        // The first screen always exists; another one asked for is looked up before a window opens for nothing.
+        if (options.StartScene is { } asked && !HasScene(asked))
         {
-            Console.Error.WriteLine($"purrhaven: there is no screen {first} in this build");
+            Console.Error.WriteLine($"purrhaven: there is no screen {asked} in this build");
             Console.Error.Write(CommandLine.Usage);
             return UsageExitCode;
         }
@@ -159,8 +152,11 @@ internal static class Program
         // A build without ahead-of-time code: the game's code compiles on idle cores while the window opens.
         JitWarmup.Start(typeof(World).Assembly, typeof(DesktopHost).Assembly, typeof(PurrhavenGame).Assembly);
 #endif
-        // The log's console and file are opened by the worker below, first thing: long before the window is up and this
-        // thread has anything to say.
+        // The window is the longest single step of the start and only this thread can make it, so this thread goes
+        // straight to it. A worker of its own meanwhile finds the folders, opens the log (first thing: long before the
+        // window is up and this thread has anything to say), loads the content, builds the first screen (text is
+        // measured with the window's font, read apart from the window) and starts its pictures loading from the cache
+        // or painting.
         var log = new Log();
         RunLog? runLog = null;
         try
@@ -175,46 +171,61 @@ internal static class Program
                 PauseOnFocusLoss = script is null,
                 Timeline = timeline,
             }, log);
-            // While the window opens on this thread, a worker opens the log, loads the content, builds the first screen
-            // (text is measured with the window's font, read apart from the window) and starts its pictures loading from
-            // the cache or painting.
-            var loading = Task.Run(() =>
+            var loading = new TaskCompletionSource<World>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var worker = new Thread(() =>
             {
-                runLog = RunLog.Open(folders, options.Verbose, into: log);
-                log.Info(PurrhavenGame.StartLine(options.Seed, folders, options.Window is { } size
-                    ? $"{size.Width}x{size.Height}"
-                    : $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight} (default, shrunk to fit the screen)"));
-                timeline.Mark("log open");
-                var made = PurrhavenGame.CreateWorld(new GameOptions
+                try
                 {
-                    Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir,
-                    Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
-                });
-                host.Prime(made);
-                timeline.Mark("content loaded");
-                PurrhavenGame.Boot(made, first);
-                timeline.Mark("first screen built");
-                host.PrepareEarly(made);
-                timeline.Mark("pictures started");
-                return made;
-            });
+                    var folders = AppFolders.Resolve(options.DataDir);
+                    StartJitProfile(folders);
+                    runLog = RunLog.Open(folders, options.Verbose, into: log);
+                    log.Info(PurrhavenGame.StartLine(options.Seed, folders, options.Window is { } size
+                        ? $"{size.Width}x{size.Height}"
+                        : $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight} (default, shrunk to fit the screen)"));
+                    timeline.Mark("log open");
+                    var made = PurrhavenGame.CreateWorld(new GameOptions
+                    {
+                        Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir,
+                        Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
+                    });
+                    host.Prime(made);
+                    timeline.Mark("content loaded");
+                    PurrhavenGame.Boot(made, options.StartScene ?? PurrhavenGame.StartScene);
+                    timeline.Mark("first screen built");
+                    host.PrepareEarly(made);
+                    timeline.Mark("pictures started");
+                    loading.SetResult(made);
+                }
+                catch (Exception e)
+                {
+                    loading.SetException(e);
+                }
+            }) { IsBackground = true, Name = "start-up" };
+            worker.Start();
             host.Open();
             World world;
             try
             {
-                world = loading.GetAwaiter().GetResult();
+                world = loading.Task.GetAwaiter().GetResult();
             }
             catch (ContentException e)
             {
                 Console.Error.WriteLine($"purrhaven: the game's content is broken:\n{e.Message}");
                 return 1;
             }
-            return Play(host, world, options, script, folders, timeline);
+            return Play(host, world, options, script, timeline);
         }
         finally
         {
             runLog?.Dispose();
         }
+    }
+
+    private static bool HasScene(int scene)
+    {
+        var screens = new SceneRegistry();
+        PurrhavenGame.RegisterScenes(screens);
+        return screens.Contains(scene);
     }
 
     /// <summary>
@@ -238,10 +249,10 @@ internal static class Program
 
     public const string JitProfileName = "start.jitprofile";
 
-    private static int Play(DesktopHost host, World world, DesktopOptions options, List<ScriptCommand>? script, AppFolders folders,
-        StartTimeline timeline)
+    private static int Play(DesktopHost host, World world, DesktopOptions options, List<ScriptCommand>? script, StartTimeline timeline)
     {
         var log = world.Log;
+        var folders = world.Folders!;
         host.Attach(world);
         timeline.Mark("attached");
         host.FirstFramePresented += () =>
@@ -263,7 +274,7 @@ internal static class Program
         if (script is not null)
         {
             var shots = options.ScreenshotDir ?? Path.Combine(folders.DataDir, "screenshots");
-            host.Driver = new ScriptRunner(script, Path.GetFullPath(shots), log) { Autoplay = Autoplay };
+            host.Driver = new ScriptRunner(script, Path.GetFullPath(shots), log) { Autoplay = Autoplayer.Enable };
         }
         host.Driver = new AutoplayDriver(host.Driver);
         if (options.Autoplay)
