@@ -40,6 +40,7 @@ internal static class Script
     {
         ["Escape"] = Key.Escape, ["Esc"] = Key.Escape, ["F11"] = Key.F11, ["M"] = Key.M,
         ["Space"] = Key.Space, ["Enter"] = Key.Enter, ["Return"] = Key.Enter, ["P"] = Key.P,
+        ["Up"] = Key.Up, ["Down"] = Key.Down, ["Left"] = Key.Left, ["Right"] = Key.Right,
     };
 
     public static List<ScriptCommand> Parse(string text)

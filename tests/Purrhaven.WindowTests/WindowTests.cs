@@ -41,7 +41,23 @@ public sealed class WindowTests : IDisposable
     private static bool Cream((byte R, byte G, byte B) c) => c.R > 235 && c.G > 215 && c.B > 180;
 
     /// <summary>Most pixels of a small square around a window point pass the test.</summary>
-    private static void AssertArea(Png png, int x, int y, Func<(byte R, byte G, byte B), bool> test, string what)
+    private static void AssertArea(Png png, int x, int y, Func<(byte R, byte G, byte B), bool> test, string what) =>
+        Assert.True(AreaPasses(png, x, y, test), $"{what}: expected at ({x},{y}), found {png[x, y]}");
+
+    /// <summary>As <see cref="AssertArea"/>, for a picture that bobs up and down by up to <paramref name="bob"/> pixels.</summary>
+    private static void AssertAreaBobbing(Png png, int x, int y, int bob, Func<(byte R, byte G, byte B), bool> test, string what)
+    {
+        for (int dy = -bob; dy <= bob; dy += 2)
+        {
+            if (AreaPasses(png, x, y + dy, test))
+            {
+                return;
+            }
+        }
+        Assert.Fail($"{what}: expected within {bob} px of ({x},{y}), found {png[x, y]}");
+    }
+
+    private static bool AreaPasses(Png png, int x, int y, Func<(byte R, byte G, byte B), bool> test)
     {
         int hits = 0, total = 0;
         for (int dy = -4; dy <= 4; dy += 2)
@@ -55,7 +71,7 @@ public sealed class WindowTests : IDisposable
                 }
             }
         }
-        Assert.True(hits * 4 >= total * 3, $"{what}: expected at ({x},{y}), found {png[x, y]}");
+        return hits * 4 >= total * 3;
     }
 
     private static Png Screenshot(string dir, string name)
@@ -99,7 +115,8 @@ public sealed class WindowTests : IDisposable
 
         var title = Screenshot(Shots, "title.png");
         AssertArea(title, 140, 745, Coral, "the 'Tap to start' ribbon");
-        AssertArea(title, 240, 250, Orange, "the cat of the logo");
+        // The logo floats up and down by 15 pixels of this window.
+        AssertAreaBobbing(title, 240, 250, 16, Orange, "the cat of the logo");
 
         var menu = Screenshot(Shots, "menu.png");
         AssertArea(menu, 380, 430, Orange, "the Play button");

@@ -18,6 +18,17 @@ public sealed class SceneRegistry
         _byName[name] = definition;
     }
 
+    /// <summary>Takes a screen out (a build or a test without it); false when it was not there.</summary>
+    public bool Remove(int number)
+    {
+        if (!_byNumber.Remove(number, out var definition))
+        {
+            return false;
+        }
+        _byName.Remove(definition.Name);
+        return true;
+    }
+
     public bool Contains(int number) => _byNumber.ContainsKey(number);
 
     public bool Contains(string name) => _byName.ContainsKey(name);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Purrhaven.Autoplay;
+using Purrhaven.Companions;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 
@@ -27,8 +28,11 @@ public sealed class MenuPlayer : ScreenPlayer
     /// <summary>The errands in the order they are considered; the first one wanted is run.</summary>
     public static readonly IReadOnlyList<MenuErrand> Errands =
     [
+        new(CompanionScreens.MenuButton, PurrhavenGame.MainMenu, m => m.Companions.Wants),
         new("Shop", PurrhavenGame.Shop, m => m.Visits(PurrhavenGame.Shop) < m.Visits(PurrhavenGame.MainMenu) / 9),
         new("Wardrobe", PurrhavenGame.Collection, m => m.Visits(PurrhavenGame.Collection) < m.Visits(PurrhavenGame.MainMenu) / 3),
+        new("Gacha", PurrhavenGame.Gacha, m => Gacha.GachaPlayer.Plan(m.Coins, m.Gems, m.StageToPlay) is not null),
+        new("Gallery", PurrhavenGame.Gallery, m => m.Visits(PurrhavenGame.Gallery) < m.Visits(PurrhavenGame.MainMenu) / 12),
     ];
 
     private SetCurrencyFromSave? _wallet;
@@ -38,13 +42,28 @@ public sealed class MenuPlayer : ScreenPlayer
 
     public int Gems => _wallet?.gem ?? 0;
 
+    /// <summary>The stage the map will offer next.</summary>
+    public int StageToPlay => World.Settings.GetInt(SettingsKeys.currentStage);
+
     /// <summary>How many times the autoplayer has entered a screen in this run.</summary>
     public int Visits(int scene) => Owner.Visits.GetValueOrDefault(scene);
 
-    protected override void Enter() => _wallet = World.FindObjectOfType<SetCurrencyFromSave>();
+    /// <summary>The menu's companions: a new one bought, the newest kept active.</summary>
+    public CompanionPlayer Companions { get; } = new();
+
+    protected override void Enter()
+    {
+        _wallet = World.FindObjectOfType<SetCurrencyFromSave>();
+        Companions.Attach(Owner);
+    }
 
     public override Vector2? Choose(double now)
     {
+        if (Companions.Choose(now) is { } chore)
+        {
+            LastAction = Companions.LastAction;
+            return chore;
+        }
         foreach (var errand in Errands)
         {
             if (World.Scenes.Contains(errand.Scene) && errand.Wanted(this) && Press(errand.Button, "visit " + errand.Button) is { } point)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Purrhaven.Art;
+using Purrhaven.Companions;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Ui;
@@ -8,7 +9,7 @@ namespace Purrhaven.App;
 
 /// <summary>
 /// Scene 1: the main menu. A big Play button to the stage map, tiles for the other screens (each only when that
-/// screen is in the build), the wallet, and the sound settings.
+/// screen is in the build) and for the companions, the wallet, and the sound settings.
 /// </summary>
 public static class MenuScene
 {
@@ -30,13 +31,13 @@ public static class MenuScene
         var root = canvas.Transform;
         var navigation = canvas.GameObject.AddComponent<ToScene>();
 
-        WalletBar(world, root);
+        var wallet = WalletBar(world, root);
         UiKit.IconButton(root, "Settings", ArtIds.ButtonRound, Anchor.TopRight, new Vector2(-100, 110), new Vector2(128, 128),
             () => SettingsOverlay.Open(world));
         UiKit.Image(root.Find("Settings")!, "Gear", ArtIds.IconSettings, Anchor.Center, new Vector2(0, -3), new Vector2(80, 80));
 
-        UiKit.Image(root, "Glow", ArtIds.Glow, Anchor.Top, new Vector2(0, 470), new Vector2(1000, 900), Theme.White.WithAlpha(0.7f));
-        var logo = UiKit.Image(root, "Logo", ArtIds.Logo, Anchor.Top, new Vector2(0, 470), new Vector2(820, 448));
+        UiKit.Image(root, "Glow", ArtIds.Glow, Anchor.Top, new Vector2(0, 430), new Vector2(960, 860), Theme.White.WithAlpha(0.7f));
+        var logo = UiKit.Image(root, "Logo", ArtIds.Logo, Anchor.Top, new Vector2(0, 430), new Vector2(780, 426));
         if (logo.Picture is null)
         {
             logo.Color = Color.Clear;
@@ -45,7 +46,7 @@ public static class MenuScene
 
         if (world.Scenes.Contains(PurrhavenGame.StageMap))
         {
-            var play = UiKit.Button(root, "Map", "Play", Anchor.Top, new Vector2(0, 900), new Vector2(640, 190),
+            var play = UiKit.Button(root, "Map", "Play", Anchor.Top, new Vector2(0, 815), new Vector2(640, 190),
                 navigation.ToStageSelect, ButtonStyle.Primary, 84);
             var paw = UiKit.Image(play.Transform, "Paw", ArtIds.Paw, Anchor.Left, new Vector2(100, -6), new Vector2(96, 96));
             _ = paw;
@@ -58,23 +59,46 @@ public static class MenuScene
 
         PlayerCat(world, root);
 
+        // The screens of this build, then the companions (always here): rows of three under the Play button.
         var present = Tiles.Where(t => world.Scenes.Contains(t.Scene)).ToList();
+        int count = present.Count + 1;
         for (int i = 0; i < present.Count; i++)
         {
             var tile = present[i];
-            int row = i / 2, col = i % 2;
-            bool alone = present.Count % 2 == 1 && i == present.Count - 1;
-            float x = alone ? 0 : (col == 0 ? -200 : 200);
-            Tile(root, tile, new Vector2(x, 1180 + row * 330), () => tile.Go(navigation));
+            Tile(root, tile.Name, tile.Label, tile.Icon, TilePosition(i, count), () => tile.Go(navigation));
         }
+        var (companions, badge) = Tile(root, CompanionScreens.MenuButton, "Companions", null, TilePosition(count - 1, count), null);
+        CompanionScreens.ForMenu(world, companions, badge, wallet);
     }
 
-    private static void Tile(Transform root, Destination d, Vector2 position, Action go)
+    /// <summary>Tile <paramref name="index"/>'s place from the top centre of the canvas, where top-anchored widgets go.</summary>
+    private static Vector2 TilePosition(int index, int count) => TileCentre(index, count) - new Vector2(World.CanvasWidth / 2f, 0);
+
+    /// <summary>
+    /// The canvas centre of tile <paramref name="index"/> of <paramref name="count"/> (the screens of the build and the
+    /// companions): rows of three under the Play button, each row centred, so the cat below stays in view.
+    /// </summary>
+    public static Vector2 TileCentre(int index, int count)
     {
-        var button = UiKit.Button(root, d.Name, d.Label, Anchor.Top, position, new Vector2(360, 290), go, ButtonStyle.Plain, 50);
+        int row = index / TilesPerRow;
+        int inRow = Math.Min(TilesPerRow, count - row * TilesPerRow);
+        int col = index % TilesPerRow;
+        return new Vector2(World.CanvasWidth / 2f + (col - (inRow - 1) / 2f) * TileStep.X, FirstTileRow + row * TileStep.Y);
+    }
+
+    private const int TilesPerRow = 3;
+    private const float FirstTileRow = 1068;
+    private static readonly Vector2 TileSize = new(300, 250);
+    private static readonly Vector2 TileStep = new(330, 272);
+
+    private static (Button Button, Image Icon) Tile(Transform root, string name, string text, string? icon, Vector2 position, Action? go)
+    {
+        var button = UiKit.Button(root, name, text, Anchor.Top, position, TileSize, go, ButtonStyle.Plain, 44);
         var label = button.GameObject.GetComponentInChildren<Label>()!;
-        label.Rect.Place(Anchor.Bottom, new Vector2(0, -62), new Vector2(320, 70));
-        UiKit.Image(button.Transform, "Icon", d.Icon, Anchor.Top, new Vector2(0, 100), new Vector2(130, 130));
+        label.Rect.Place(Anchor.Bottom, new Vector2(0, -52), new Vector2(280, 64));
+        var image = UiKit.Image(button.Transform, "Icon", icon, Anchor.Top, new Vector2(0, 92), new Vector2(124, 124));
+        image.PreserveAspect = true;
+        return (button, image);
     }
 
     /// <summary>The player's cat sits at the foot of the menu in its saved outfit, hoping for a home.</summary>
@@ -105,13 +129,13 @@ public static class MenuScene
     }
 
     /// <summary>Coins and gems at the top, read from the save by the scene's wallet.</summary>
-    private static void WalletBar(World world, Transform root)
+    private static SetCurrencyFromSave WalletBar(World world, Transform root)
     {
         DataPersistenceManager.AddTo(world);
         var coins = UiKit.Counter(root, "Coins", ArtIds.Coin, "0", Anchor.TopLeft, new Vector2(200, 110), 300);
         var gems = UiKit.Counter(root, "Gems", ArtIds.Gem, "0", Anchor.TopLeft, new Vector2(530, 110), 300);
         var wallet = new GameObject(world, "Wallet");
-        wallet.AddComponent<SetCurrencyFromSave>(w =>
+        return wallet.AddComponent<SetCurrencyFromSave>(w =>
         {
             w.coinCapacity = coins;
             w.gemCapacity = gems;

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Purrhaven.Content;
 using Purrhaven.Engine;
+using Purrhaven.Gacha;
 
 namespace Purrhaven.App;
 
@@ -51,8 +52,10 @@ public static class PurrhavenGame
         scenes.Register(MainMenu, "MainMenu", MenuScene.Build);
         scenes.Register(StageMap, "StageMap", Map.MapScene.Build);
         scenes.Register(Gameplay, "Gameplay", Stage.StageScene.Build);
+        scenes.Register(Gacha, "Gacha", GachaScene.Build);
         scenes.Register(Collection, Wardrobe.WardrobeScene.Name, Wardrobe.WardrobeScene.Build);
         scenes.Register(Shop, "Shop", ShopScene.Build);
+        scenes.Register(Gallery, "Gallery", Purrhaven.Gallery.GalleryScene.Build);
     }
 
     /// <summary>The build's version, as the log's first line names it.</summary>
@@ -73,8 +76,10 @@ public static class PurrhavenGame
         [MainMenu] = () => new MenuPlayer(),
         [StageMap] = () => new Map.MapPlayer(),
         [Gameplay] = () => new Stage.StagePlayer(),
+        [Gacha] = () => new GachaPlayer(),
         [Collection] = () => new Wardrobe.WardrobePlayer(),
-        [Shop] = () => new LookAroundPlayer(),
+        [Shop] = () => new ShopPlayer(),
+        [Gallery] = () => new Purrhaven.Gallery.GalleryPlayer(),
     };
 
     /// <summary>The run's content catalogs.</summary>

@@ -34,6 +34,12 @@ public static class ArtIds
     public const string CardSR = "ui/card-sr";
     public const string CardSSR = "ui/card-ssr";
     public const string CardD = "ui/card-d";
+    /// <summary>200 x 80 rarity badges for cards: a pill in the rarity's colour with one, two or three stars;
+    /// <see cref="Badge"/> is the plain one (a paw) for any other rarity.</summary>
+    public const string BadgeR = "ui/badge-r";
+    public const string BadgeSR = "ui/badge-sr";
+    public const string BadgeSSR = "ui/badge-ssr";
+    public const string Badge = "ui/badge";
 
     public const int PanelSlice = 56;
     public const int ButtonSlice = 48;
@@ -94,6 +100,22 @@ public static class ArtIds
     public const string GachaMachine = "ui/gacha-machine";
     /// <summary>160 x 160 gacha capsule, closed.</summary>
     public const string Capsule = "ui/capsule";
+    /// <summary>160 x 160 halves of an open capsule at the place of <see cref="Capsule"/>: a white cap to tint by rarity, a cream base.</summary>
+    public const string CapsuleTop = "ui/capsule-top";
+    public const string CapsuleBottom = "ui/capsule-bottom";
+    /// <summary>240 x 112 white rarity tag (tint it); the rarity's letters go on it as text.</summary>
+    public const string RarityBadge = "ui/rarity-badge";
+    /// <summary>160 x 160 coral burst behind the word "New" on a result card.</summary>
+    public const string StickerNew = "ui/sticker-new";
+    /// <summary>256 x 256 white paw in a soft halo behind a result card (tint it by rarity).</summary>
+    public const string PawGlow = "fx/paw-glow";
+    /// <summary>192 x 192 wrapped present of the shop's daily gift, and the same opened.</summary>
+    public const string Gift = "ui/gift";
+    public const string GiftOpen = "ui/gift-open";
+    /// <summary>240 x 200 gem bundles of the shop: a handful, a pouch, a chest full.</summary>
+    public const string GemsSmall = "ui/gems-small";
+    public const string GemsMedium = "ui/gems-medium";
+    public const string GemsLarge = "ui/gems-large";
     /// <summary>640 x 160 title ribbon; stretch it horizontally only, keeping <see cref="RibbonSlice"/> at each end.</summary>
     public const string Ribbon = "ui/ribbon";
     public const int RibbonSlice = 80;
@@ -138,6 +160,9 @@ public static class ArtIds
     public const string IconNecklace = "ui/icon-necklace";
     public const string IconCat = "ui/icon-cat";
     public const string IconHuman = "ui/icon-human";
+    /// <summary>A kitchen scale and a street lamp: a cat's weight and the alley it was found in.</summary>
+    public const string IconWeight = "ui/icon-weight";
+    public const string IconAlley = "ui/icon-alley";
 
     // Effects.
     /// <summary>256 x 256 claw swipes; the stage alternates the two (and mirrors them).</summary>
@@ -162,6 +187,23 @@ public static class ArtIds
     public const string Bandage = "fx/bandage";
     /// <summary>128 x 64 hit probe (invisible in play; a faint ring for debugging).</summary>
     public const string Probe = "fx/probe";
+
+    // Companion skills.
+    /// <summary>160 x 160 bowl of treats beside a visitor (cat-food skill).</summary>
+    public const string SkillCatFood = "fx/skill-catfood";
+    /// <summary>160 x 160 round chips under the companion's icon for the skills that last the whole stage.</summary>
+    public const string SkillBlouse = "fx/skill-blouse";
+    public const string SkillCap = "fx/skill-cap";
+    public const string SkillVault = "fx/skill-vault";
+    /// <summary>256 x 256 pocket watch in frost (the stun pulse) and the trap's snap burst (the kill pulse).</summary>
+    public const string SkillClock = "fx/skill-clock";
+    public const string SkillSnap = "fx/skill-snap";
+    /// <summary>200 x 200 broom in a dust puff, by the boss (broom skill).</summary>
+    public const string SkillBroom = "fx/skill-broom";
+    /// <summary>128 x 128 frost crystal over a frozen rat.</summary>
+    public const string SkillFrost = "fx/skill-frost";
+    /// <summary>160 x 160 badge shown for the companion when none is chosen.</summary>
+    public const string CompanionEmpty = "ui/companion-empty";
 
     // Stage map.
     /// <summary>

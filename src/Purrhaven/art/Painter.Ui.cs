@@ -17,7 +17,10 @@ public static partial class Painter
         RegisterStages(lib);
         RegisterBosses(lib);
         RegisterEvents(lib);
+        RegisterGallery(lib);
+        RegisterCompanions(lib);
         RegisterWardrobe(lib);
+        RegisterGacha(lib);
     }
 
     private static void RegisterWidgets(PictureLibrary lib)

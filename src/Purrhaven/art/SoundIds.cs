@@ -36,6 +36,15 @@ public static class SoundIds
     /// <summary>Gacha reveal sparkle.</summary>
     public const string Reveal = "sfx/reveal";
 
+    /// <summary>The reveal of one gacha result by rarity: the capsule's rattle, then its pop and sting at 0.62 s.</summary>
+    public const string GachaR = "sfx/gacha-r";
+    public const string GachaSR = "sfx/gacha-sr";
+    public const string GachaSSR = "sfx/gacha-ssr";
+
+    /// <summary>The shop: coins paid for gems; the daily gift opened.</summary>
+    public const string Purchase = "sfx/purchase";
+    public const string Gift = "sfx/gift";
+
     // Music loops: each is a whole number of bars and joins its own start without a click.
     public const string MusicMenu = "music/menu";
     public const string MusicStage = "music/stage";
@@ -45,7 +54,7 @@ public static class SoundIds
     public static readonly IReadOnlyList<string> Effects =
     [
         Click, Saved, Bomb, Miss, Damage, CoinHit, Boss, Bonus, Go, StayAlive, TampAllRats, TryAdopt, GameOver,
-        Coin, Coin2, Coin3, Reveal, Win, .. Stars, .. Combos,
+        Coin, Coin2, Coin3, Reveal, Win, .. Stars, .. Combos, GachaR, GachaSR, GachaSSR, Purchase, Gift,
     ];
 
     public static readonly IReadOnlyList<string> Music = [MusicMenu, MusicStage, MusicBoss, MusicBonus];

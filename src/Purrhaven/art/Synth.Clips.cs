@@ -152,6 +152,7 @@ public static partial class Synth
             Note(m, 0.05f, 0.12f, N(note + 7), 0.4f, Wave.Triangle, Envelope.Pluck);
             Hat(m, 0f, 0.25f + 0.05f * i, (uint)(80 + i), 0.03f);
         }),
+        .. GachaAndShopEffects(),
     ];
 
     /// <summary>One clip per id of a rising series (stars, combo steps): step i of the render gets its index.</summary>

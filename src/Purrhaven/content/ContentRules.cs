@@ -30,6 +30,12 @@ internal static class ContentRules
         CheckBosses(c, content.Bosses);
     }
 
+    /// <summary>The longest texts the gallery's tiles and pages have room for.</summary>
+    private static class GalleryText
+    {
+        public const int CatName = 13, Alley = 28, Weight = 10, CatStory = 160, CompanionStory = 110;
+    }
+
     private static void CheckCats(Checker c, AllCat cats)
     {
         const string file = ContentLoader.CatsFile;
@@ -41,10 +47,10 @@ internal static class ContentRules
             c.Range(file, cat, "ItemCode", cat.ItemCode == NeverLoadedCode ? $"code {NeverLoadedCode} is never loaded from a save" : null);
             CheckRarity(c, file, cat);
             c.Picture(file, cat, "Itempic", cat.Itempic);
-            c.Text(file, cat, "Name", cat.Name);
-            c.Text(file, cat, "Alley", cat.Alley);
-            c.Text(file, cat, "weight", cat.weight);
-            c.Text(file, cat, "Story", cat.Story);
+            c.Text(file, cat, "Name", cat.Name, GalleryText.CatName);
+            c.Text(file, cat, "Alley", cat.Alley, GalleryText.Alley);
+            c.Text(file, cat, "weight", cat.weight, GalleryText.Weight);
+            c.Text(file, cat, "Story", cat.Story, GalleryText.CatStory);
             if (cat.Look is { } look)
             {
                 c.Colour(file, cat, "Look.Coat", look.Coat);
@@ -115,6 +121,8 @@ internal static class ContentRules
             c.Text(file, h, "HumenBehavior", h.HumenBehavior);
             c.Text(file, h, "AbilityName", h.AbilityName);
             c.Text(file, h, "Ability", h.Ability);
+            // The gallery shows every companion's few words.
+            c.Text(file, h, "Story", h.Story, GalleryText.CompanionStory);
             c.Range(file, h, "Stagetounlock", h.Stagetounlock is < 0 or > 100 ? $"must be within 0..100, found {h.Stagetounlock}" : null);
             c.Range(file, h, "Costtounlock", h.Costtounlock < 0 ? $"must not be negative, found {h.Costtounlock}" : null);
             if (i == 0)
@@ -338,11 +346,15 @@ internal static class ContentRules
             }
         }
 
-        public void Text(string file, object record, string field, string? text)
+        public void Text(string file, object record, string field, string? text, int maxLength = int.MaxValue)
         {
             if (string.IsNullOrWhiteSpace(text))
             {
                 Add(file, record, field, "must not be empty");
+            }
+            else if (text.Length > maxLength)
+            {
+                Add(file, record, field, $"holds {text.Length} characters; the gallery has room for {maxLength}");
             }
         }
 

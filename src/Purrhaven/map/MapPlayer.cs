@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Purrhaven.Autoplay;
+using Purrhaven.Companions;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 
@@ -8,7 +9,8 @@ namespace Purrhaven.Map;
 
 /// <summary>
 /// The stage map: claims a chest it is shown, opens a gate with coins when the wallet holds its price (otherwise
-/// for free), and plays the stage the cat marker stands on; now and then it goes back to the menu first.
+/// for free), looks after the companions through the chooser, and plays the stage the cat marker stands on; now
+/// and then it goes back to the menu first.
 /// </summary>
 public sealed class MapPlayer : ScreenPlayer
 {
@@ -20,6 +22,7 @@ public sealed class MapPlayer : ScreenPlayer
     private GameObject? _stagePanel;
     private PlayerCurrentStageButton? _marker;
     private SetCurrencyFromSave? _wallet;
+    private readonly CompanionPlayer _companions = new();
 
     protected override void Enter()
     {
@@ -37,10 +40,16 @@ public sealed class MapPlayer : ScreenPlayer
         _stagePanel = World.FindObjectOfType<StagePanelSetting>()?.Transform.Find("StagePanel")?.GameObject;
         _marker = World.FindObjectOfType<PlayerCurrentStageButton>();
         _wallet = World.FindObjectOfType<SetCurrencyFromSave>();
+        _companions.Attach(Owner);
     }
 
     public override Vector2? Choose(double now)
     {
+        if (_companions.Choose(now) is { } chore)
+        {
+            LastAction = _companions.LastAction;
+            return chore;
+        }
         if (Shown(_chest?.UnlockStageBlackDim))
         {
             return PressUnder(_chest!.UnlockStageBlackDim!, "Claim");
@@ -53,6 +62,10 @@ public sealed class MapPlayer : ScreenPlayer
         if (Shown(_stagePanel))
         {
             return PressUnder(_stagePanel!, "Play") ?? PressUnder(_stagePanel!, "Replay");
+        }
+        if (_companions.Wants && Press(CompanionScreens.ChooserButton, "open the companion chooser") is { } chooser)
+        {
+            return chooser;
         }
         if (_marker is null)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Purrhaven.Art;
+using Purrhaven.Companions;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
@@ -57,6 +58,8 @@ public static partial class MapScene
         popups.GatePanel.Unlocked += gate => slots.ForEach(s => s.RefreshGate(gate));
         popups.ChestPanel.Unlocked += gate => slots.ForEach(s => s.RefreshGate(gate));
         moveCamera.BlockingPanels.AddRange([popups.StagePanelRoot, popups.GatePanel.UnlockStageBlackDim!, popups.ChestPanel.UnlockStageBlackDim!]);
+        // The companion chooser: its button with the HUD, its popups over the map's own.
+        moveCamera.BlockingPanels.AddRange(CompanionScreens.ForMap(world, hud.Wallet, buttonOrder: 41, popupOrder: 55).BlockingPanels);
 
         // Last, so that it finds every participant above when it wakes.
         var manager = DataPersistenceManager.AddTo(world);

@@ -8,38 +8,34 @@ public partial class GameManager
     /// <summary>Turns the companion's id into its skill flag (ids 1 to 10; any other id sets nothing).</summary>
     public void passiveSkill(int humenID)
     {
-        switch (humenID)
+        if (CompanionSkills.Of(humenID) is not { } skill)
         {
-            case 1: isCatFoodSkill = true; break;
-            case 2: isBandage = true; break;
-            case 3: isSchoolBouse = true; SchoolBlouseVFX(); break;
-            case 4: isBoyCap = true; BoyCapVFX(); break;
-            case 5: isClockingMachine = true; break;
-            case 6: isMouseTrap = true; break;
-            case 7: isBroom = true; break;
-            case 8: isBeverage = true; break;
-            case 9: isApron = true; break;
-            case 10: isBankVaulat = true; BankVaultVFX(); break;
+            return;
+        }
+        skill.Flag(this) = true;
+        if (skill.Place == SkillEffectPlace.SkillPivot)
+        {
+            SpawnSkillEffect(skill.Effect, skillPivot);
         }
     }
 
-    public void SchoolBlouseVFX() => SpawnSkillEffect(2, skillPivot);
+    public void SchoolBlouseVFX() => SpawnSkillEffect(EffectOf(3), skillPivot);
 
-    public void BoyCapVFX() => SpawnSkillEffect(3, skillPivot);
+    public void BoyCapVFX() => SpawnSkillEffect(EffectOf(4), skillPivot);
 
-    public void BankVaultVFX() => SpawnSkillEffect(9, skillPivot);
+    public void BankVaultVFX() => SpawnSkillEffect(EffectOf(10), skillPivot);
 
     /// <summary>The stun pulse's effect (the rat spawner calls it).</summary>
-    public void ClockingMachineSkill() => SpawnSkillEffect(4, null);
+    public void ClockingMachineSkill() => SpawnSkillEffect(EffectOf(5), null);
 
     /// <summary>The kill pulse's effect (the rat spawner calls it).</summary>
-    public void MouseTrapSkill() => SpawnSkillEffect(6, null);
+    public void MouseTrapSkill() => SpawnSkillEffect(EffectOf(6), null);
 
     /// <summary>The effect a rat wears under the fast-rats skill.</summary>
-    public Template? BeverageSkill() => SkillVFX.Length > 7 ? SkillVFX[7] : null;
+    public Template? BeverageSkill() => SkillEffect(EffectOf(8));
 
     /// <summary>The effect a rat wears under the slow-rats skill.</summary>
-    public Template? ApronSkillVFX() => SkillVFX.Length > 8 ? SkillVFX[8] : null;
+    public Template? ApronSkillVFX() => SkillEffect(EffectOf(9));
 
     /// <summary>Every ten seconds of play the gauge gets ten points back (it may stand at 110 for one frame).</summary>
     private void BandageHeal()
@@ -57,16 +53,16 @@ public partial class GameManager
             {
                 starBar.FillAmount = starGuage / 100;
             }
-            SpawnSkillEffect(1, PlayerObject?.Transform);
+            SpawnSkillEffect(EffectOf(2), PlayerObject?.Transform);
         }
     }
 
-    private GameObject? SpawnSkillEffect(int index, Transform? parent)
-    {
-        if (index >= SkillVFX.Length)
-        {
-            return null;
-        }
-        return World.Instantiate(SkillVFX[index], parent);
-    }
+    /// <summary>Where the effect of a companion's skill sits in <see cref="SkillVFX"/>.</summary>
+    protected static int EffectOf(int humenID) => CompanionSkills.Of(humenID)!.Effect;
+
+    private Template? SkillEffect(int index) => index < SkillVFX.Length ? SkillVFX[index] : null;
+
+    /// <summary>Shows effect <paramref name="index"/> of <see cref="SkillVFX"/> under <paramref name="parent"/> (the scene root when null).</summary>
+    protected GameObject? SpawnSkillEffect(int index, Transform? parent) =>
+        SkillEffect(index) is { } template ? World.Instantiate(template, parent) : null;
 }

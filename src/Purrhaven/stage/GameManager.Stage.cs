@@ -58,9 +58,9 @@ public partial class GameManager
         copy.Transform.SetParent(HumenCage, keepWorldPosition: true);
         HumenInScene.Add(copy);
         Humen = copy;
-        if (isCatFoodSkill && SkillVFX.Length > 0)
+        if (isCatFoodSkill)
         {
-            World.Instantiate(SkillVFX[0], copy.Transform);
+            SpawnSkillEffect(EffectOf(1), copy.Transform);
         }
         World.Log.Info(copy.Name + " get humen");
         HumenNotInScene.RemoveAt(0);

@@ -14,6 +14,9 @@ public static class HumenTemplates
     /// <summary>The figure's size in world units (the picture is a 1:2 standing figure, feet at the pivot).</summary>
     public static readonly Vector2 FigureSize = new(1.8f, 3.6f);
 
+    /// <summary>The part of the figure a tap picks the visitor by, from its feet up (world units).</summary>
+    public static readonly Vector2 TapArea = new(1.3f, 3.5f);
+
     public const int FigureOrder = 10;
     public const int MoodOrder = 14;
 
@@ -51,6 +54,13 @@ public static class HumenTemplates
         bar.Picture = world.Pictures.TryGet(ArtIds.BarFill);
         bar.FillAmount = profile.startHappy / 100;
         border.GameObject.Name = "HappyBarBorder";
+
+        // The area a tap picks the visitor by: the figure's body, not the empty sides of its picture.
+        root.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = TapArea;
+            b.Offset = new Vector2(0, TapArea.Y / 2);
+        });
 
         var good = Emoji(root, "GoodEmoji", ArtIds.EmojiHappy);
         var bad = Emoji(root, "BadEmoji", ArtIds.EmojiAngry);

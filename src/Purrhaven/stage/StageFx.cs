@@ -27,47 +27,6 @@ public static class StageFx
         });
     });
 
-    /// <summary>The ten skill effects by index: cat food, bandage, blouse, cap, clock, broom, trap, beverage, apron, vault.</summary>
-    public static Template[] SkillEffects() =>
-    [
-        Badge("CatFoodVFX", ArtIds.OsuEatFish, new Vector2(-0.8f, 0.5f), 0.7f),
-        Flash("BandageVFX", ArtIds.Bandage, new Vector2(0, 1.6f), 1.2f),
-        Badge("SchoolBlouseVFX", ArtIds.IconHuman, Vector2.Zero, 0.6f),
-        Badge("BoyCapVFX", ArtIds.IconHat, Vector2.Zero, 0.6f),
-        Flash("ClockingMachineVFX", ArtIds.Stun, new Vector2(0, 2.5f), 1.6f, 3f),
-        Badge("BroomVFX", ArtIds.Puff, Vector2.Zero, 0.9f),
-        Flash("MouseTrapVFX", ArtIds.Trap, new Vector2(0, -2.5f), 1.6f, 3f),
-        Badge("BeverageVFX", ArtIds.Speed, new Vector2(-0.6f, 0.3f), 0.7f),
-        Badge("ApronVFX", ArtIds.Slow, new Vector2(0, 1.0f), 0.7f),
-        Badge("BankVaultVFX", ArtIds.Coin, Vector2.Zero, 0.6f),
-    ];
-
-    /// <summary>An effect that stays with its parent.</summary>
-    private static Template Badge(string name, string pictureId, Vector2 offset, float size) => new(name, root =>
-    {
-        root.Transform.LocalPosition = offset;
-        root.AddComponent<SpriteRenderer>(s =>
-        {
-            s.Picture = root.World.Pictures.TryGet(pictureId);
-            s.Size = new Vector2(size, size);
-            s.SortingOrder = HumenTemplates.MoodOrder + 2;
-        });
-    });
-
-    /// <summary>An effect that pops, drifts and goes.</summary>
-    private static Template Flash(string name, string pictureId, Vector2 offset, float seconds, float size = 1.2f) => new(name, root =>
-    {
-        root.Transform.LocalPosition = offset;
-        root.AddComponent<SpriteRenderer>(s =>
-        {
-            s.Picture = root.World.Pictures.TryGet(pictureId);
-            s.Size = new Vector2(size, size);
-            s.SortingOrder = TextOrder - 1;
-        });
-        root.AddComponent<FloatAway>(f =>
-        {
-            f.Lifetime = seconds;
-            f.Rise = 0.5f;
-        });
-    });
+    /// <summary>The ten skill effects in the order of the skill table's effect indices.</summary>
+    public static Template[] SkillEffects() => CompanionSkills.EffectTemplates();
 }

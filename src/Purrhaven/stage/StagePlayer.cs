@@ -8,10 +8,10 @@ namespace Purrhaven.Stage;
 /// <summary>
 /// Plays a stage as a person would: it goes for rats that are not bombs, the one nearest to escaping first, after a
 /// human reaction delay and with an occasional miss; opens the mini-game when things are calm and answers it;
-/// closes the tutorial; retries a lost stage and presses Next after a win. During a boss's smash phase it presses
-/// the floor as fast as a person would.
+/// now and then answers a visitor through its panel; closes the tutorial; retries a lost stage and presses Next
+/// after a win. During a boss's smash phase it presses the floor as fast as a person would.
 /// </summary>
-public class StagePlayer : ScreenPlayer
+public partial class StagePlayer : ScreenPlayer
 {
     /// <summary>Share of taps that land beside the rat.</summary>
     public float MissRate => 0.02f + 0.16f * (1 - Skill);
@@ -65,6 +65,10 @@ public class StagePlayer : ScreenPlayer
         {
             return Answer(mini);
         }
+        if (VisitorPanelOpen() is { } panel)
+        {
+            return AnswerVisitor(panel, now);
+        }
         if (gm.isSpamAvaliable)
         {
             return SmashPoint();
@@ -74,6 +78,11 @@ public class StagePlayer : ScreenPlayer
         {
             LastAction = "tap a rat";
             return AimAt(rat);
+        }
+        if (VisitorToAnswer(gm, now) is { } visitor)
+        {
+            LastAction = "answer a visitor";
+            return visitor;
         }
         if (WantsMiniGame(gm))
         {

@@ -42,8 +42,12 @@ public static class StageScene
 
     public const string PauseButton = "Pause";
 
-    /// <summary>Scene 3, an ordinary stage.</summary>
-    public static void Build(World world) => Build<GameManager>(world);
+    /// <summary>Scene 3, an ordinary stage: the shared stage, and the visitors' panel for answering them.</summary>
+    public static void Build(World world)
+    {
+        var parts = Build<GameManager>(world);
+        VisitorPanel.Build(world, parts.Controller, parts.Rats.Cat);
+    }
 
     /// <summary>
     /// Builds a stage around a controller of type <typeparamref name="TController"/>. <paramref name="setUp"/> runs

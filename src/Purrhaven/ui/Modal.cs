@@ -26,6 +26,9 @@ public sealed class Modal : Component, IEscapeHandler
     /// <summary>What Escape does while the modal is open; null closes it.</summary>
     public Action? OnEscape { get; set; }
 
+    /// <summary>False for a notice that leaves the screen behind in reach: Escape then acts on the screen.</summary>
+    public bool TakesEscape { get; set; } = true;
+
     /// <summary>Called whenever the modal is closed through <see cref="Close"/> (its button, Escape, a tap on the dim).</summary>
     public event Action? Closed;
 
@@ -47,7 +50,7 @@ public sealed class Modal : Component, IEscapeHandler
 
     public bool HandleEscape()
     {
-        if (!IsOpen)
+        if (!IsOpen || !TakesEscape)
         {
             return false;
         }

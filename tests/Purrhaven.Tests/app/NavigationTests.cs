@@ -47,10 +47,11 @@ public sealed class NavigationTests
     [Fact]
     public void A_screen_missing_from_the_build_is_logged_and_the_player_stays()
     {
-        using var app = new AppFixture(placeholderScreens: false).Boot(PurrhavenGame.MainMenu);
-        app.Do(() => app.Navigation().ToPokedex());
+        using var app = new AppFixture(placeholderScreens: false, beforeBoot: w => w.Scenes.Remove(PurrhavenGame.Gacha))
+            .Boot(PurrhavenGame.MainMenu);
+        app.Do(() => app.Navigation().ToGacha());
         Assert.Equal(PurrhavenGame.MainMenu, app.World.ActiveSceneNumber);
-        Assert.Contains(app.Log.Messages, m => m.Contains("Scene 9 is not in this build", StringComparison.Ordinal));
+        Assert.Contains(app.Log.Messages, m => m.Contains("Scene 4 is not in this build", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -64,17 +65,19 @@ public sealed class NavigationTests
         Assert.True(app.World.Time.VSync);
     }
 
-    public static TheoryData<bool, string[], string[]> MenuButtons => new()
+    public static TheoryData<int[], string[], string[]> MenuButtons => new()
     {
-        { false, ["Map", "Wardrobe", "Shop"], ["Gacha", "Gallery"] },
-        { true, ["Map", "Gacha", "Wardrobe", "Shop", "Gallery"], [] },
+        { [PurrhavenGame.Gallery], ["Map", "Gacha", "Wardrobe", "Shop"], ["Gallery"] },
+        { [PurrhavenGame.Gacha, PurrhavenGame.Collection], ["Map", "Shop", "Gallery"], ["Gacha", "Wardrobe"] },
+        { [], ["Map", "Gacha", "Wardrobe", "Shop", "Gallery"], [] },
     };
 
     [Theory]
     [MemberData(nameof(MenuButtons))]
-    public void The_menu_shows_a_button_only_for_screens_in_the_build(bool allScreens, string[] shown, string[] hidden)
+    public void The_menu_shows_a_button_only_for_screens_in_the_build(int[] leftOut, string[] shown, string[] hidden)
     {
-        using var app = new AppFixture(placeholderScreens: allScreens).Boot(PurrhavenGame.MainMenu);
+        using var app = new AppFixture(placeholderScreens: false, beforeBoot: w => Array.ForEach(leftOut, n => w.Scenes.Remove(n)))
+            .Boot(PurrhavenGame.MainMenu);
         foreach (var name in shown)
         {
             Assert.NotNull(app.World.FindButton(name));
@@ -211,8 +214,9 @@ public sealed class NavigationTests
     {
         using var app = new AppFixture().Boot(PurrhavenGame.StartScene);
         app.Host.RunFor(AutoDisable.LogoSeconds + 0.2f);
-        // Where the menu's Shop tile will be: the second tap of a quick pair lands on it.
-        var shopTile = new Vector2(340, 1510);
+        // Where the menu's Shop tile will be (third of five: the four screens and the companions): the second tap of a
+        // quick pair lands on it.
+        var shopTile = MenuScene.TileCentre(2, 5);
         for (int tap = 0; tap < 2; tap++)
         {
             app.Host.SetPointer(shopTile, held: true);

@@ -16,13 +16,12 @@ public sealed class SoundRecordingTests
     private const double Window = 0.03;
     private const double LongestSilence = 0.05;
 
-    /// <summary>Long enough for the autoplayer to clear stage 1, go back to the map, and play stage 2 past its music's loop point.</summary>
+    /// <summary>Long enough for the autoplayer to clear stage 1, go back to the map, and play on.</summary>
     private const float JourneySeconds = 40;
 
     /// <summary>A new game autoplayed from stage 1 on, seeded.</summary>
     private static (Recording Sound, List<PlayedSound> Played) Journey(int effectsVolume)
     {
-        // A seed whose journey holds a stage that outlasts the stage music's loop.
         using var game = new RecordedGame(PurrhavenGame.Gameplay, effectsVolume: effectsVolume, autoplay: true, seed: 1);
         game.RunFor(JourneySeconds);
         var played = game.Sounds.ToList();
@@ -60,11 +59,10 @@ public sealed class SoundRecordingTests
         Assert.InRange(mix.Peak16, 1, WavFile.FullScale - 1);
         Assert.InRange(music.Peak16, 1, WavFile.FullScale - 1);
 
-        // From the first note on: across every change of screen and music, and across a loop point.
+        // From the first note on, across every change of screen and music (each loop's own loop point is checked below,
+        // whether or not a seeded journey happens to stay on one screen that long).
         var tunes = played.Where(p => p.IsMusic).SkipWhile(p => p.Id != SoundIds.MusicStage).ToList();
         Assert.True(tunes.Count >= 3, "the journey goes from the stage to the map and on to the next stage");
-        Assert.Contains(tunes.Zip(tunes.Skip(1).Select(p => p.At).Append(mix.Seconds)),
-            run => run.Second - run.First.At > Synth.Make(run.First.Id).Seconds);
         Assert.Empty(music.Silences(tunes[0].At + 0.01, LongestSilence));
         Assert.Empty(mix.Silences(tunes[0].At + 0.01, LongestSilence));
     }

@@ -81,6 +81,12 @@ public class ContentCheckerRuleTests
         ["cat in no pool"] = new(f => f.Root(Cats)["Allcat"]!.AsArray().Add(ContentFixture.Cat(4, "r")), Cats, "Allcat[5] (code 4)", "ItemCode", "no draw pool"),
         ["no starter cat"] = new(f => f.Root(Cats)["Allcat"]!.AsArray().RemoveAt(0), Cats, "", "Allcat", "starter cat"),
         ["cat with the blank code"] = new(f => AddPooledCat(f, 0), Cats, "Allcat[5] (code 0)", "ItemCode", "blank record"),
+        ["cat story blank"] = new(f => f.Record(Cats, "Allcat", 1)["Story"] = "  ", Cats, "Allcat[1] (code 1)", "Story", "must not be empty"),
+        ["cat alley empty"] = new(f => f.Record(Cats, "Allcat", 2)["Alley"] = "", Cats, "Allcat[2] (code 2)", "Alley", "must not be empty"),
+        ["cat weight empty"] = new(f => f.Record(Cats, "Allcat", 0)["weight"] = "", Cats, "Allcat[0] (code -1)", "weight", "must not be empty"),
+        ["cat name too long for its tile"] = new(f => f.Record(Cats, "Allcat", 1)["Name"] = "Sir Fluffington", Cats, "Allcat[1] (code 1)", "Name", "room for 13"),
+        ["cat story too long for its page"] = new(f => f.Record(Cats, "Allcat", 1)["Story"] = new string('m', 161), Cats, "Allcat[1] (code 1)", "Story", "room for 160"),
+        ["companion story empty"] = new(f => f.Record(Companions, "AllHumen", 4)["Story"] = "", Companions, "AllHumen[4] (id 5)", "Story", "must not be empty"),
         ["visitor without personality"] = new(f => f.Record(Visitors, "Visitors", 0).Remove("Shy"), Visitors, "Visitors[0] (id 101)", "Cheerful", "at least one personality"),
     };
 
@@ -122,6 +128,16 @@ public class ContentCheckerRuleTests
         var result = new ContentFixture().Load();
         Assert.Empty(result.Problems);
         Assert.Equal(5, result.Content.Cats.Allcat.Count);
+    }
+
+    [Fact]
+    public void Gallery_texts_that_just_fit_pass()
+    {
+        var fixture = new ContentFixture();
+        fixture.Record(ContentLoader.CatsFile, "Allcat", 1)["Name"] = new string('n', 13);
+        fixture.Record(ContentLoader.CatsFile, "Allcat", 1)["Story"] = new string('s', 160);
+        fixture.Record(ContentLoader.CompanionsFile, "AllHumen", 0)["Story"] = new string('s', 110);
+        Assert.Empty(fixture.Load().Problems);
     }
 
     [Theory]

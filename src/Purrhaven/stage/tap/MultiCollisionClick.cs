@@ -22,6 +22,7 @@ public sealed class MultiCollisionClick : Component
 
     private BulletControll? _lastProbe;
     private bool _releasePending;
+    private bool _visitorPressHeld;
 
     protected override void Start() =>
         gameManager ??= World.Find("GameManager")?.GetComponent<GameManager>();
@@ -31,13 +32,23 @@ public sealed class MultiCollisionClick : Component
         // A release is judged at a physics step, after the probe of its press has had its contact test.
         if (Input.PointerUp && !Input.PressTakenByInterface)
         {
-            _releasePending = true;
+            // The release of a press that picked a visitor is no miss.
+            _releasePending = !_visitorPressHeld;
+            _visitorPressHeld = false;
         }
     }
 
     protected override void FixedUpdate()
     {
         mousePos = Input.PointerWorldPosition;
+        if (Input.PressedThisStep && PlayerSelectPet.PetAt(World, Input.StepPressWorldPosition) is not null)
+        {
+            // A press on a visitor picks it (the cat's PlayerSelectPet): no probe, so no rat behind it is caught.
+            _lastProbe = null;
+            _releasePending = false;
+            _visitorPressHeld = Input.PointerHeld;
+            return;
+        }
         if (Input.PressedThisStep)
         {
             if (HitBullet is not null)

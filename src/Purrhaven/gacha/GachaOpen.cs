@@ -1,0 +1,305 @@
+using System.Globalization;
+using Purrhaven.App;
+using Purrhaven.Content;
+using Purrhaven.Engine;
+using Purrhaven.Save;
+using Purrhaven.Services;
+
+namespace Purrhaven.Gacha;
+
+/// <summary>
+/// The gacha screen's controller: one or ten draws for gems or coins, the guarantee counter, coin refunds for
+/// cats already owned, and the owned-cat list it keeps in the save record. The reveal of the results is in
+/// GachaOpen.Reveal.cs.
+/// </summary>
+public sealed partial class GachaOpen : Component, IDataPersistence
+{
+    /// <summary>The cat catalog: its four pools are what is drawn from, its full list resolves saved codes.</summary>
+    public AllCat allCat = new();
+
+    /// <summary>The owned cats, from the save record, plus every new cat drawn here.</summary>
+    public List<Items> cat = new();
+
+    /// <summary>The results of the current draw action in draw order (1 or 10).</summary>
+    public List<Items> tempCat = new();
+
+    /// <summary>The current draw action is a ten-draw.</summary>
+    public bool IsGachaTen;
+
+    /// <summary>Draws since the last SSR or event cat; saved as garantyCount.</summary>
+    public int garrantyCount;
+
+    /// <summary>A draw action is under way: from its start until the result panel is closed.</summary>
+    public bool IsOpening;
+
+    public SetCurrencyFromSave? currency;
+
+    /// <summary>Currency of the next draw: gems when true. Every visit to the screen starts in gem mode.</summary>
+    public bool Isgem { get; set; } = true;
+
+    public Label? GarrantyText;
+
+    public GachaAnalytics? gachaAnalytics;
+
+    /// <summary>The cards of the ten-result panel and the coin badge of each; the duplicate check colours them.</summary>
+    public Image?[] ResultImage = new Image?[GachaRules.TenDraws];
+
+    public Image?[] CoinImage = new Image?[GachaRules.TenDraws];
+
+    /// <summary>The single result card and its coin badge.</summary>
+    public Image? onecat;
+
+    public Image? onecoin;
+
+    /// <summary>A draw was refused for want of money: in gems or coins, single or ten (the screen tells the player).</summary>
+    public event Action<bool, bool>? Refused;
+
+    /// <summary>Where draw values come from; null is the world's random source (tests script it).</summary>
+    internal Func<float>? DrawValues;
+
+    private static readonly Color Dimmed = new(63, 63, 63, 255);
+
+    private readonly List<bool> _duplicates = new();
+
+    protected override void Start()
+    {
+        // A screen left from a paused stage may still have the clock stopped; the reveal runs on scaled time.
+        Time.TimeScale = 1;
+    }
+
+    // ---- the screen's buttons ----
+
+    public void OpenOne()
+    {
+        DontDestroyMusic.For(World)?.PlaytapSFX();
+        Opengacha(false);
+    }
+
+    public void OpenTen()
+    {
+        DontDestroyMusic.For(World)?.PlaytapSFX();
+        Opengacha(true);
+    }
+
+    /// <summary>The two currency buttons: true for gems, false for coins.</summary>
+    public void IsgemOrNot(bool isgem)
+    {
+        DontDestroyMusic.For(World)?.PlaytapSFX();
+        Isgem = isgem;
+    }
+
+    // ---- the draw ----
+
+    /// <summary>One draw action: the price check, one or ten single draws, the reveal and the duplicate check.</summary>
+    internal void Opengacha(bool IsTen)
+    {
+        int n = IsTen ? GachaRules.TenDraws : 1;
+        bool gem = Isgem;
+        if (currency is null)
+        {
+            World.Log.Warning("The gacha cannot draw: the screen has no wallet.");
+            return;
+        }
+        bool shortOfMoney = gem ? currency.gem < GachaRules.GemPrice * n : currency.coin < GachaRules.CoinPrice * n;
+        if (shortOfMoney)
+        {
+            World.Log.Info(gem ? "Mai ma law checkgem" : "Mai ma law checkcoin");
+            if (!IsOpening)
+            {
+                Refused?.Invoke(gem, IsTen);
+            }
+            return;
+        }
+        if (IsOpening)
+        {
+            return;
+        }
+        IsOpening = true;
+        IsGachaTen = IsTen;
+        tempCat.Clear();
+        if (gachaAnalytics is { } analytics)
+        {
+            (gem ? (IsTen ? (Action)analytics.GemX10 : analytics.GemX1) : IsTen ? analytics.GoldX10 : analytics.GoldX1)();
+        }
+        for (int i = 0; i < n; i++)
+        {
+            SingleDraw(gem);
+        }
+        animQ = PlayAnimationQueue(n);
+        CheckIfRepeat(tempCat);
+    }
+
+    private void SingleDraw(bool gem)
+    {
+        float v = DrawValues?.Invoke() ?? GachaRules.DrawValue(World.Random);
+        if (garrantyCount >= GachaRules.GuaranteeThreshold)
+        {
+            Pick(GachaRules.GuaranteedPool(World.Random.Range(0, 100)));
+            garrantyCount -= GachaRules.GuaranteeThreshold;
+            if (!gem)
+            {
+                // In coin mode the guaranteed cat is on the house: not charged and not counted.
+                currency!.UpdateCurrency();
+                return;
+            }
+        }
+        else
+        {
+            var pool = GachaRules.PoolFor(v, gem);
+            Pick(pool);
+            if (GachaRules.IsRare(pool))
+            {
+                garrantyCount -= GachaRules.GuaranteeThreshold;
+            }
+        }
+        if (garrantyCount < 0)
+        {
+            garrantyCount = 0;
+        }
+        garrantyCount++;
+        if (gem)
+        {
+            currency!.gem -= GachaRules.GemPrice;
+        }
+        else
+        {
+            currency!.coin -= GachaRules.CoinPrice;
+        }
+        currency.UpdateCurrency();
+    }
+
+    private void Pick(GachaPool pool)
+    {
+        var list = Pool(pool);
+        if (list.Count == 0)
+        {
+            World.Log.Warning($"The gacha pool {pool} is empty; an R cat is drawn instead.");
+            list = allCat.Rcat.Count > 0 ? allCat.Rcat : allCat.Allcat;
+        }
+        tempCat.Add(list.Count == 0 ? new Items() : list[World.Random.Range(0, list.Count)]);
+    }
+
+    private List<Items> Pool(GachaPool pool) => pool switch
+    {
+        GachaPool.EventCat => allCat.EventCat,
+        GachaPool.SSRcat => allCat.SSRcat,
+        GachaPool.SRcat => allCat.SRcat,
+        _ => allCat.Rcat,
+    };
+
+    /// <summary>Marks each result as new (it joins the owned cats) or a duplicate (coins back, a dimmed card), then saves.</summary>
+    internal void CheckIfRepeat(List<Items> tempCats)
+    {
+        ArgumentNullException.ThrowIfNull(tempCats);
+        _duplicates.Clear();
+        RefundOfAction = 0;
+        NewCatsOfAction = 0;
+        for (int i = 0; i < tempCats.Count; i++)
+        {
+            var result = tempCats[i];
+            var card = i < ResultImage.Length ? ResultImage[i] : null;
+            var badge = i < CoinImage.Length ? CoinImage[i] : null;
+            bool duplicate = cat.Contains(result);
+            _duplicates.Add(duplicate);
+            if (duplicate)
+            {
+                Colour(card, Dimmed);
+                Colour(onecat, Dimmed);
+                Show(onecoin, true);
+                Show(badge, true);
+                int refund = GachaRules.Refund(result.Rarity);
+                if (refund > 0)
+                {
+                    currency!.coin += refund;
+                    RefundOfAction += refund;
+                    SetBadge(badge, refund);
+                    SetBadge(onecoin, refund);
+                }
+            }
+            else
+            {
+                cat.Add(result);
+                NewCatsOfAction++;
+                Colour(card, Color.White);
+                Colour(onecat, Color.White);
+                Show(onecoin, false);
+                Show(badge, false);
+            }
+        }
+        currency?.UpdateCurrency();
+
+        static void Colour(Image? image, Color colour)
+        {
+            if (image is not null)
+            {
+                image.Color = colour;
+            }
+        }
+
+        static void Show(Image? image, bool shown) => image?.GameObject.SetActive(shown);
+
+        static void SetBadge(Image? badge, int amount) =>
+            badge?.GameObject.GetComponentInChildren<SetRepeatCoin>(includeInactive: true)?.setCoinNumber(amount);
+    }
+
+    /// <summary>Whether result <paramref name="index"/> of the last draw action was a cat already owned (its card is dimmed).</summary>
+    public bool IsDuplicate(int index) => index >= 0 && index < _duplicates.Count && _duplicates[index];
+
+    // ---- the save ----
+
+    public void LoadData(GameData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        garrantyCount = data.garantyCount;
+        if (GarrantyText is not null)
+        {
+            GarrantyText.Text = "Guaranteed in " + garrantyCount.ToString(CultureInfo.InvariantCulture) + "/100";
+        }
+        cat.Clear();
+        var inventory = data.Inventory ?? "";
+        if (inventory.Length < 2)
+        {
+            return;
+        }
+        // The first code stays first; the rest follow in text order.
+        var pieces = inventory.Split(',');
+        var ordered = pieces.Take(1).Concat(pieces.Skip(1).Order(StringComparer.Ordinal));
+        foreach (int code in CommaList.Parse(string.Join(',', ordered)))
+        {
+            var record = allCat.returnCatFromCode(code);
+            if (record.ItemCode != code)
+            {
+                // A cat this build does not know (an older or newer catalog): keep its code, so the next save
+                // writes it back instead of turning it into 0.
+                record.ItemCode = code;
+            }
+            cat.Add(record);
+        }
+    }
+
+    public void SaveData(ref GameData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (currency is not null)
+        {
+            data.coinCurrency = currency.coin;
+            data.gemCurrency = currency.gem;
+        }
+        data.Inventory = CommaList.Write(cat.Select(c => c.ItemCode));
+        data.garantyCount = garrantyCount;
+    }
+}
+
+/// <summary>The coin badge of a result card: shows the refund of a cat already owned.</summary>
+public sealed class SetRepeatCoin : Component
+{
+    public Label? coinGet;
+
+    public void setCoinNumber(int amount)
+    {
+        if (coinGet is not null)
+        {
+            coinGet.Text = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using Purrhaven.App;
+using Purrhaven.Autoplay;
+using Purrhaven.Engine;
+using Purrhaven.Gacha;
+using Purrhaven.Save;
+
+namespace Purrhaven.Tests.Gacha;
+
+public sealed class GachaPlayerTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-gacha-autoplay-").FullName;
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_dir, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Stage 1 pays at most 3 x 100 star coins and 100 rat coins: 400 to spare beside the price.</summary>
+    public static TheoryData<int, int, bool?, bool?> Wallets => new()
+    {
+        { 1400, 0, false, false }, { 1399, 0, null, null }, { 10400, 0, false, true }, { 10399, 0, false, false },
+        { 0, 5, true, false }, { 0, 4, null, null }, { 0, 50, true, true }, { 0, 49, true, false }, { 20000, 5, true, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Wallets))]
+    public void It_draws_with_gems_first_and_with_coins_only_with_a_stage_s_worth_to_spare(int coins, int gems, bool? gem, bool? ten)
+    {
+        var plan = GachaPlayer.Plan(coins, gems, stage: 1);
+        Assert.Equal(gem, plan?.Gem);
+        Assert.Equal(ten, plan?.Ten);
+    }
+
+    [Fact]
+    public void From_the_menu_the_autoplayer_spends_its_gems_and_spare_coins_at_the_gacha_then_plays_on()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, DataPersistenceManager.SavesFolder));
+        File.WriteAllText(Path.Combine(_dir, DataPersistenceManager.SavesFolder, "save.json"),
+            FileDataHandler.ToJson(new GameData { coinCurrency = 2500, gemCurrency = 12, Inventory = "-1,", maxStage = 1 }));
+        var scenes = new List<int>();
+        Autoplayer? player = null;
+        GameData? atMap = null;
+        HeadlessRunner.Run(new HeadlessRunOptions
+        {
+            DataDir = _dir,
+            StartScene = PurrhavenGame.MainMenu,
+            Frames = 60 * 60,
+            Autoplay = true,
+            Log = new Log(),
+            RethrowExceptions = true,
+            AfterFrame = (world, _) =>
+            {
+                player ??= world.GetInstance<Autoplayer>();
+                if (scenes.Count == 0 || scenes[^1] != world.ActiveSceneNumber)
+                {
+                    scenes.Add(world.ActiveSceneNumber);
+                    if (world.ActiveSceneNumber == PurrhavenGame.StageMap && atMap is null)
+                    {
+                        atMap = FileDataHandler.FromJson(File.ReadAllText(Path.Combine(_dir, DataPersistenceManager.SavesFolder, "save.json")));
+                    }
+                }
+            },
+        });
+
+        Assert.NotNull(atMap);
+        var save = atMap!;
+        // Two gem draws, then coin draws while a draw and a stage's worth (1400) are left, then the map.
+        Assert.True(player!.Visits[PurrhavenGame.Gacha] >= 3, string.Join(",", scenes));
+        Assert.Equal(2, save.gemCurrency);
+        Assert.InRange(save.coinCurrency, 0, 1399);
+        Assert.Contains(PurrhavenGame.StageMap, scenes);
+        Assert.True(CommaList.Parse(save.Inventory).Count >= 2, save.Inventory);
+    }
+
+    [Fact]
+    public void Between_stages_the_autoplayer_looks_in_on_the_menu_and_draws_once_the_stages_have_paid_for_it()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, DataPersistenceManager.SavesFolder));
+        File.WriteAllText(Path.Combine(_dir, DataPersistenceManager.SavesFolder, "save.json"),
+            FileDataHandler.ToJson(new GameData { coinCurrency = 1000, Inventory = "-1,", maxStage = 1 }));
+        Autoplayer? player = null;
+        int drewAtMenuVisit = -1;
+        HeadlessRunner.Run(new HeadlessRunOptions
+        {
+            DataDir = _dir,
+            StartScene = PurrhavenGame.MainMenu,
+            Frames = 60 * 300,
+            Autoplay = true,
+            Log = new Log(),
+            RethrowExceptions = true,
+            AfterFrame = (world, _) =>
+            {
+                player ??= world.GetInstance<Autoplayer>();
+                if (drewAtMenuVisit < 0 && world.ActiveSceneNumber == PurrhavenGame.Gacha)
+                {
+                    drewAtMenuVisit = player!.Visits[PurrhavenGame.MainMenu];
+                }
+            },
+        });
+
+        // 1000 coins are not a draw and a stage's worth: the first menu sends it to the map, a later one to the gacha.
+        Assert.True(drewAtMenuVisit >= 2, $"gacha first seen at menu visit {drewAtMenuVisit}");
+        Assert.True(player!.Visits[PurrhavenGame.StageMap] >= Purrhaven.Map.MapPlayer.MenuEvery);
+    }
+}
