@@ -19,7 +19,7 @@ namespace Purrhaven.Bench;
 public sealed class StartBench : IBenchScenario
 {
     private const double ColdGoal = 1.5, WarmGoal = 1.2, PublishedGoal = 1.1, MemoryGoal = 1.3;
-    private const int Runs = 5;
+    private const int DefaultRuns = 7;
     internal const string RawChild = "--raw-child";
     private const string RawMarker = "raw: first frame presented";
     private const string GameMarker = "First frame presented";
@@ -29,7 +29,7 @@ public sealed class StartBench : IBenchScenario
     public string Name => "start";
 
     public string Description =>
-        $"process start to first frame and peak memory of the plain (dotnet run), Release and published game, cold and warm, vs a raw Raylib window (goals cold {ColdGoal}, warm {WarmGoal}, published {PublishedGoal}; memory {MemoryGoal}); --no-publish skips the published build";
+        $"process start to first frame and peak memory of the plain (dotnet run), Release and published game, cold and warm, vs a raw Raylib window (goals cold {ColdGoal}, warm {WarmGoal}, published {PublishedGoal}; memory {MemoryGoal}) [--runs N, default {DefaultRuns}] [--no-publish]";
 
     /// <summary>One start: time to the first frame, the peaks, and the moments of the game's timeline (ms after spawning).</summary>
     private sealed record Start(double Ms, long PeakKb, long CompletePeakKb, Dictionary<string, double> Moments);
@@ -50,6 +50,7 @@ public sealed class StartBench : IBenchScenario
         }
         var meta = typeof(StartBench).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().ToDictionary(a => a.Key, a => a.Value!);
         var project = meta["DesktopProject"];
+        int runs = BenchArgs.Int(args, "--runs", DefaultRuns);
         var self = typeof(StartBench).Assembly.Location;
         var scratch = Directory.CreateTempSubdirectory("purrhaven-start-").FullName;
         try
@@ -97,7 +98,7 @@ public sealed class StartBench : IBenchScenario
 
             var results = variants.ToDictionary(v => v.Name, _ => new List<Start>());
             var raws = new List<Start>();
-            for (int i = 0; i < Runs; i++)
+            for (int i = 0; i < runs; i++)
             {
                 // Alternate which goes first, so a warm disk cache favours neither.
                 if (i % 2 == 1)
@@ -116,7 +117,7 @@ public sealed class StartBench : IBenchScenario
 
             double r = Median(raws.Select(x => x.Ms));
             long rm = raws.Max(x => x.PeakKb);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start: {Runs} runs each, median time to the first frame, highest peak memory"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start: {runs} runs each, median time to the first frame, highest peak memory"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"raw window",-16} {r,6:F0} ms  peak {rm / 1024.0,6:F1} MB"));
             bool met = true;
             foreach (var v in variants)
@@ -154,12 +155,20 @@ public sealed class StartBench : IBenchScenario
 
     private static void PrintMoments(string name, List<Start> runs)
     {
-        // The moments in the order they usually come; each the median over the runs that noted it.
-        var names = runs.SelectMany(x => x.Moments.Keys).Distinct()
-            .Select(k => (Key: k, At: Median(runs.Where(x => x.Moments.ContainsKey(k)).Select(x => x.Moments[k]))))
-            .OrderBy(k => k.At);
-        Console.WriteLine($"  {name}: " + string.Join(", ", names.Select(k => string.Create(CultureInfo.InvariantCulture, $"{k.Key} {k.At:F0}"))));
+        // The moments in the order they usually come, each the median over the runs that noted it, with the median
+        // resident memory then; and what the JIT compiled on the way.
+        double? MedianOf(string key) => runs.Any(x => x.Moments.ContainsKey(key)) ? Median(runs.Where(x => x.Moments.ContainsKey(key)).Select(x => x.Moments[key])) : null;
+        var moments = runs.SelectMany(x => x.Moments.Keys).Distinct().Where(k => !k.StartsWith('(') && !k.EndsWith(MemorySuffix, StringComparison.Ordinal))
+            .Select(k => (Key: k, At: MedianOf(k)!.Value, Mb: MedianOf(k + MemorySuffix)))
+            .OrderBy(k => k.At)
+            .Select(k => string.Create(CultureInfo.InvariantCulture, $"{k.Key} {k.At:F0}{(k.Mb is { } mb ? $" ({mb:F0} MB)" : "")}"));
+        var jit = MedianOf(JitMethods) is { } n ? string.Create(CultureInfo.InvariantCulture, $"; JIT {n:F0} methods, {MedianOf(JitMs):F0} ms on all threads") : "";
+        Console.WriteLine($"  {name}: {string.Join(", ", moments)}{jit}");
     }
+
+    private const string MemorySuffix = " MB";
+    private const string JitMethods = "(JIT methods)";
+    private const string JitMs = "(JIT ms)";
 
     private static bool Dotnet(string[] args)
     {
@@ -235,15 +244,19 @@ public sealed class StartBench : IBenchScenario
         double ns = 1e9 / Stopwatch.Frequency;
         double mainMs = (long.Parse(main.Groups[1].Value, CultureInfo.InvariantCulture) - spawned * ns) / 1e6;
         moments["Main"] = mainMs;
-        foreach (Match m in Regex.Matches(line, @"(?:;|,) ([a-z ]+?) (\d+(?:\.\d+)?) ms"))
+        foreach (Match m in Regex.Matches(line, @"(?:;|,) ([a-z ]+?) (\d+(?:\.\d+)?) ms(?: \((\d+(?:\.\d+)?) MB\))?"))
         {
             moments[m.Groups[1].Value] = mainMs + double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+            if (m.Groups[3].Success)
+            {
+                moments[m.Groups[1].Value + MemorySuffix] = double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+            }
         }
         var jit = Regex.Match(line, @"JIT (\d+) methods (\d+(?:\.\d+)?) ms");
         if (jit.Success)
         {
-            moments["(JIT methods)"] = int.Parse(jit.Groups[1].Value, CultureInfo.InvariantCulture);
-            moments["(JIT ms, all threads)"] = double.Parse(jit.Groups[2].Value, CultureInfo.InvariantCulture);
+            moments[JitMethods] = int.Parse(jit.Groups[1].Value, CultureInfo.InvariantCulture);
+            moments[JitMs] = double.Parse(jit.Groups[2].Value, CultureInfo.InvariantCulture);
         }
         return moments;
     }

@@ -17,7 +17,7 @@ public sealed class StartTimeline
 
     private readonly long _origin;
     private readonly Lock _gate = new();
-    private readonly List<(string What, long At)> _marks = new();
+    private readonly List<(string What, long At, double? ResidentMb)> _marks = new();
 
     /// <summary>A timeline from <paramref name="origin"/>, a <see cref="Stopwatch.GetTimestamp"/> taken first thing in Main.</summary>
     public StartTimeline(long origin)
@@ -25,20 +25,41 @@ public sealed class StartTimeline
         _origin = origin;
     }
 
-    /// <summary>Notes that <paramref name="what"/> happened now (a few words, no digits).</summary>
+    /// <summary>Notes that <paramref name="what"/> happened now (a few words, no digits), with the memory the process holds.</summary>
     public void Mark(string what)
     {
         long now = Stopwatch.GetTimestamp();
+        var resident = ResidentMb();
         lock (_gate)
         {
-            _marks.Add((what, now));
+            _marks.Add((what, now, resident));
+        }
+    }
+
+    /// <summary>The process's resident memory in MB (Linux; null elsewhere or when it cannot be read).</summary>
+    private static double? ResidentMb()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        try
+        {
+            // "size resident shared ..." in pages.
+            var fields = File.ReadAllText("/proc/self/statm").Split(' ');
+            return long.Parse(fields[1], CultureInfo.InvariantCulture) * Environment.SystemPageSize / 1048576.0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return null;
         }
     }
 
     /// <summary>Milliseconds from Main to now.</summary>
     public double Elapsed => Stopwatch.GetElapsedTime(_origin).TotalMilliseconds;
 
-    /// <summary>The moments in the order they happened, e.g. "Start-up: Main at 123 ns; window asked 31 ms, ... JIT 412 methods 38 ms."</summary>
+    /// <summary>The moments in the order they happened, each with the resident memory then, e.g.
+    /// "Start-up: Main at 123 ns; window asked 31.0 ms (40.2 MB), ... JIT 412 methods 38.0 ms (...)."</summary>
     public string Describe()
     {
         var text = new StringBuilder(Prefix);
@@ -46,9 +67,10 @@ public sealed class StartTimeline
         text.Append(CultureInfo.InvariantCulture, $" Main at {(long)(_origin * ns)} ns;");
         lock (_gate)
         {
-            foreach (var (what, at) in _marks.OrderBy(m => m.At))
+            foreach (var (what, at, resident) in _marks.OrderBy(m => m.At))
             {
-                text.Append(CultureInfo.InvariantCulture, $" {what} {Stopwatch.GetElapsedTime(_origin, at).TotalMilliseconds:F1} ms,");
+                text.Append(CultureInfo.InvariantCulture, $" {what} {Stopwatch.GetElapsedTime(_origin, at).TotalMilliseconds:F1} ms");
+                text.Append(resident is { } mb ? string.Create(CultureInfo.InvariantCulture, $" ({mb:F1} MB),") : ",");
             }
         }
         var gc = GC.GetGCMemoryInfo();

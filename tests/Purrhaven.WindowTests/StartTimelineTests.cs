@@ -9,7 +9,7 @@ namespace Purrhaven.WindowTests;
 public sealed class StartTimelineTests
 {
     [Fact]
-    public void The_line_gives_mains_moment_then_every_mark_in_order_in_ms_after_main_and_the_jit_totals()
+    public void The_line_gives_mains_moment_then_every_mark_in_order_in_ms_after_main_with_its_memory_and_the_jit_totals()
     {
         long main = Stopwatch.GetTimestamp() - Stopwatch.Frequency; // Main was a second ago
         var timeline = new StartTimeline(main);
@@ -24,7 +24,8 @@ public sealed class StartTimelineTests
         Assert.StartsWith(StartTimeline.Prefix + " Main at ", line, StringComparison.Ordinal);
         var mainNs = long.Parse(Regex.Match(line, @"Main at (\d+) ns;").Groups[1].Value, CultureInfo.InvariantCulture);
         Assert.Equal(main * (1e9 / Stopwatch.Frequency), mainNs, 1e6);
-        var marks = Regex.Matches(line, @" ([a-z ]+) (\d+\.\d) ms,").Select(m => (m.Groups[1].Value,
+        // Each mark with the resident memory then (on Linux, where the tests run).
+        var marks = Regex.Matches(line, @" ([a-z ]+) (\d+\.\d) ms \((\d+\.\d) MB\),").Select(m => (m.Groups[1].Value,
             double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture))).ToList();
         Assert.Equal(["window asked", "log open", "first frame"], marks.Select(m => m.Item1));
         Assert.All(marks, m => Assert.InRange(m.Item2, 1000, 60_000));

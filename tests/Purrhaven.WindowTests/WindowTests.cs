@@ -291,7 +291,7 @@ public sealed class WindowTests : IDisposable
         // Both starts said where their time went.
         var lines = File.ReadAllLines(Path.Combine(_dir, "purrhaven.log")).Where(l => l.Contains("[Info] Start-up: Main at ", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, lines.Count);
-        Assert.All(lines, l => Assert.Matches(@"window open [\d.]+ ms, .*first frame [\d.]+ ms, .*JIT \d+ methods", l));
+        Assert.All(lines, l => Assert.Matches(@"window open [\d.]+ ms \([\d.]+ MB\), .*first frame [\d.]+ ms \([\d.]+ MB\), .*JIT \d+ methods", l));
     }
 }
 
