@@ -28,8 +28,9 @@ public sealed class StartTimeline
     /// <summary>Notes that <paramref name="what"/> happened now (a few words, no digits), with the memory the process holds.</summary>
     public void Mark(string what)
     {
-        long now = Stopwatch.GetTimestamp();
+        // Memory first, so the moment does not include reading it.
         var resident = ResidentMb();
+        long now = Stopwatch.GetTimestamp();
         lock (_gate)
         {
             _marks.Add((what, now, resident));
