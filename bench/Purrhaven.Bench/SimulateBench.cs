@@ -8,17 +8,21 @@ using Purrhaven.Autoplay;
 namespace Purrhaven.Bench;
 
 /// <summary>
-/// A headless autoplayed stage 30 for 60 s of game time, timed on the wall clock, next to an empty headless scene
-/// run for the same number of frames.
+/// Headless autoplayed stages for 60 s of game time each, timed on the wall clock: an ordinary stage (29), a boss
+/// stage (50) and a bonus stage, each next to an empty headless scene run for the same number of frames.
 /// </summary>
 public sealed class SimulateBench : IBenchScenario
 {
-    private const int Stage = 30;
+    /// <summary>One stage to play: the scene it opens on, the stage chosen on the map and, for a bonus stage, its entry.</summary>
+    private sealed record Play(string Name, int Scene, int Stage, int? Bonus = null);
 
-    // Stage 30 is a boss stage: its own scene when the build has it, else the ordinary stage before it.
-    private static int SceneFor(SceneRegistry scenes) => scenes.Contains(PurrhavenGame.BossStage) ? PurrhavenGame.BossStage : PurrhavenGame.Gameplay;
+    private static readonly Play[] Plays =
+    [
+        new("stage 29", PurrhavenGame.Gameplay, 29),
+        new("boss stage 50", PurrhavenGame.BossStage, 50),
+        new("bonus stage 2", PurrhavenGame.BonusStage, 12, Bonus: 2),
+    ];
 
-    private static int StageFor(int scene) => scene == PurrhavenGame.BossStage ? Stage : Stage - 1;
     private const float GameSeconds = 60;
     private const double GoalMs = 20;
     private const int WarmUpRuns = 3;
@@ -27,11 +31,10 @@ public sealed class SimulateBench : IBenchScenario
     private const int QuietRunsNeeded = 2;
     private const int MaxWarmUpRuns = 60;
     private static readonly TimeSpan TieringPause = TimeSpan.FromMilliseconds(150);
-    private static int _warmUps;
 
     public string Name => "simulate";
 
-    public string Description => "headless autoplay of stage 30 for 60 s of game time, against an empty headless scene";
+    public string Description => "headless autoplay of stage 29, boss stage 50 and a bonus stage for 60 s of game time each, against an empty headless scene";
 
     public int Run(string[] args)
     {
@@ -45,54 +48,66 @@ public sealed class SimulateBench : IBenchScenario
         while (warmUps < WarmUpRuns || (quiet < QuietRunsNeeded && warmUps < MaxWarmUpRuns))
         {
             long compiled = JitInfo.GetCompiledMethodCount();
-            RunStage(frames, out _, out _);
+            foreach (var play in Plays)
+            {
+                RunStage(play, frames);
+            }
             RunEmpty(frames);
             warmUps++;
             quiet = JitInfo.GetCompiledMethodCount() == compiled ? quiet + 1 : 0;
-            _warmUps = warmUps;
             // The runtime moves hot code to its optimised tier on a background thread, and only once no new
             // code has been compiled for a moment: a short pause between runs gives it that moment.
             Thread.Sleep(TieringPause);
         }
 
-        var stage = new List<double>();
+        var results = Plays.ToDictionary(p => p, _ => new List<Result>());
         var empty = new List<double>();
-        int taps = 0, scene = 0;
         for (int r = 0; r < rounds; r++)
         {
-            stage.Add(RunStage(frames, out taps, out scene));
+            foreach (var play in Plays)
+            {
+                results[play].Add(RunStage(play, frames));
+            }
             empty.Add(RunEmpty(frames));
         }
-        double stageMs = Median(stage), emptyMs = Median(empty);
-        double speed = GameSeconds * 1000 / stageMs;
-        Console.WriteLine($"simulate: stage {_played}, {frames} frames of 1/60 s ({GameSeconds} s of game time), median of {rounds} after {_warmUps} warm-up runs (until the JIT had nothing left to compile)");
-        Console.WriteLine("  each round      " + string.Join(" ", stage.Select(v => v.ToString("F0", CultureInfo.InvariantCulture))));
-        Console.WriteLine($"  autoplayed stage {stageMs,9:F1} ms wall   ({speed:F0}x real time, {taps} taps, ends on scene {scene})");
-        Console.WriteLine($"    of which      {_stageMs,9:F1} ms for the {_stageFrames} frames on the stage ({_stageMs * 1000 / Math.Max(1, _stageFrames):F1} us a frame); the rest is the win, the save and the map");
-        Console.WriteLine($"    allocated     {_allocatedKiB,9:F0} KiB, {_collections} collections (last round)");
+        double emptyMs = Median(empty);
+        Console.WriteLine($"simulate: {frames} frames of 1/60 s ({GameSeconds} s of game time) a stage, median of {rounds} after {warmUps} warm-up runs (until the JIT had nothing left to compile)");
+        bool met = true;
+        foreach (var play in Plays)
+        {
+            var runs = results[play];
+            double stageMs = Median(runs.Select(x => x.WallMs).ToList());
+            double speed = GameSeconds * 1000 / stageMs;
+            var last = runs[^1];
+            met &= stageMs <= GoalMs && speed >= 3000;
+            Console.WriteLine($"  {play.Name}");
+            Console.WriteLine("    each round     " + string.Join(" ", runs.Select(v => v.WallMs.ToString("F0", CultureInfo.InvariantCulture))));
+            Console.WriteLine($"    autoplayed     {stageMs,9:F1} ms wall   ({speed:F0}x real time, {last.Taps} taps, ends on scene {last.EndScene})");
+            Console.WriteLine($"    of which       {last.StageMs,9:F1} ms for the {last.StageFrames} frames on the stage ({last.StageMs * 1000 / Math.Max(1, last.StageFrames):F1} us a frame); the rest is the result, the save and the map");
+            Console.WriteLine($"    allocated      {last.AllocatedKiB,9:F0} KiB, {last.Collections} collections (last round)");
+            Console.WriteLine($"    ratio to empty {stageMs / emptyMs,9:F2} x");
+        }
         Console.WriteLine($"  empty scene      {emptyMs,9:F1} ms wall");
-        Console.WriteLine($"  ratio            {stageMs / emptyMs,9:F2} x");
-        Console.WriteLine($"  goal             {GoalMs,9:F1} ms and 3000x real time: {(stageMs <= GoalMs && speed >= 3000 ? "met" : "NOT met")}");
+        Console.WriteLine($"  goal             {GoalMs,9:F1} ms and 3000x real time for each: {(met ? "met" : "NOT met")}");
         return 0;
     }
 
-    private static double RunStage(int frames, out int taps, out int scene)
+    private sealed record Result(double WallMs, int Taps, int EndScene, double StageMs, int StageFrames, double AllocatedKiB, int Collections);
+
+    private static Result RunStage(Play play, int frames)
     {
         var dir = DataDir();
         try
         {
-            var probe = new SceneRegistry();
-            PurrhavenGame.RegisterScenes(probe);
-            int startScene = SceneFor(probe);
-            BenchPlayer.Prepare(dir, StageFor(startScene));
+            BenchPlayer.Prepare(dir, play.Stage, play.Bonus);
             var session = HeadlessRunner.Start(new HeadlessRunOptions
             {
                 DataDir = dir,
-                StartScene = startScene,
+                StartScene = play.Scene,
                 Autoplay = true,
                 Log = new Log(),
                 Seed = 30,
-            })!;
+            }) ?? throw new InvalidOperationException($"There is no scene {play.Scene} in this build.");
             long onStage = 0;
             int stageFrames = 0;
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
@@ -100,7 +115,7 @@ public sealed class SimulateBench : IBenchScenario
             var watch = Stopwatch.StartNew();
             for (int f = 0; f < frames; f++)
             {
-                bool playing = session.World.ActiveSceneNumber == startScene;
+                bool playing = session.World.ActiveSceneNumber == play.Scene;
                 long before = Stopwatch.GetTimestamp();
                 session.RunFrames(1);
                 if (playing)
@@ -110,15 +125,16 @@ public sealed class SimulateBench : IBenchScenario
                 }
             }
             watch.Stop();
-            _allocatedKiB = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / 1024.0;
-            _collections = GC.CollectionCount(0) - gcBefore;
-            _stageFrames = stageFrames;
-            _stageMs = onStage * 1000.0 / Stopwatch.Frequency;
-            taps = session.World.GetInstance<Autoplayer>()?.Taps ?? 0;
-            scene = session.World.ActiveSceneNumber;
-            _played = StageFor(startScene);
+            var result = new Result(
+                watch.Elapsed.TotalMilliseconds,
+                session.World.GetInstance<Autoplayer>()?.Taps ?? 0,
+                session.World.ActiveSceneNumber,
+                onStage * 1000.0 / Stopwatch.Frequency,
+                stageFrames,
+                (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / 1024.0,
+                GC.CollectionCount(0) - gcBefore);
             session.Finish();
-            return watch.Elapsed.TotalMilliseconds;
+            return result;
         }
         finally
         {
@@ -146,12 +162,6 @@ public sealed class SimulateBench : IBenchScenario
         }
         return Directory.CreateTempSubdirectory("purrhaven-simulate-").FullName;
     }
-
-    private static int _played;
-    private static int _stageFrames;
-    private static double _allocatedKiB;
-    private static int _collections;
-    private static double _stageMs;
 
     private static double RunEmpty(int frames)
     {

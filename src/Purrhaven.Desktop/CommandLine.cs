@@ -39,6 +39,8 @@ internal sealed class DesktopOptions
     public string? AudioSheet { get; set; }
 
     public string? WriteIcon { get; set; }
+
+    public string? ServicesFile { get; set; }
 }
 
 /// <summary>One option: its name, the name of its value (null for a switch), a line of help, and how it is taken.</summary>
@@ -59,11 +61,12 @@ internal static class CommandLine
         new("--script", "FILE", "play the commands of FILE (see README), then quit", (o, v) => o.ScriptFile = NonEmpty(v, "--script")),
         new("--screenshot-dir", "DIR", "where the script's screenshots go (default: <data dir>/screenshots)", (o, v) => o.ScreenshotDir = NonEmpty(v, "--screenshot-dir")),
         new("--frames", "N", "quit after N frames", (o, v) => o.Frames = Int(v, "--frames", 1)),
-        new("--start-scene", "N", "open screen N first (0 title, 1 menu, 2 map, 6 shop, ...)", (o, v) => o.StartScene = Int(v, "--start-scene", 0)),
+        new("--start-scene", "N", "open screen N first (0 title, 1 menu, 2 map, 3 stage, 6 shop, 10 boss, 11 bonus, ...)", (o, v) => o.StartScene = Int(v, "--start-scene", 0)),
         new("--headless", null, "run without a window at full speed for --frames frames of 1/60 s (default 3600)", (o, _) => o.Headless = true),
         new("--autoplay", null, "let the autoplayer play from the start", (o, _) => o.Autoplay = true),
         new("--check-content", null, "check the content files, print the problems or a summary, and quit", (o, _) => o.CheckContent = true),
         new("--content-dir", "DIR", "read the content from DIR instead of the shipped assets", (o, v) => o.ContentDir = NonEmpty(v, "--content-dir")),
+        new("--services", "FILE", "read the service keys and the stand-in ads' settings from FILE instead of the shipped one", (o, v) => o.ServicesFile = NonEmpty(v, "--services")),
         new("--audio-out", "FILE", "record the sound (music and effects, after volume and mute) as a 16-bit stereo WAV file", (o, v) => o.AudioOut = NonEmpty(v, "--audio-out")),
         new("--audio-sheet", "DIR", "write every sound the game makes into DIR, one WAV file each, and quit", (o, v) => o.AudioSheet = NonEmpty(v, "--audio-sheet")),
         new("--verbose", null, "print every log line on the console, not only warnings and errors (or PURRHAVEN_LOG=debug)", (o, _) => o.Verbose = true),

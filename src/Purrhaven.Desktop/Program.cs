@@ -30,16 +30,28 @@ internal static class Program
         o => o.Headless ? RunHeadless(o) : null,
     ];
 
-    private static int RunHeadless(DesktopOptions options) => HeadlessRunner.Run(new HeadlessRunOptions
+    private static int RunHeadless(DesktopOptions options)
     {
-        DataDir = AppFolders.Resolve(options.DataDir).DataDir,
-        StartScene = options.StartScene ?? PurrhavenGame.StartScene,
-        Frames = options.Frames > 0 ? options.Frames : 3600,
-        Autoplay = options.Autoplay,
-        Seed = options.Seed,
-        Verbose = options.Verbose,
-        AudioOut = options.AudioOut,
-    });
+        try
+        {
+            return HeadlessRunner.Run(new HeadlessRunOptions
+            {
+                DataDir = AppFolders.Resolve(options.DataDir).DataDir,
+                StartScene = options.StartScene ?? PurrhavenGame.StartScene,
+                Frames = options.Frames > 0 ? options.Frames : 3600,
+                Autoplay = options.Autoplay,
+                Seed = options.Seed,
+                Verbose = options.Verbose,
+                AudioOut = options.AudioOut,
+                ServicesFile = options.ServicesFile,
+            });
+        }
+        catch (Services.ServicesConfigException e)
+        {
+            Console.Error.WriteLine($"purrhaven: the services settings are broken: {e.Message}");
+            return 1;
+        }
+    }
 
     /// <summary>The icon of the release build's desktop entry, painted by the game's own painter.</summary>
     private static int WriteIcon(string path)
@@ -185,7 +197,7 @@ internal static class Program
                     timeline.Mark("log open");
                     var made = PurrhavenGame.CreateWorld(new GameOptions
                     {
-                        Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir,
+                        Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir, ServicesFile = options.ServicesFile,
                         Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
                     });
                     host.Prime(made);
@@ -211,6 +223,11 @@ internal static class Program
             catch (ContentException e)
             {
                 Console.Error.WriteLine($"purrhaven: the game's content is broken:\n{e.Message}");
+                return 1;
+            }
+            catch (Services.ServicesConfigException e)
+            {
+                Console.Error.WriteLine($"purrhaven: the services settings are broken: {e.Message}");
                 return 1;
             }
             return Play(host, world, options, script, timeline);

@@ -12,6 +12,8 @@ internal sealed record TapCommand(int Line, float X, float Y) : ScriptCommand(Li
 
 internal sealed record PressCommand(int Line, string Text) : ScriptCommand(Line);
 
+internal sealed record DragCommand(int Line, float FromX, float FromY, float ToX, float ToY) : ScriptCommand(Line);
+
 internal sealed record KeyCommand(int Line, Key Key) : ScriptCommand(Line);
 
 internal sealed record ScreenshotCommand(int Line, string FileName) : ScriptCommand(Line);
@@ -68,6 +70,7 @@ internal static class Script
             {
                 "wait" => new WaitCommand(n, Seconds(n, rest, "wait SECONDS")),
                 "tap" => Tap(n, rest),
+                "drag" => Drag(n, rest),
                 "press" => new PressCommand(n, Text(n, rest, "press TEXT")),
                 "key" => new KeyCommand(n, KeyNames.TryGetValue(rest, out var key)
                     ? key
@@ -100,6 +103,21 @@ internal static class Script
             throw new ScriptException(n, $"tap {rest} is off the canvas (0..{World.CanvasWidth} x 0..{World.CanvasHeight})");
         }
         return new TapCommand(n, x, y);
+    }
+
+    private static DragCommand Drag(int n, string rest)
+    {
+        var parts = rest.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+        var v = new float[4];
+        if (parts.Length != 4 || !parts.Select((p, i) => TryFloat(p, out v[i])).All(ok => ok))
+        {
+            throw new ScriptException(n, "drag needs X1 Y1 X2 Y2 in canvas units");
+        }
+        if (v.Where((_, i) => i % 2 == 0).Any(x => x < 0 || x > World.CanvasWidth) || v.Where((_, i) => i % 2 == 1).Any(y => y < 0 || y > World.CanvasHeight))
+        {
+            throw new ScriptException(n, $"drag {rest} leaves the canvas (0..{World.CanvasWidth} x 0..{World.CanvasHeight})");
+        }
+        return new DragCommand(n, v[0], v[1], v[2], v[3]);
     }
 
     private static WaitUntilCommand WaitUntil(int n, string rest)

@@ -118,6 +118,9 @@ internal sealed class ScriptRunner : IFrameDriver
                 }
                 return TapAt(_pointer);
 
+            case DragCommand drag:
+                return DragAlong(new Vector2(drag.FromX, drag.FromY), new Vector2(drag.ToX, drag.ToY));
+
             case KeyCommand key:
                 _phase++;
                 return _phase == 1 ? new InputFrame(_pointer, false, new HashSet<Key> { key.Key }) : _phase == 2 ? Idle() : null;
@@ -180,6 +183,25 @@ internal sealed class ScriptRunner : IFrameDriver
             2 => new InputFrame(point, false),
             _ => null,
         };
+    }
+
+    /// <summary>Frames of a drag's move, as a finger sliding at a steady pace for half a second.</summary>
+    private const int DragFrames = 30;
+
+    /// <summary>Down at the start, a steady slide to the end, up there.</summary>
+    private InputFrame? DragAlong(Vector2 from, Vector2 to)
+    {
+        _phase++;
+        if (_phase > DragFrames + 2)
+        {
+            return null;
+        }
+        if (_phase == DragFrames + 2)
+        {
+            return new InputFrame(_pointer, false);
+        }
+        _pointer = Vector2.Lerp(from, to, (_phase - 1) / (float)DragFrames);
+        return new InputFrame(_pointer, true);
     }
 
     private InputFrame Idle() => new(_pointer, false);

@@ -1,6 +1,7 @@
 using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Save;
+using Purrhaven.Services;
 using Purrhaven.Tests.Content;
 
 namespace Purrhaven.Tests;
@@ -16,8 +17,9 @@ internal class GameSceneFixture : IDisposable
     /// <param name="beforeBoot">Runs on the new world before any screen is opened (extra clips, stand-in screens).</param>
     /// <param name="audio">A sound backend of the world's own (a mixer that records), made with the fixture's log; the
     /// host's recording of what plays stands in front of it.</param>
+    /// <param name="houseAds">How the stand-in ad services behave; default <see cref="ExactAds"/>.</param>
     public GameSceneFixture(Action<ContentFixture>? shapeContent = null, int seed = 1, Action<World>? beforeBoot = null, string prefix = "purrhaven-game-",
-        Func<Log, IAudioBackend>? audio = null)
+        Func<Log, IAudioBackend>? audio = null, HouseAdSettings? houseAds = null)
     {
         Dir = Directory.CreateTempSubdirectory(prefix).FullName;
         DataDir = Path.Combine(Dir, "data");
@@ -45,8 +47,34 @@ internal class GameSceneFixture : IDisposable
             RethrowExceptions = true,
         });
         Host = new HeadlessHost(world);
+        // The shipped keys and ids, with stand-ins that never fail and answer after a fixed time, so tests are exact.
+        var shipped = AdServices.For(world).Config;
+        AdServices.Install(world, new ServicesConfig
+        {
+            analytics = shipped.analytics,
+            attribution = shipped.attribution,
+            connect = shipped.connect,
+            mediation = shipped.mediation,
+            network = shipped.network,
+            houseAds = houseAds ?? ExactAds,
+        });
         beforeBoot?.Invoke(world);
     }
+
+    /// <summary>Stand-in ads for exact tests: every load and show succeeds; start-ups and loads take half a second.</summary>
+    public static HouseAdSettings ExactAds => new()
+    {
+        startSeconds = 0.5f,
+        loadSeconds = 0.5f,
+        loadFailureShare = 0,
+        startFailureShare = 0,
+        displayFailureShare = 0,
+        countdownSeconds = 5,
+        bannerRefreshSeconds = 30,
+    };
+
+    /// <summary>The world's ad services (the stand-ins).</summary>
+    public AdServices Ads => AdServices.For(World);
 
     /// <summary>The temporary folder; removed with the fixture.</summary>
     public string Dir { get; }

@@ -131,10 +131,9 @@ public sealed class CompanionWindowTests : IDisposable
     {
         Prepare("""{"coinCurrency": 0, "maxStage": 31, "Inventory": "-1,", "HumanHave": "1,5,6,", "alreadyshowedunlocked": "1,2,3,4,5,6,"}""",
             $$"""{"ChoosenHumen": {{companion}}, "LatestPassStage": 30, "currentStage": 3}""");
+        // No taps: the pulse comes every ten seconds of play by itself, and no visitor panel or catch covers it.
         Play(3, $"""
-            autoplay on
             wait-until {effect} 15
-            autoplay off
             wait 0.25
             screenshot pulse
             """);

@@ -23,7 +23,12 @@ internal static class GameProcess
     public static GameRun Run(string? display, string dataDir, params string[] args) => Run(display, dataDir, null, args);
 
     /// <summary>Runs the game with extra environment variables.</summary>
-    public static GameRun Run(string? display, string dataDir, IReadOnlyDictionary<string, string>? env, params string[] args)
+    public static GameRun Run(string? display, string dataDir, IReadOnlyDictionary<string, string>? env, params string[] args) =>
+        RunWithin(Limit, display, dataDir, env, args);
+
+    /// <summary>As <see cref="Run(string?, string, IReadOnlyDictionary{string, string}?, string[])"/>, for a script that plays
+    /// longer than most (a whole bonus minute).</summary>
+    public static GameRun RunWithin(TimeSpan limit, string? display, string dataDir, IReadOnlyDictionary<string, string>? env, params string[] args)
     {
         Assert.True(File.Exists(DesktopDll), $"The desktop game is not built at {DesktopDll}");
         var start = new ProcessStartInfo("dotnet")
@@ -63,11 +68,11 @@ internal static class GameProcess
         process.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        if (!process.WaitForExit(Limit))
+        if (!process.WaitForExit(limit))
         {
             process.Kill(entireProcessTree: true);
             process.WaitForExit();
-            throw new TimeoutException($"The game did not finish within {Limit.TotalSeconds} s.\n{output}\n{errors}");
+            throw new TimeoutException($"The game did not finish within {limit.TotalSeconds} s.\n{output}\n{errors}");
         }
         process.WaitForExit(); // drains the output readers
         return new GameRun(process.ExitCode, output.ToString(), errors.ToString(), dataDir);

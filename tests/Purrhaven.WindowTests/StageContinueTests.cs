@@ -70,6 +70,7 @@ public sealed class StageContinueTests : IDisposable
             expect-scene 3
             wait-until Visitor 104 8     # three happy visitors let the fourth in
             wait-until LosePanel 120     # nobody catches a rat: they run off with the stars
+            wait-until Continue 10       # the label reads Continue once the continue's ad has loaded
             press Continue
             expect-scene 3
             wait-until Visitor 104 0.5   # all four are back at once

@@ -97,7 +97,8 @@ public sealed class WardrobeTests : IDisposable
             Screenshot(name);
         }
         // King Tofu on the menu and in the stage, the beanie's crown above its head (canvas points halved for the window).
-        AssertArea(Screenshot("6-menu"), new Vector2(500, 1605) / 2, BeanieRed, "the beanie on the menu's cat");
+        // The menu's cat sits on the ad banner's edge.
+        AssertArea(Screenshot("6-menu"), new Vector2(500, 1605 - (Purrhaven.Ui.BannerSpace.Height - 20)) / 2, BeanieRed, "the beanie on the menu's cat");
         AssertArea(Screenshot("7-stage"), new Vector2(540, 1294) / 2, BeanieRed, "the beanie on the stage's cat");
 
         using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "Saves", "save.json")));

@@ -58,6 +58,7 @@ public static class MenuScene
         }
 
         PlayerCat(world, root);
+        Services.NetworkBannerInitializer.AddTo(world);
 
         // The screens of this build, then the companions (always here): rows of three under the Play button.
         var present = Tiles.Where(t => world.Scenes.Contains(t.Scene)).ToList();
@@ -109,8 +110,10 @@ public static class MenuScene
         {
             return;
         }
-        UiKit.Image(root, "CatShadow", ArtIds.Shadow, Anchor.Bottom, new Vector2(-40, -92), new Vector2(250, 70), Color.White.WithAlpha(0.5f));
-        var (cat, sizes) = Wardrobe.CatPreview.Build(root, "PlayerCat", Anchor.Bottom, new Vector2(-40, -200), 260);
+        // It sits on the banner's edge.
+        const float lift = BannerSpace.Height - 20;
+        UiKit.Image(root, "CatShadow", ArtIds.Shadow, Anchor.Bottom, new Vector2(-40, -92 - lift), new Vector2(250, 70), Color.White.WithAlpha(0.5f));
+        var (cat, sizes) = Wardrobe.CatPreview.Build(root, "PlayerCat", Anchor.Bottom, new Vector2(-40, -200 - lift), 260);
         cat.GameObject.AddComponent<Wardrobe.PlayerSkin>(s =>
         {
             s.allCat = content.Cats;
@@ -123,7 +126,7 @@ public static class MenuScene
             From = Vector2.One, To = new Vector2(1.03f, 0.97f), Duration = 2.4f, Loop = true, PingPong = true, Ease = Ease.InOutSine,
             RealTime = true,
         });
-        var bubble = UiKit.Image(root, "CatBubble", ArtIds.SpeechBubble, Anchor.Bottom, new Vector2(230, -330), new Vector2(300, 200), preserveAspect: false);
+        var bubble = UiKit.Image(root, "CatBubble", ArtIds.SpeechBubble, Anchor.Bottom, new Vector2(230, -330 - lift), new Vector2(300, 200), preserveAspect: false);
         UiKit.Label(bubble.Transform, "CatSays", "Find me\na home!", Anchor.Center, new Vector2(0, -14), new Vector2(260, 140), 38, UiKit.Ink)
             .LineSpacing = 1.15f;
     }

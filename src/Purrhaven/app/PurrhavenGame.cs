@@ -22,6 +22,9 @@ public sealed class GameOptions
     /// <summary>Another content folder (tools, tests); default: the shipped assets.</summary>
     public string? ContentDir { get; init; }
 
+    /// <summary>Another services file (tools, tests, window tests); default: the shipped one.</summary>
+    public string? ServicesFile { get; init; }
+
     /// <summary>Let component exceptions escape (tests).</summary>
     public bool RethrowExceptions { get; init; }
 }
@@ -56,6 +59,8 @@ public static class PurrhavenGame
         scenes.Register(Collection, Wardrobe.WardrobeScene.Name, Wardrobe.WardrobeScene.Build);
         scenes.Register(Shop, "Shop", ShopScene.Build);
         scenes.Register(Gallery, "Gallery", Purrhaven.Gallery.GalleryScene.Build);
+        scenes.Register(BossStage, "BossStage", Special.BossStageScene.Build);
+        scenes.Register(BonusStage, "BonusStage", Special.BonusStageScene.Build);
     }
 
     /// <summary>The build's version, as the log's first line names it.</summary>
@@ -80,6 +85,8 @@ public static class PurrhavenGame
         [Collection] = () => new Wardrobe.WardrobePlayer(),
         [Shop] = () => new ShopPlayer(),
         [Gallery] = () => new Purrhaven.Gallery.GalleryPlayer(),
+        [BossStage] = () => new Special.BossPlayer(),
+        [BonusStage] = () => new Stage.StagePlayer(),
     };
 
     /// <summary>The run's content catalogs.</summary>
@@ -103,6 +110,7 @@ public static class PurrhavenGame
             RethrowExceptions = options.RethrowExceptions,
         });
         LoadContent(world, options);
+        LoadServices(world, options);
         RegisterArt(world);
         return world;
     }
@@ -140,6 +148,16 @@ public static class PurrhavenGame
         // Each world gets its own copy: the run-time ownership marks must not leak between two worlds.
         // Broken content stops the start with every problem listed (ContentException).
         world.SetInstance(GameContent.Load(options.ContentDir));
+    }
+
+    private static void LoadServices(World world, GameOptions options)
+    {
+        // A value the ad services cannot use stops the start, naming the field (ServicesConfigException).
+        var path = options.ServicesFile ?? Services.ServicesConfig.Locate();
+        var config = Services.ServicesConfig.Load(world.Log, path);
+        Services.AdSettingsCheck.Validate(config, options.ServicesFile ?? Services.ServicesConfig.RelativePath);
+        Services.AnalyticsServices.Install(world, config);
+        Services.AdServices.Install(world, config);
     }
 
     private static void RegisterArt(World world)

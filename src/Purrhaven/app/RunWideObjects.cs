@@ -5,8 +5,9 @@ namespace Purrhaven.App;
 
 /// <summary>
 /// The objects that live for the whole run, made by the start scene (or before whichever screen opens first):
-/// the music player, the continue-flag holder, the analytics start-up and the Escape key. Each is made only when
-/// the run does not have one yet, and each survives every scene load.
+/// the music player, the continue-flag holder, the analytics start-up, the Escape key and the ad placements. Each is
+/// made only when the run does not have one yet, and each survives every scene load; the ad placements are made
+/// every time and a later copy discards itself, as its class asks.
 /// </summary>
 public static class RunWideObjects
 {
@@ -37,6 +38,9 @@ public static class RunWideObjects
                 navigation.AddComponent<EscapeKey>();
                 world.DontDestroyOnLoad(navigation);
             }
+            MediationStarter.Create(world, MediationStarter.ObjectName);
+            InterstitialAds.Create(world, InterstitialAds.ObjectName);
+            RewardedAds.Create(world, RewardedAds.ObjectName);
         });
     }
 

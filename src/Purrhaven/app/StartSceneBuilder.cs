@@ -69,9 +69,10 @@ public static class StartSceneBuilder
             RealTime = true,
         });
         // Two cats of the collection wait at the foot of the title.
-        Cat(world, root, "CatLeft", 1, new Vector2(-330, -170), flip: false);
-        Cat(world, root, "CatRight", 2, new Vector2(330, -170), flip: true);
-        UiKit.Label(root, "Version", "v1.0", Anchor.Bottom, new Vector2(0, -70), new Vector2(400, 50), 32, UiKit.InkSoft);
+        // Above the ad banner.
+        Cat(world, root, "CatLeft", 1, new Vector2(-330, -170 - BannerSpace.Height), flip: false);
+        Cat(world, root, "CatRight", 2, new Vector2(330, -170 - BannerSpace.Height), flip: true);
+        UiKit.Label(root, "Version", "v1.0", Anchor.Bottom, new Vector2(0, BannerSpace.Above(40)), new Vector2(400, 50), 32, UiKit.InkSoft);
 
         BuildStudioLogo(world, root);
     }

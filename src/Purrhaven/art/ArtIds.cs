@@ -268,6 +268,21 @@ public static class ArtIds
     /// <summary>Shield bubble drawn over a shielded boss, 720 x 720.</summary>
     public const string BossShield = "boss/shield";
     public const int BossCount = 10;
+    /// <summary>260 x 700 cage of the boss's captive, hanging on its rope (rope at the top, the cage's floor at y 660).</summary>
+    public const string BossCage = "boss/cage";
+
+    // Boss and bonus stages (painted in Painter.Special.cs).
+    /// <summary>128 x 128 shield icon beside the boss's shield bar; the heart (<see cref="Heart"/>) marks its hit points.</summary>
+    public const string IconShield = "ui/icon-shield";
+    /// <summary>128 x 128 stopwatch beside the bonus stage's clock.</summary>
+    public const string IconClock = "ui/icon-clock";
+    /// <summary>Bar fills like <see cref="BarFill"/>: the boss's shield (blue) and hit points (red).</summary>
+    public const string BarFillBlue = "ui/bar-fill-blue";
+    public const string BarFillRed = "ui/bar-fill-red";
+    /// <summary>220 x 220 bonus entry of the stage map: a gold star badge round a coin (not a stage button).</summary>
+    public const string MapBonus = "map/bonus";
+    /// <summary>1080 x 1920 treasure room of the bonus stage, floor below <see cref="StageFloorTop"/> like every room.</summary>
+    public const string StageBonus = "stage/bonus";
 
     /// <summary>Event icons, 128 x 128: "event/&lt;icon&gt;".</summary>
     public static string Event(string icon) => "event/" + icon;

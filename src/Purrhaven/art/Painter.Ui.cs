@@ -16,7 +16,9 @@ public static partial class Painter
         RegisterRats(lib);
         RegisterStages(lib);
         RegisterBosses(lib);
+        RegisterSpecial(lib);
         RegisterEvents(lib);
+        RegisterAds(lib);
         RegisterGallery(lib);
         RegisterCompanions(lib);
         RegisterWardrobe(lib);

@@ -37,6 +37,7 @@ public sealed class Autoplayer : Component
     public ScreenPlayer? Screen { get; private set; }
 
     private readonly Dictionary<int, int> _visits = new();
+    private HouseAdPlayer? _adPlayer;
     private Vector2 _pointer = new(-1, -1);
     private bool _holding;
     private double _nextTapAt;
@@ -96,16 +97,33 @@ public sealed class Autoplayer : Component
         }
         FollowScene();
         double now = Time.RealTime;
-        if (now >= _nextTapAt && Input.AcceptsPresses && Screen?.Choose(now) is { } target)
+        // An ad over the screen is dealt with first, whatever the screen.
+        var player = HouseAdPlayer.AdShowing(World) ? AdPlayer() : Screen;
+        if (now >= _nextTapAt && Input.AcceptsPresses && player?.Choose(now) is { } target)
         {
             _pointer = target;
             _holding = true;
             Taps++;
-            LastAction = Screen.LastAction;
-            _nextTapAt = now + Screen.TapGap * World.Random.Range(0.8f, 1.4f);
+            LastAction = player.LastAction;
+            _nextTapAt = now + player.TapGap * World.Random.Range(0.8f, 1.4f);
+            if (player == _adPlayer)
+            {
+                // The screen comes back from under the ad: a moment to look at it again.
+                _nextTapAt = Math.Max(_nextTapAt, now + World.Random.Range(ReactionMin, ReactionMax));
+            }
             return new InputFrame(_pointer, true);
         }
         return new InputFrame(_pointer, false);
+    }
+
+    private HouseAdPlayer AdPlayer()
+    {
+        if (_adPlayer is null)
+        {
+            _adPlayer = new HouseAdPlayer();
+            _adPlayer.Attach(this);
+        }
+        return _adPlayer;
     }
 
     /// <summary>Puts off the next tap by a person's reaction time (a screen changed under the finger).</summary>

@@ -31,6 +31,9 @@ public sealed class HeadlessRunOptions
     /// game's clock: a minute of play gives a minute of sound, made as fast as the run goes.</summary>
     public string? AudioOut { get; init; }
 
+    /// <summary>Another services file; default: the shipped one.</summary>
+    public string? ServicesFile { get; init; }
+
     /// <summary>Let component exceptions escape (tests); otherwise they are logged and the run goes on.</summary>
     public bool RethrowExceptions { get; init; }
 
@@ -86,6 +89,7 @@ public static class HeadlessRunner
             Log = log,
             Audio = mixer,
             RethrowExceptions = options.RethrowExceptions,
+            ServicesFile = options.ServicesFile,
         });
         if (!world.Scenes.Contains(options.StartScene))
         {

@@ -63,7 +63,7 @@ public static class CompanionScreens
     public static CompanionParts ForMap(World world, SetCurrencyFromSave wallet, int buttonOrder, int popupOrder)
     {
         var buttonCanvas = UiKit.ScreenCanvas("CompanionButtonCanvas", buttonOrder).Transform;
-        var toggle = UiKit.IconButton(buttonCanvas, ChooserButton, ArtIds.ButtonRound, Anchor.BottomRight, new Vector2(-112, -150),
+        var toggle = UiKit.IconButton(buttonCanvas, ChooserButton, ArtIds.ButtonRound, Anchor.BottomRight, new Vector2(-112, BannerSpace.Above(90)),
             new Vector2(170, 170), null);
         var badge = UiKit.Image(toggle.Transform, "Badge", null, Anchor.Center, new Vector2(0, -4), new Vector2(136, 136));
         badge.PreserveAspect = true;

@@ -3,6 +3,7 @@ using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Save;
+using Purrhaven.Services;
 using Purrhaven.Ui;
 
 namespace Purrhaven.Map;
@@ -15,7 +16,7 @@ public static partial class MapScene
     private sealed record Hud(SetCurrencyFromSave Wallet, BackGroundSelect Picker);
 
     private sealed record Popups(GameObject StagePanelRoot, StagePanelSetting StagePanel, StageButton StageButton,
-        StageBuyPanel GatePanel, StageBuyPanel ChestPanel);
+        StageBuyPanel GatePanel, StageBuyPanel ChestPanel, RewardAdsUnlockStage AdsReceiver, AdsIsLoading AdsLoading);
 
     /// <summary>The back button, the wallet and the background picker over the map.</summary>
     private static Hud BuildHud(World world, List<SpriteRenderer> tiles)
@@ -37,7 +38,7 @@ public static partial class MapScene
 
         // The background picker: the usual meadow, and red grass behind a little lock until it is unlocked.
         var picker = canvas.GameObject.AddComponent<BackGroundSelect>(p => p.BG = tiles);
-        var tray = UiKit.Panel(t, "Backgrounds", Anchor.BottomLeft, new Vector2(170, -100), new Vector2(260, 120), ArtIds.PanelInset,
+        var tray = UiKit.Panel(t, "Backgrounds", Anchor.BottomLeft, new Vector2(170, BannerSpace.Above(90)), new Vector2(260, 120), ArtIds.PanelInset,
             Color.White.WithAlpha(0.85f));
         var plain = Swatch(tray.Transform, "DefaultBG", new Vector2(-60, 0), Grass, picker.SelectDefaultBG);
         var red = Swatch(tray.Transform, "RedgrassButton", new Vector2(60, 0), BackGroundSelect.RedTint, picker.SelectRedGrass);
@@ -69,9 +70,17 @@ public static partial class MapScene
         var canvas = UiKit.ScreenCanvas("Popups", sortOrder: 50);
         var (stageRoot, stagePanel, stageButton) = BuildStagePanel(world, canvas.Transform);
         var shared = new UnlockedGate();
-        var gate = BuildGatePanel(world, canvas.Transform, wallet, shared);
-        var chest = BuildChestPanel(world, canvas.Transform, wallet, shared);
-        return new Popups(stageRoot, stagePanel, stageButton, gate, chest);
+        var receiver = new GameObject(world, RewardAdsUnlockStage.ObjectName).AddComponent<RewardAdsUnlockStage>(r =>
+            r.AttributionEvents = r.GameObject.AddComponent<AttributionEvents>());
+        var gate = BuildGatePanel(world, canvas.Transform, wallet, shared, receiver);
+        var chest = BuildChestPanel(world, canvas.Transform, wallet, shared, receiver);
+        receiver.buyPanel = gate;
+        receiver.rewardChestBuy = chest;
+        // Over the panels: shown when an ad is asked for and none is ready yet.
+        var loading = AdsIsLoading.Build(canvas.Transform);
+        loading.DoneWhen = () => receiver.AdReady || AdServices.For(world).IsShowingFullScreen;
+        receiver.adsIsLoading = loading;
+        return new Popups(stageRoot, stagePanel, stageButton, gate, chest, receiver, loading);
     }
 
     private static (GameObject, StagePanelSetting, StageButton) BuildStagePanel(World world, Transform parent)
@@ -137,23 +146,21 @@ public static partial class MapScene
         }
         setting.playbutton = play.GameObject;
         setting.replaybutton = replay.GameObject;
-        var notice = UiKit.Label(p, "Notice", "", Anchor.Bottom, new Vector2(0, -265), new Vector2(820, 70), 38, Theme.TextBad);
-        notice.GameObject.SetActive(false);
-        stageButton.Notice = notice;
         return (root, setting, stageButton);
     }
 
-    private static StageBuyPanel BuildGatePanel(World world, Transform parent, SetCurrencyFromSave wallet, UnlockedGate shared)
+    private static StageBuyPanel BuildGatePanel(World world, Transform parent, SetCurrencyFromSave wallet, UnlockedGate shared,
+        RewardAdsUnlockStage receiver)
     {
         var holder = UiKit.Fill(parent, "UnlockStage");
         var modal = Modal.Build(holder.Transform, "UnlockStageBlackDim", new Vector2(880, 1000), "Locked gate",
             panelOffset: new Vector2(0, 20));
         var dim = modal.GameObject;
         var p = modal.Content;
-        UiKit.Image(p, "Glow", ArtIds.Glow, Anchor.Top, new Vector2(0, 330), new Vector2(380, 380), Theme.GoldLight.WithAlpha(0.8f));
-        UiKit.Image(p, "GateIcon", ArtIds.Gate, Anchor.Top, new Vector2(0, 340), new Vector2(250, 250));
-        var offer = UiKit.Label(p, "Offer", "Stage 5", Anchor.Top, new Vector2(0, 520), new Vector2(780, 80), 62, Theme.TextDark);
-        UiKit.Label(p, "Explain", "Open this gate and every gate before it.", Anchor.Top, new Vector2(0, 610), new Vector2(760, 90), 38,
+        UiKit.Image(p, "Glow", ArtIds.Glow, Anchor.Top, new Vector2(0, 295), new Vector2(300, 300), Theme.GoldLight.WithAlpha(0.8f));
+        UiKit.Image(p, "GateIcon", ArtIds.Gate, Anchor.Top, new Vector2(0, 300), new Vector2(200, 200));
+        var offer = UiKit.Label(p, "Offer", "Stage 5", Anchor.Top, new Vector2(0, 448), new Vector2(780, 80), 62, Theme.TextDark);
+        UiKit.Label(p, "Explain", "Open this gate and every gate before it.", Anchor.Top, new Vector2(0, 522), new Vector2(760, 60), 38,
             Theme.TextMuted, wrap: true);
 
         var buyPanel = holder.AddComponent<StageBuyPanel>(b =>
@@ -168,20 +175,24 @@ public static partial class MapScene
         shortOfCoins.GameObject.SetActive(false);
         buyPanel.notEnoughCoins = shortOfCoins;
         buyPanel.ShareUnlockedGate(shared);
-        var coinButton = UiKit.Button(p, "BuyWithCoin", "1000", Anchor.Bottom, new Vector2(-185, -120), new Vector2(380, 150),
+        var coinButton = UiKit.Button(p, "BuyWithCoin", "1000", Anchor.Bottom, new Vector2(-185, -120), new Vector2(350, 150),
             buyPanel.BuyWithCoin, ButtonStyle.Primary, 60);
         ButtonIcon(coinButton, ArtIds.Coin);
-        var freeButton = UiKit.Button(p, "BuyWithAds", "Free", Anchor.Bottom, new Vector2(185, -120), new Vector2(380, 150),
+        var freeButton = UiKit.Button(p, "BuyWithAds", "Free", Anchor.Bottom, new Vector2(185, -120), new Vector2(350, 150),
             buyPanel.BuyWithAds, ButtonStyle.Positive, 60);
-        ButtonIcon(freeButton, ArtIds.IconAd);
+        ButtonIcon(freeButton, ArtIds.Paw);
+        var adButton = UiKit.Button(p, UnlockAdsButton, "Watch an ad", Anchor.Top, new Vector2(0, 648), new Vector2(600, 128),
+            receiver.GotoNextStage, ButtonStyle.Plain, 54);
+        ButtonIcon(adButton, ArtIds.IconAd);
         return buyPanel;
     }
 
-    private static StageBuyPanel BuildChestPanel(World world, Transform parent, SetCurrencyFromSave wallet, UnlockedGate shared)
+    private static StageBuyPanel BuildChestPanel(World world, Transform parent, SetCurrencyFromSave wallet, UnlockedGate shared,
+        RewardAdsUnlockStage receiver)
     {
         var holder = UiKit.Fill(parent, "ChestReward");
         // No close button: the chest is tapped open, so leaving the panel pays it too (Escape claims).
-        var modal = Modal.Build(holder.Transform, "ChestRewardBlackDim", new Vector2(840, 960), "Reward chest!", closeButton: false,
+        var modal = Modal.Build(holder.Transform, "ChestRewardBlackDim", new Vector2(860, 1060), "Reward chest!", closeButton: false,
             panelOffset: new Vector2(0, 20));
         var dim = modal.GameObject;
         var p = modal.Content;
@@ -201,11 +212,19 @@ public static partial class MapScene
             b.chestRewardBuy = true;
         });
         chestPanel.ShareUnlockedGate(shared);
-        UiKit.Button(p, "Claim", "Claim", Anchor.Bottom, new Vector2(0, -120), new Vector2(480, 150),
+        UiKit.Label(p, "AdOffer", "or watch a short ad for 3000", Anchor.Top, new Vector2(0, 745), new Vector2(760, 60), 40, Theme.TextMuted);
+        UiKit.Button(p, "Claim", "Claim", Anchor.Bottom, new Vector2(-195, -120), new Vector2(360, 150),
             () => chestPanel.ChestRewardClaim(false), ButtonStyle.Positive, 64);
+        var adButton = UiKit.Button(p, ChestAdsButton, "3000", Anchor.Bottom, new Vector2(195, -120), new Vector2(360, 150),
+            receiver.RewardChestAds, ButtonStyle.Plain, 60);
+        ButtonIcon(adButton, ArtIds.IconAd);
         modal.OnEscape = () => chestPanel.ChestRewardClaim(false);
         return chestPanel;
     }
+
+    /// <summary>The gate panel's and the chest panel's ad choices.</summary>
+    public const string UnlockAdsButton = "UnlockAds";
+    public const string ChestAdsButton = "ChestAds";
 
     /// <summary>An icon at the left of a text button, the text moved over to make room.</summary>
     private static void ButtonIcon(Button button, string iconId)

@@ -32,7 +32,10 @@ public static partial class MapScene
         public required StageBuyPanel GatePanel;
         public required StageBuyPanel ChestPanel;
         public required BackGroundSelect Picker;
+        public required RewardAdsUnlockStage AdsReceiver;
+        public required Services.AdsIsLoading AdsLoading;
         public required DataPersistenceManager Manager;
+        public required Special.BonusStageManager Bonus;
     }
 
     public static void Build(World world) => BuildParts(world);
@@ -57,9 +60,12 @@ public static partial class MapScene
         }
         popups.GatePanel.Unlocked += gate => slots.ForEach(s => s.RefreshGate(gate));
         popups.ChestPanel.Unlocked += gate => slots.ForEach(s => s.RefreshGate(gate));
-        moveCamera.BlockingPanels.AddRange([popups.StagePanelRoot, popups.GatePanel.UnlockStageBlackDim!, popups.ChestPanel.UnlockStageBlackDim!]);
+        moveCamera.BlockingPanels.AddRange([popups.StagePanelRoot, popups.GatePanel.UnlockStageBlackDim!, popups.ChestPanel.UnlockStageBlackDim!,
+            popups.AdsLoading.GameObject]);
         // The companion chooser: its button with the HUD, its popups over the map's own.
         moveCamera.BlockingPanels.AddRange(CompanionScreens.ForMap(world, hud.Wallet, buttonOrder: 41, popupOrder: 55).BlockingPanels);
+
+        var bonus = BuildBonusEntries(world, moveCamera);
 
         // Last, so that it finds every participant above when it wakes.
         var manager = DataPersistenceManager.AddTo(world);
@@ -78,7 +84,10 @@ public static partial class MapScene
             GatePanel = popups.GatePanel,
             ChestPanel = popups.ChestPanel,
             Picker = hud.Picker,
+            AdsReceiver = popups.AdsReceiver,
+            AdsLoading = popups.AdsLoading,
             Manager = manager,
+            Bonus = bonus,
         };
     }
 

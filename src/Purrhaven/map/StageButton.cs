@@ -11,9 +11,6 @@ public sealed class StageButton : Component, IDataPersistence
     /// <summary>Copy of the record's highest stage reached.</summary>
     public int _maxStage;
 
-    /// <summary>Tells the player, on the stage panel, when a stage's screen is not in this build yet.</summary>
-    public Label? Notice;
-
     public void LoadData(GameData data) => _maxStage = data.maxStage;
 
     public void SaveData(ref GameData data)
@@ -30,13 +27,6 @@ public sealed class StageButton : Component, IDataPersistence
             // A build without that screen keeps the player on the map rather than ending the run.
             World.Log.Warning(string.Create(CultureInfo.InvariantCulture,
                 $"Stage {stage} cannot start: scene {scene} is not in this build."));
-            if (Notice is not null)
-            {
-                Notice.Text = scene == App.PurrhavenGame.BossStage
-                    ? "The boss's lair is still being built. Come back soon!"
-                    : "This stage is still being built. Come back soon!";
-                Notice.GameObject.SetActive(true);
-            }
             return;
         }
         World.LoadScene(scene);

@@ -50,7 +50,6 @@ public sealed class StagePanelSetting : Component, IDataPersistence
 
     public void setStagePanel(int starCount, int stageNum)
     {
-        stageButton?.Notice?.GameObject.SetActive(false);
         foreach (var image in Char)
         {
             image.GameObject.SetActive(false);

@@ -160,9 +160,8 @@ public sealed class RatController : Component
         {
             int before = gm.currency;
             gm.GetCoinFromRat(happyGet, coin);
-            int paid = gm.currency - before;
-            // Past the stage's coin cap a catch still pleases the visitor: the popup says so.
-            SetPopup(paid > 0 || gm.isRewardStage ? "+" + paid : "+" + happyGet, paid > 0 || gm.isRewardStage ? null : World.Pictures.TryGet(ArtIds.Heart));
+            var (text, icon) = gm.CatchPopup(gm.currency - before, happyGet);
+            SetPopup(text, icon is null ? null : World.Pictures.TryGet(icon));
         }
         StartRoutine(delayATK(ratData.isBomb));
         StartRoutine(waitForDie());

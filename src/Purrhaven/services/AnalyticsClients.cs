@@ -35,6 +35,30 @@ public sealed class GameAnalyticsClient(AnalyticsSink sink, AnalyticsKeys keys, 
         log.Info(keys.gameKey.Length > 0 ? "Analytics started." : "Analytics started without a game key.");
     }
 
+    /// <summary>
+    /// Listens to the ad-revenue notifications of the mediation client and reports each one as an ad-revenue event
+    /// by itself. Listening twice to the same client changes nothing.
+    /// </summary>
+    public void SubscribeToAdRevenue(IMediationClient mediation)
+    {
+        ArgumentNullException.ThrowIfNull(mediation);
+        if (_revenueSources.Contains(mediation))
+        {
+            return;
+        }
+        _revenueSources.Add(mediation);
+        mediation.BannerRevenuePaid += (_, revenue) => AdRevenue(revenue);
+        mediation.InterstitialRevenuePaid += (_, revenue) => AdRevenue(revenue);
+        mediation.RewardedAdRevenuePaid += (_, revenue) => AdRevenue(revenue);
+    }
+
+    private readonly List<IMediationClient> _revenueSources = new();
+
+    private void AdRevenue(AdRevenue revenue) =>
+        sink.Deliver(Service, "adRevenue",
+            ("format", revenue.Format.ToString().ToLowerInvariant()), ("network", revenue.NetworkName),
+            ("revenue", revenue.Revenue.ToString("0.######", System.Globalization.CultureInfo.InvariantCulture)));
+
     public void NewProgressionEvent(ProgressionStatus status, string progression01, string progression02) =>
         sink.Deliver(Service, "progression",
             ("status", status.ToString().ToLowerInvariant()), ("world", progression01), ("level", progression02));

@@ -40,6 +40,15 @@ public sealed class ServicesConfig
 
     public ConnectSettings connect { get; init; } = new();
 
+    /// <summary>The ad mediation service; null when the file has none (ads are off).</summary>
+    public MediationSettings? mediation { get; init; }
+
+    /// <summary>The second ad network; null when the file has none (its placements stay empty).</summary>
+    public NetworkSettings? network { get; init; }
+
+    /// <summary>How the local stand-in ad services behave; the defaults when the file says nothing.</summary>
+    public HouseAdSettings? houseAds { get; init; }
+
     public static ServicesConfig Parse(string json) =>
         JsonSerializer.Deserialize(json, ServicesJsonContext.Default.ServicesConfig) ?? new ServicesConfig();
 

@@ -57,6 +57,14 @@ public partial class GameManager
         {
             maxCoinGetFromStage.Text = "x " + additionRewardAdsGet.ToString(CultureInfo.InvariantCulture);
         }
+        SaveResult();
+        isSave = true;
+        World.Log.Info("Currency = " + currency + " max cur" + maxCurrencyPerStage);
+    }
+
+    /// <summary>Saves with this attempt's stars going under its stage (the star checks of every stage kind call it).</summary>
+    protected void SaveResult()
+    {
         _storingResult = true;
         try
         {
@@ -66,8 +74,6 @@ public partial class GameManager
         {
             _storingResult = false;
         }
-        isSave = true;
-        World.Log.Info("Currency = " + currency + " max cur" + maxCurrencyPerStage);
     }
 
     public int coinGetFromStage(int stage, int star) => StageRules.coinGetFromStage(stage, star);
@@ -75,7 +81,7 @@ public partial class GameManager
     /// <summary>Seconds after the win panel opens that the first star pops in.</summary>
     public const float FirstStarDelay = 0.3f;
 
-    private void ShowStars(int stars)
+    protected void ShowStars(int stars)
     {
         for (int i = 0; i < Stars.Length; i++)
         {

@@ -20,6 +20,9 @@ public partial class GameManager
     /// <summary>The attempt was cleared (or the bonus stage ended): it cannot be lost any more.</summary>
     public bool IsCleared => _cleared;
 
+    /// <summary>For a stage won its own way (the boss's): from now on it cannot be lost.</summary>
+    protected void MarkCleared() => _cleared = true;
+
     /// <summary>Called by every happy visitor each frame: once all present are happy, the next one comes in.</summary>
     public void HumenSpawnCheck()
     {
@@ -343,7 +346,7 @@ public partial class GameManager
     protected void Save() => DataPersistenceManager.For(World)?.SaveGame();
 
     /// <summary>Shows a result panel; true when it was hidden until now.</summary>
-    private static bool ShowPanel(GameObject? panel)
+    protected static bool ShowPanel(GameObject? panel)
     {
         // The clear repeats once a second while its panel shows; only the first showing springs the panel open
         // (and sounds).

@@ -2,6 +2,7 @@ using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Engine;
+using Purrhaven.Services;
 using Purrhaven.Ui;
 
 namespace Purrhaven.Stage;
@@ -45,11 +46,11 @@ public static class StageHud
         var go = new BannerLine("Go!", s => s.playgooooooooosound(), Theme.Mint, hold);
         if (gm.Isboss)
         {
-            return [new("Boss stage!", s => s.playthebosssound(), Theme.Lavender, hold), new("Stay alive!", s => s.playstayalivesound(), null, hold), go];
+            return [new("Boss!", s => s.playthebosssound(), Theme.Lavender, hold), new("Break its shield!", s => s.playstayalivesound(), null, hold), go];
         }
         if (gm.isRewardStage)
         {
-            return [new("Bonus stage!", s => s.playthebonussound(), Theme.Gold, hold), new("Tap all the rats!", s => s.playtamptheratsound(), null, hold), go];
+            return [new("Bonus!", s => s.playthebonussound(), Theme.Gold, hold), new("Tap all the rats!", s => s.playtamptheratsound(), null, hold), go];
         }
         return [new("Tap the rats!", s => s.playtamptheratsound(), null, hold), new("Get adopted!", s => s.playadoptsound(), null, hold), go];
     }
@@ -176,11 +177,42 @@ public static class StageHud
         UiKit.Image(card, "SadFace", ArtIds.EmojiAngry, Anchor.Top, new Vector2(0, 300), new Vector2(180, 180));
         UiKit.Label(card, "Message", "The visitors went home without a cat.", Anchor.Top, new Vector2(0, 470),
             new Vector2(600, 130), 46, UiKit.Ink, TextAlign.Center, wrap: true);
-        UiKit.Button(card, "Continue", "Continue", Anchor.Top, new Vector2(0, 640), new Vector2(560, 140), gm.Continue, ButtonStyle.Positive, 60);
+        ContinueButton(card, gm);
         UiKit.Button(card, "Retry", "Retry", Anchor.Top, new Vector2(-150, 820), new Vector2(270, 130), gm.SameStage, ButtonStyle.Primary, 52);
         UiKit.Button(card, "Map", "Map", Anchor.Top, new Vector2(150, 820), new Vector2(270, 130), gm.GotoMainmenu, ButtonStyle.Negative, 52);
         return panel;
     }
+
+    /// <summary>
+    /// The continue button behind the ad network's rewarded placement: greyed with "Loading ad..." until its ad has
+    /// loaded when the panel opens, "No ad right now" if none came; then a press continues the stage.
+    /// </summary>
+    private static void ContinueButton(Transform card, GameManager gm)
+    {
+        var button = UiKit.Button(card, ContinueName, "Continue", Anchor.Top, new Vector2(0, 640), new Vector2(560, 140), null, ButtonStyle.Positive, 60);
+        var label = button.GameObject.GetComponentInChildren<Label>(includeInactive: true)!;
+        label.Text = "Loading ad...";
+        label.FontSize = 50;
+        var ads = button.GameObject.AddComponent<RewardedAdsButton>(r =>
+        {
+            r._showAdButton = button;
+            r.gameManager = gm;
+            r.loadWhenShown = true;
+        });
+        ads.Ready += () =>
+        {
+            label.Text = "Continue";
+            label.FontSize = 60;
+            Tweener.Of(button.GameObject).Play(new ScaleTween
+            {
+                From = new Vector2(0.9f, 0.9f), To = Vector2.One, Duration = 0.25f, Ease = Ease.OutBack, RealTime = true,
+            });
+        };
+        ads.Unavailable += () => label.Text = "No ad right now";
+    }
+
+    /// <summary>The continue button's object; its label reads "Continue" once it can be pressed (scripts wait for that).</summary>
+    public const string ContinueName = "ContinueButton";
 
     private static GameObject RewardPopup(Transform root, GameManager gm)
     {

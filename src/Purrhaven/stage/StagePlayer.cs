@@ -2,14 +2,16 @@ using System.Numerics;
 using Purrhaven.Autoplay;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
+using Purrhaven.Services;
 
 namespace Purrhaven.Stage;
 
 /// <summary>
 /// Plays a stage as a person would: it goes for rats that are not bombs, the one nearest to escaping first, after a
 /// human reaction delay and with an occasional miss; opens the mini-game when things are calm and answers it;
-/// now and then answers a visitor through its panel; closes the tutorial; retries a lost stage and presses Next
-/// after a win. During a boss's smash phase it presses the floor as fast as a person would.
+/// now and then answers a visitor through its panel; closes the tutorial; continues a lost stage when the continue's
+/// ad has come (now and then), retries it otherwise; presses Next after a win. During a boss's smash phase it presses
+/// the floor as fast as a person would.
 /// </summary>
 public partial class StagePlayer : ScreenPlayer
 {
@@ -59,7 +61,7 @@ public partial class StagePlayer : ScreenPlayer
         }
         if (Shown(gm.LosePanel))
         {
-            return PressUnder(gm.LosePanel!, preferred: "Retry");
+            return AfterLoss(gm.LosePanel!, now);
         }
         if (Shown(gm.OsuEvent) && gm.OsuEvent!.GetComponent<OsuEventSetup>() is { } mini)
         {
@@ -90,6 +92,38 @@ public partial class StagePlayer : ScreenPlayer
             return ButtonPoint(_miniGameButton);
         }
         return null;
+    }
+
+    /// <summary>Share of losses the autoplayer continues when the continue's ad comes; the others are retried.</summary>
+    public const float ContinueShare = 0.5f;
+
+    /// <summary>Real seconds the autoplayer waits for the continue's ad before it retries.</summary>
+    public const float ContinueWait = 8f;
+
+    private bool? _continue;
+    private double _lostAt;
+
+    /// <summary>Continues the lost stage once its ad has loaded (now and then), otherwise retries it.</summary>
+    private Vector2? AfterLoss(GameObject panel, double now)
+    {
+        if (_continue is null)
+        {
+            _continue = World.Random.Value < ContinueShare;
+            _lostAt = now;
+        }
+        var ads = panel.GetComponentInChildren<RewardedAdsButton>(includeInactive: true);
+        if (_continue == true && ads is not null)
+        {
+            if (ads.IsLoaded)
+            {
+                return PressUnder(panel, StageHud.ContinueName);
+            }
+            if (ads.IsLoading && now - _lostAt < ContinueWait)
+            {
+                return null;
+            }
+        }
+        return PressUnder(panel, preferred: "Retry");
     }
 
     /// <summary>The rat to go for: seen long enough to react, not a bomb, the soonest to get away.</summary>
@@ -218,7 +252,7 @@ public partial class StagePlayer : ScreenPlayer
     }
 
     /// <summary>During the boss's smash phase every press strikes: tap the floor where no bomb is.</summary>
-    private Vector2? SmashPoint()
+    protected virtual Vector2? SmashPoint()
     {
         var point = new Vector2(World.Random.Range(300f, 780f), World.Random.Range(1000f, 1300f));
         var camera = World.MainCamera;

@@ -119,12 +119,36 @@ public static class StageScene
         });
 
         StageHud.Build(world, gameManager);
+        NetworkAds(world, gameManager, attribution);
         var rats = RatsAndTaps.Build(world, gameManager);
         gameManager.PlayerPic ??= gameManager.PlayerObject?.Transform.Find("PlayerPic")?.GameObject.GetComponent<SpriteRenderer>();
         // Just under the companion's icon: the badge of its skill.
         skillPivot.Transform.Position = camera.CanvasToWorld(new Vector2(76, 292));
         Wanderers(world, camera, walkPoints, content);
         return new StageParts<TController> { Controller = gameManager, Camera = camera, Rats = rats, SkillPivot = skillPivot.Transform };
+    }
+
+    /// <summary>
+    /// The second ad network's placements of a stage: its start-up, which loads the banner, the interstitial and the
+    /// rewarded ad that multiplies the stage reward (no button of the stage shows those two), beside the lose panel's
+    /// continue button, which loads its own ad when the panel opens.
+    /// </summary>
+    private static void NetworkAds(World world, GameManager gm, AttributionEvents attribution)
+    {
+        var ads = new GameObject(world, "Ads");
+        var banner = ads.AddComponent<BannerAds>();
+        var force = ads.AddComponent<ForceAds>(f => f.AttributionEvents = attribution);
+        var reward = ads.AddComponent<RewardAdsStage>(r =>
+        {
+            r.gameManager = gm;
+            r.AttributionEvents = attribution;
+        });
+        ads.AddComponent<AdsInitializer>(i =>
+        {
+            i._bannerAds = banner;
+            i._forceAds = force;
+            i._rewardAdsStage = reward;
+        });
     }
 
     /// <summary>A point container with a child at each canvas point.</summary>

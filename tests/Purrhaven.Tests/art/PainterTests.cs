@@ -21,7 +21,7 @@ public class PainterTests
     private static readonly HashSet<string> NoInk =
     [
         ArtIds.White, ArtIds.Circle, ArtIds.Shadow, ArtIds.Glow, ArtIds.Rays, ArtIds.Probe,
-        ArtIds.BarFill, ArtIds.BarFillGold, ArtIds.BarFillGreen, ArtIds.PanelInset, ArtIds.MapTile, ArtIds.BossShield, ArtIds.Puff,
+        ArtIds.BarFill, ArtIds.BarFillGold, ArtIds.BarFillGreen, ArtIds.BarFillBlue, ArtIds.BarFillRed, ArtIds.PanelInset, ArtIds.MapTile, ArtIds.BossShield, ArtIds.Puff,
     ];
 
     private static readonly HashSet<string> NoLight = [ArtIds.Shadow, ArtIds.BarBack, ArtIds.StarOff, ArtIds.Probe];

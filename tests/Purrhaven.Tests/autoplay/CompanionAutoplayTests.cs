@@ -72,7 +72,8 @@ public sealed class CompanionAutoplayTests : IDisposable
     [Fact]
     public void On_the_map_it_makes_the_newest_owned_companion_active_through_the_chooser_and_plays_on()
     {
-        Prepare(new GameData { coinCurrency = 100, maxStage = 6, HumanHave = "1,2,", alreadyshowedunlocked = "1,2," },
+        // Both bonus entries of stage 6 played already: from the map it goes on to a stage.
+        Prepare(new GameData { coinCurrency = 100, maxStage = 6, HumanHave = "1,2,", alreadyshowedunlocked = "1,2,", unlockBonusStage = "0,1," },
             new() { [SettingsKeys.ChoosenHumen] = 1, [SettingsKeys.LatestPassStage] = 5, [SettingsKeys.currentStage] = 6 });
         var (save, chosen, scenes) = Run(PurrhavenGame.StageMap, 20);
         Assert.Equal(2, chosen);

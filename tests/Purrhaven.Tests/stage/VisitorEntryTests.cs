@@ -100,6 +100,8 @@ public sealed class VisitorEntryTests
         f.Visitors[2].currenthappy = -1;
         f.Host.RunFrames(1);
         Assert.True(f.Gm.LosePanel!.ActiveSelf);
+        // The continue can be pressed once its ad has loaded.
+        Assert.True(f.Host.RunUntil(() => f.CanPress(button), 600));
 
         f.Host.Press(button);
         f.Host.RunFrames(1);
@@ -126,6 +128,8 @@ public sealed class VisitorEntryTests
         Assert.Equal(entered, f.Settings.GetInt(SettingsKeys.currenthumen));
         f.Visitors[^1].currenthappy = -1;
         Assert.True(f.Host.RunUntil(() => f.Gm.LosePanel!.ActiveSelf, 5));
+        // The continue can be pressed once its ad has loaded.
+        Assert.True(f.Host.RunUntil(() => f.CanPress("Continue"), 600));
 
         f.Host.Press("Continue");
         f.Host.RunFrames(1);

@@ -11,6 +11,13 @@ public partial class GameManager
     /// <summary>A caught normal rat pays its coins (capped per stage) and pleases the attended visitor.</summary>
     public virtual void GetCoinFromRat(int happyget, int coin) => RatCoins.GetCoinFromRat(this, happyget, coin);
 
+    /// <summary>
+    /// What the popup over a caught normal rat says: the coins it paid, or past the stage's coin cap the happiness it
+    /// still gave (a picture id goes with it; null: the coin).
+    /// </summary>
+    public virtual (string Text, string? IconId) CatchPopup(int paid, int happyget) =>
+        paid > 0 || isRewardStage ? ("+" + paid, null) : ("+" + happyget, Art.ArtIds.Heart);
+
     /// <summary>The cat jumps to a caught rat.</summary>
     public void WarpToRat(Transform rat, bool israt) => CatJump.WarpToRat(this, rat, israt);
 

@@ -66,7 +66,7 @@ public static class MiniGamePanel
         panel.SetActive(false);
         gm.OsuEvent = panel;
 
-        var opener = UiKit.Button(main!.Transform, RatsAndTaps.MiniGameButtonName, "Play!", Anchor.BottomLeft, new Vector2(170, -110),
+        var opener = UiKit.Button(main!.Transform, RatsAndTaps.MiniGameButtonName, "Play!", Anchor.BottomLeft, new Vector2(170, BannerSpace.Above(95)),
             new Vector2(280, 130), null, ButtonStyle.Plain, 50);
         var ring = UiKit.Image(opener.Transform, "CooldownFill", ArtIds.White, Anchor.Bottom, new Vector2(0, -22), new Vector2(220, 12), Theme.Mint,
             preserveAspect: false);

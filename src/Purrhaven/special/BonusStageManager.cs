@@ -1,0 +1,37 @@
+using Purrhaven.Engine;
+using Purrhaven.Save;
+
+namespace Purrhaven.Special;
+
+/// <summary>
+/// The bonus entries of the stage map: two come into view for every ten stages reached, and an entry once played
+/// is gone for good. It reads the record and writes nothing.
+/// </summary>
+public sealed class BonusStageManager : Component, IDataPersistence
+{
+    /// <summary>The entries by bonus id, from 0; each is hidden until it is reached.</summary>
+    public List<GameObject> allStar = new();
+
+    /// <summary>The map's stage buttons (not used).</summary>
+    public GameObject? stage;
+
+    public void LoadData(GameData data)
+    {
+        int last = BonusRules.LastVisibleEntry(data.maxStage);
+        for (int i = 0; i <= last && i < allStar.Count; i++)
+        {
+            allStar[i].SetActive(true);
+        }
+        foreach (int played in CommaList.Parse(data.unlockBonusStage))
+        {
+            if (played >= 0 && played < allStar.Count)
+            {
+                allStar[played].SetActive(false);
+            }
+        }
+    }
+
+    public void SaveData(ref GameData data)
+    {
+    }
+}
