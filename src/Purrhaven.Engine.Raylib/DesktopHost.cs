@@ -244,7 +244,7 @@ public sealed class DesktopHost : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var (w, h) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
-        _options.Timeline?.Mark("window asked");
+        _options.Timeline?.Mark("window asked", memory: false);
         RL.InitWindow(w, h, _options.Title);
         _options.Timeline?.Mark("window open");
         _windowOpen = true;

@@ -25,11 +25,13 @@ public sealed class StartTimeline
         _origin = origin;
     }
 
-    /// <summary>Notes that <paramref name="what"/> happened now (a few words, no digits), with the memory the process holds.</summary>
-    public void Mark(string what)
+    /// <summary>Notes that <paramref name="what"/> happened now (a few words, no digits), with the memory the process holds
+    /// unless <paramref name="memory"/> is false: the first file read of a thread costs milliseconds, which the main
+    /// thread cannot spare before its window.</summary>
+    public void Mark(string what, bool memory = true)
     {
         // Memory first, so the moment does not include reading it.
-        var resident = ResidentMb();
+        var resident = memory ? ResidentMb() : null;
         long now = Stopwatch.GetTimestamp();
         lock (_gate)
         {
@@ -37,7 +39,8 @@ public sealed class StartTimeline
         }
     }
 
-    /// <summary>The process's resident memory in MB (Linux; null elsewhere or when it cannot be read).</summary>
+    /// <summary>The process's resident memory in MB (Linux; null elsewhere or when it cannot be read). Read with the
+    /// plainest file calls there are, as the first marks come before the window on the main thread.</summary>
     private static double? ResidentMb()
     {
         if (!OperatingSystem.IsLinux())
@@ -46,11 +49,29 @@ public sealed class StartTimeline
         }
         try
         {
-            // "size resident shared ..." in pages.
-            var fields = File.ReadAllText("/proc/self/statm").Split(' ');
-            return long.Parse(fields[1], CultureInfo.InvariantCulture) * Environment.SystemPageSize / 1048576.0;
+            // "size resident shared ...", in pages.
+            using var handle = File.OpenHandle("/proc/self/statm");
+            Span<byte> text = stackalloc byte[128];
+            int length = RandomAccess.Read(handle, text, 0);
+            int field = 0;
+            long pages = 0;
+            foreach (byte c in text[..length])
+            {
+                if (c == ' ')
+                {
+                    if (++field > 1)
+                    {
+                        break;
+                    }
+                }
+                else if (field == 1 && c is >= (byte)'0' and <= (byte)'9')
+                {
+                    pages = pages * 10 + (c - '0');
+                }
+            }
+            return field > 1 ? pages * Environment.SystemPageSize / 1048576.0 : null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }

@@ -35,6 +35,15 @@ public sealed class StartTimelineTests
     }
 
     [Fact]
+    public void A_mark_can_leave_out_the_memory()
+    {
+        var timeline = new StartTimeline(Stopwatch.GetTimestamp());
+        timeline.Mark("window asked", memory: false);
+        timeline.Mark("window open");
+        Assert.Matches(@"; window asked \d+\.\d ms, window open \d+\.\d ms \(\d+\.\d MB\), ", timeline.Describe());
+    }
+
+    [Fact]
     public void A_timeline_without_marks_still_says_when_main_was_and_what_the_jit_did()
     {
         var line = new StartTimeline(Stopwatch.GetTimestamp()).Describe();
