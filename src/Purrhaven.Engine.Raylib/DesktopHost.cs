@@ -355,6 +355,7 @@ public sealed class DesktopHost : IDisposable
             if (first)
             {
                 first = false;
+                renderer.Loader.EndStartUp();
                 FirstFramePresented?.Invoke();
             }
             if (World.QuitRequested)
