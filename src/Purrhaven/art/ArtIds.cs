@@ -1,3 +1,5 @@
+using Purrhaven.Engine;
+
 namespace Purrhaven.Art;
 
 /// <summary>
@@ -119,6 +121,16 @@ public static class ArtIds
     /// <summary>640 x 160 title ribbon; stretch it horizontally only, keeping <see cref="RibbonSlice"/> at each end.</summary>
     public const string Ribbon = "ui/ribbon";
     public const int RibbonSlice = 80;
+
+    /// <summary>The ribbon painted in other colours, for banners of their own mood (go, boss, bonus, game over).</summary>
+    public static readonly IReadOnlyDictionary<Color, string> RibbonColours = new Dictionary<Color, string>
+    {
+        [Theme.Mint] = "ui/ribbon-mint",
+        [Theme.Lavender] = "ui/ribbon-lavender",
+        [Theme.Gold] = "ui/ribbon-gold",
+        [Theme.Grey] = "ui/ribbon-grey",
+        [Theme.CoralDark] = "ui/ribbon-red",
+    };
 
     // Wardrobe.
     /// <summary>The winter cats' own pieces, worn in play instead of the chosen accessory; sizes and pivots as the worn pictures.</summary>

@@ -44,7 +44,11 @@ public static partial class Painter
         Reg(lib, ArtIds.CardSR, 240, 320, c => CardPicture(c, Theme.RaritySR));
         Reg(lib, ArtIds.CardSSR, 240, 320, c => CardPicture(c, Theme.RaritySSR));
         Reg(lib, ArtIds.CardD, 240, 320, c => CardPicture(c, Theme.RarityD));
-        Reg(lib, ArtIds.Ribbon, 640, 160, RibbonPicture);
+        Reg(lib, ArtIds.Ribbon, 640, 160, c => RibbonPicture(c, Theme.Coral, Theme.CoralDark));
+        foreach (var (colour, id) in ArtIds.RibbonColours)
+        {
+            Reg(lib, id, 640, 160, c => RibbonPicture(c, colour, Theme.Shade(colour, -0.25f)));
+        }
         Reg(lib, ArtIds.Circle, 128, 128, c => c.Fill(Shape.Circle(64, 64, 63), Color.White));
         Reg(lib, ArtIds.White, 4, 4, c => c.Clear(Color.White));
         Reg(lib, ArtIds.Shadow, 256, 96, c => c.Fill(Shape.Rect(0, 0, 256, 96),
@@ -128,17 +132,15 @@ public static partial class Painter
         c.Fill(Shape.Stroke(Shape.RoundRect(15, 15, 210, 290, 28).Contours[0], 3, closed: true), Color.White, 0.7f);
     }
 
-    private static void RibbonPicture(PaintCanvas c)
+    private static void RibbonPicture(PaintCanvas c, Color band, Color dark)
     {
-        var dark = Theme.CoralDark;
         var tailL = Shape.Polygon(V(10, 60), V(90, 60), V(90, 140), V(10, 140), V(38, 100));
         var tailR = tailL.MirroredX(320);
         Flat(c, tailL, dark, 5);
         Flat(c, tailR, dark, 5);
         Flat(c, Shape.Polygon(V(70, 118), V(110, 140), V(110, 118)), Theme.Shade(dark, -0.3f), 4);
         Flat(c, Shape.Polygon(V(570, 118), V(530, 140), V(530, 118)), Theme.Shade(dark, -0.3f), 4);
-        var band = Shape.RoundRect(70, 22, 500, 96, 14);
-        Part(c, band, Theme.Coral, 5, 0.2f, 0.1f);
+        Part(c, Shape.RoundRect(70, 22, 500, 96, 14), band, 5, 0.2f, 0.1f);
     }
 
     private static void RaysPicture(PaintCanvas c)

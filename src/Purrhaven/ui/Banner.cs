@@ -31,13 +31,15 @@ public static class Banner
             var line = lines[i];
             var item = UiKit.Node(parent, lines.Length == 1 ? name : name + (i + 1), Anchor.Top, position, new Vector2(980, 250));
             item.SetActive(false);
-            var ribbon = UiKit.Image(item.Transform, "Ribbon", ArtIds.Ribbon, Anchor.Center, Vector2.Zero, new Vector2(900, 230),
+            // A colour of its own is a ribbon painted in it; any other colour tints the usual one.
+            string ribbonId = line.Ribbon is { } colour && ArtIds.RibbonColours.TryGetValue(colour, out var painted) ? painted : ArtIds.Ribbon;
+            var ribbon = UiKit.Image(item.Transform, "Ribbon", ribbonId, Anchor.Center, Vector2.Zero, new Vector2(900, 230),
                 line.Ribbon ?? Theme.Coral, preserveAspect: false);
             if (ribbon.Picture is not null)
             {
                 ribbon.Type = ImageType.Sliced;
                 ribbon.SliceBorder = ArtIds.RibbonSlice;
-                if (line.Ribbon is null)
+                if (line.Ribbon is null || ribbonId != ArtIds.Ribbon)
                 {
                     ribbon.Color = Color.White;
                 }

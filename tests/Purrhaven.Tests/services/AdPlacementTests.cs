@@ -63,6 +63,8 @@ public sealed class AdPlacementTests
     [InlineData(PurrhavenGame.Collection)]
     [InlineData(PurrhavenGame.Shop)]
     [InlineData(PurrhavenGame.Gallery)]
+    [InlineData(PurrhavenGame.BossStage)]
+    [InlineData(PurrhavenGame.BonusStage)]
     public void No_button_of_a_screen_lies_under_the_banner(int scene)
     {
         using var f = new AdFixture();
