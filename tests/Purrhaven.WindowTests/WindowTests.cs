@@ -226,7 +226,7 @@ public sealed class WindowTests(DisplayFixture display) : WindowTest(display, "w
     [InlineData("damaged")]
     public void The_start_leaves_its_jit_note_in_the_cache_and_a_later_start_reads_it_or_passes_over_a_damaged_one(string before)
     {
-        var profile = Path.Combine(_dir, "cache", "start.jitprofile");
+        var profile = Path.Combine(DataDir, "cache", "start.jitprofile");
         if (before == "damaged")
         {
             Directory.CreateDirectory(Path.GetDirectoryName(profile)!);
@@ -234,12 +234,11 @@ public sealed class WindowTests(DisplayFixture display) : WindowTest(display, "w
         }
         for (int start = 1; start <= 2; start++)
         {
-            var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--frames", "5");
-            Assert.True(run.ExitCode == 0, run.ToString());
+            AssertEndedWell(RunGame("--window", "540x960", "--frames", "5"));
             Assert.True(new FileInfo(profile).Length > 1000, $"start {start} left no JIT note");
         }
         // Both starts said where their time went.
-        var lines = File.ReadAllLines(Path.Combine(_dir, "purrhaven.log")).Where(l => l.Contains("[Info] Start-up: Main at ", StringComparison.Ordinal)).ToList();
+        var lines = File.ReadAllLines(Path.Combine(DataDir, "purrhaven.log")).Where(l => l.Contains("[Info] Start-up: Main at ", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, lines.Count);
         Assert.All(lines, l => Assert.Matches(@"window open [\d.]+ ms \([\d.]+ MB\), .*first frame [\d.]+ ms \([\d.]+ MB\), .*JIT \d+ methods", l));
     }
