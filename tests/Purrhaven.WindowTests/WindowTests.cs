@@ -220,6 +220,28 @@ public sealed class WindowTests(DisplayFixture display) : WindowTest(display, "w
         // The console stays quiet: info lines are in the file only.
         Assert.DoesNotContain("First frame presented", run.Output, StringComparison.Ordinal);
     }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("damaged")]
+    public void The_start_leaves_its_jit_note_in_the_cache_and_a_later_start_reads_it_or_passes_over_a_damaged_one(string before)
+    {
+        var profile = Path.Combine(DataDir, "cache", "start.jitprofile");
+        if (before == "damaged")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(profile)!);
+            File.WriteAllBytes(profile, [0x50, 0x48, 1, 2, 3, 4, 5, 6, 7, 8, 9]);
+        }
+        for (int start = 1; start <= 2; start++)
+        {
+            AssertEndedWell(RunGame("--window", "540x960", "--frames", "5"));
+            Assert.True(new FileInfo(profile).Length > 1000, $"start {start} left no JIT note");
+        }
+        // Both starts said where their time went.
+        var lines = File.ReadAllLines(Path.Combine(DataDir, "purrhaven.log")).Where(l => l.Contains("[Info] Start-up: Main at ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, l => Assert.Matches(@"window open [\d.]+ ms \([\d.]+ MB\), .*first frame [\d.]+ ms \([\d.]+ MB\), .*JIT \d+ methods", l));
+    }
 }
 
 /// <summary>Runs that end before a window would open: they need no display at all.</summary>
