@@ -38,6 +38,11 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        // The start benchmark's baseline window goes straight to its window, as lean as a Raylib program can be.
+        if (args is ["start", StartBench.RawChild])
+        {
+            return StartBench.RawWindow(System.Diagnostics.Stopwatch.GetTimestamp());
+        }
         var scenarios = typeof(Program).Assembly.GetTypes()
             .Where(t => typeof(IBenchScenario).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
             .Select(t => (IBenchScenario)Activator.CreateInstance(t)!)

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
+using System.Text.RegularExpressions;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -8,33 +9,39 @@ namespace Purrhaven.Bench;
 
 /// <summary>
 /// Start-up: from starting the game's process to its first frame on the screen, next to a raw Raylib program that opens a
-/// window of the same size and presents one frame, in the same run; and the peak memory of both. The game starts three
-/// ways: built (`dotnet Purrhaven.Desktop.dll`, as `dotnet run` does) with no picture cache (cold), built with the cache
-/// filled by an earlier start (warm), and the published release build (warm). Each runs several times in turns with the
-/// raw window and the medians are compared. The peak is read at the first frame (as the raw window ends there) and once
-/// every picture of the first screen is on it.
+/// window of the same size and presents one frame, in the same run; and the peak memory of both. The game starts as a
+/// player gets it: the plain build that `dotnet run --project src/Purrhaven.Desktop` makes and starts (Debug), the
+/// Release build (`-c Release`) and the published release folder; each cold (no cache: a fresh data folder) and warm
+/// (the caches an earlier start filled). Every start runs several times in turns with the raw window and the medians are
+/// compared. The peak is read at the first frame (as the raw window ends there) and once every picture of the first
+/// screen is on it. The game's own "Start-up:" line gives where its time went; the medians of its moments are printed too.
 /// </summary>
 public sealed class StartBench : IBenchScenario
 {
     private const double ColdGoal = 1.5, WarmGoal = 1.2, PublishedGoal = 1.1, MemoryGoal = 1.3;
-    private const int Runs = 5;
-    private const string RawChild = "--raw-child";
+    private const int DefaultRuns = 7;
+    internal const string RawChild = "--raw-child";
     private const string RawMarker = "raw: first frame presented";
     private const string GameMarker = "First frame presented";
     private const string CompleteMarker = "First screen complete";
+    private const string TimelineMarker = "Start-up:";
 
     public string Name => "start";
 
     public string Description =>
-        $"process start to first frame and peak memory: cold, warm and published game vs a raw Raylib window (goals {ColdGoal}, {WarmGoal}, {PublishedGoal}; memory {MemoryGoal}); --no-publish skips the published build";
+        $"process start to first frame and peak memory of the plain (dotnet run), Release and published game, cold and warm, vs a raw Raylib window (goals cold {ColdGoal}, warm {WarmGoal}, published {PublishedGoal}; memory {MemoryGoal}) [--runs N, default {DefaultRuns}] [--no-publish]";
 
-    private sealed record Start(double Ms, long PeakKb, long CompletePeakKb);
+    /// <summary>One start: time to the first frame, the peaks, and the moments of the game's timeline (ms after spawning).</summary>
+    private sealed record Start(double Ms, long PeakKb, long CompletePeakKb, Dictionary<string, double> Moments);
+
+    /// <summary>One way of starting the game, with the goal its time is held to (null: shown for comparison).</summary>
+    private sealed record Variant(string Name, Func<string[]> Command, double? Goal);
 
     public int Run(string[] args)
     {
         if (args.Length > 0 && args[0] == RawChild)
         {
-            return RawWindow();
+            return RawWindow(Stopwatch.GetTimestamp());
         }
         if (!BenchArgs.HasDisplay())
         {
@@ -42,64 +49,88 @@ public sealed class StartBench : IBenchScenario
             return 2;
         }
         var meta = typeof(StartBench).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().ToDictionary(a => a.Key, a => a.Value!);
-        var desktop = meta["DesktopDll"];
+        var project = meta["DesktopProject"];
+        int runs = BenchArgs.Int(args, "--runs", DefaultRuns);
         var self = typeof(StartBench).Assembly.Location;
         var scratch = Directory.CreateTempSubdirectory("purrhaven-start-").FullName;
         try
         {
-            string? published = null;
-            if (!args.Contains("--no-publish"))
+            // The builds as a player makes them: `dotnet run` builds Debug unless told otherwise.
+            foreach (var configuration in new[] { "Debug", "Release" })
             {
-                published = Publish(meta["DesktopProject"], Path.Combine(scratch, "published"));
-                if (published is null)
+                if (!Dotnet(["build", project, "-c", configuration, "-nologo"]))
                 {
                     return 1;
                 }
             }
-            // --verbose: the markers are info lines, which the console shows only when asked.
-            string[] Game(string dataDir) => ["dotnet", desktop, "--data-dir", dataDir, "--window", "540x960", "--frames", "60", "--verbose"];
-            var warmDir = Path.Combine(scratch, "warm");
-            var publishedDir = Path.Combine(scratch, "published-data");
-            // Fill the caches the warm starts read.
-            Time(Game(warmDir), GameMarker);
-            if (published is not null)
+            string? published = null;
+            if (!args.Contains("--no-publish"))
             {
-                Time([published, "--data-dir", publishedDir, "--window", "540x960", "--frames", "60", "--verbose"], GameMarker);
+                var folder = Path.Combine(scratch, "published");
+                if (!Dotnet(["publish", project, "-c", "Release", "-o", folder, "-nologo"]))
+                {
+                    return 1;
+                }
+                published = Path.Combine(folder, "Purrhaven.Desktop");
             }
 
-            var cold = new List<Start>();
-            var warm = new List<Start>();
-            var pub = new List<Start>();
-            var raw = new List<Start>();
-            for (int i = 0; i < Runs; i++)
+            string Dll(string configuration) => Path.Combine(meta["DesktopBin"], configuration, "net10.0", "Purrhaven.Desktop.dll");
+            // --verbose: the markers are info lines, which the console shows only when asked.
+            string[] GameArgs(string dataDir) => ["--data-dir", dataDir, "--window", "540x960", "--frames", "60", "--verbose"];
+            int coldRuns = 0;
+            string Fresh() => Path.Combine(scratch, $"cold-{coldRuns++}");
+            var variants = new List<Variant>();
+            void Add(string name, Func<string, string[]> command, double? coldGoal, double warmGoal)
+            {
+                var warmDir = Path.Combine(scratch, $"warm-{name}");
+                variants.Add(new Variant($"{name} cold", () => command(Fresh()), coldGoal));
+                variants.Add(new Variant($"{name} warm", () => command(warmDir), warmGoal));
+                // Fill the caches its warm starts read.
+                Time(command(warmDir), GameMarker);
+            }
+            Add("dotnet run", d => ["dotnet", Dll("Debug"), .. GameArgs(d)], ColdGoal, WarmGoal);
+            Add("Release", d => ["dotnet", Dll("Release"), .. GameArgs(d)], ColdGoal, WarmGoal);
+            if (published is not null)
+            {
+                Add("published", d => [published, .. GameArgs(d)], null, PublishedGoal);
+            }
+            string[] raw = ["dotnet", self, "start", RawChild];
+
+            var results = variants.ToDictionary(v => v.Name, _ => new List<Start>());
+            var raws = new List<Start>();
+            for (int i = 0; i < runs; i++)
             {
                 // Alternate which goes first, so a warm disk cache favours neither.
                 if (i % 2 == 1)
                 {
-                    raw.Add(Time(["dotnet", self, "start", RawChild], RawMarker));
+                    raws.Add(Time(raw, RawMarker));
                 }
-                cold.Add(Time(Game(Path.Combine(scratch, $"cold-{i}")), GameMarker));
-                warm.Add(Time(Game(warmDir), GameMarker));
-                if (published is not null)
+                foreach (var v in variants)
                 {
-                    pub.Add(Time([published, "--data-dir", publishedDir, "--window", "540x960", "--frames", "60", "--verbose"], GameMarker));
+                    results[v.Name].Add(Time(v.Command(), GameMarker));
                 }
                 if (i % 2 == 0)
                 {
-                    raw.Add(Time(["dotnet", self, "start", RawChild], RawMarker));
+                    raws.Add(Time(raw, RawMarker));
                 }
             }
-            double r = Median(raw.Select(x => x.Ms));
-            long rm = raw.Max(x => x.PeakKb);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start: {Runs} runs each, median time to the first frame, highest peak memory"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  raw window  {r,6:F0} ms  peak {rm / 1024.0,6:F1} MB"));
-            bool met = Report("cold", cold, ColdGoal, r, rm);
-            met &= Report("warm", warm, WarmGoal, r, rm);
-            if (published is not null)
+
+            double r = Median(raws.Select(x => x.Ms));
+            long rm = raws.Max(x => x.PeakKb);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start: {runs} runs each, median time to the first frame, highest peak memory"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"raw window",-16} {r,6:F0} ms  peak {rm / 1024.0,6:F1} MB"));
+            bool met = true;
+            foreach (var v in variants)
             {
-                met &= Report("published", pub, PublishedGoal, r, rm);
+                met &= Report(v, results[v.Name], r, rm);
             }
             Console.WriteLine($"  goals {(met ? "met" : "not met")}");
+            Console.WriteLine("where the time goes (medians, ms after the process was started):");
+            PrintMoments("raw window", raws);
+            foreach (var v in variants)
+            {
+                PrintMoments(v.Name, results[v.Name]);
+            }
             return 0;
         }
         finally
@@ -108,23 +139,41 @@ public sealed class StartBench : IBenchScenario
         }
     }
 
-    private static bool Report(string name, List<Start> runs, double goal, double rawMs, long rawKb)
+    private static bool Report(Variant variant, List<Start> runs, double rawMs, long rawKb)
     {
         double ms = Median(runs.Select(x => x.Ms));
         long peak = runs.Max(x => x.PeakKb), complete = runs.Max(x => x.CompletePeakKb);
         double t = ms / rawMs, m = peak / (double)rawKb, c = complete / (double)rawKb;
-        bool met = t <= goal && m <= MemoryGoal;
+        bool judged = variant.Goal is not null;
+        bool met = !judged || (t <= variant.Goal && m <= MemoryGoal);
+        string goal = judged ? string.Create(CultureInfo.InvariantCulture, $"(goal <= {variant.Goal})") : "(no goal of its own)";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {name,-10}  {ms,6:F0} ms  peak {peak / 1024.0,6:F1} MB  ratio time {t:F2} (goal <= {goal}), memory {m:F2} (goal <= {MemoryGoal}) {(met ? "met" : "not met")}; " +
-            $"peak with the whole first screen {complete / 1024.0:F1} MB ({c:F2})"));
+            $"  {variant.Name,-16} {ms,6:F0} ms  peak {peak / 1024.0,6:F1} MB  ratio time {t:F2} {goal}, memory {m:F2} (goal <= {MemoryGoal}) " +
+            $"{(judged ? met ? "met" : "not met" : "")}; peak with the whole first screen {complete / 1024.0:F1} MB ({c:F2})"));
         return met;
     }
 
-    /// <summary>Publishes the release build into <paramref name="folder"/>; gives its program, or null when it failed.</summary>
-    private static string? Publish(string project, string folder)
+    private static void PrintMoments(string name, List<Start> runs)
+    {
+        // The moments in the order they usually come, each the median over the runs that noted it, with the median
+        // resident memory then; and what the JIT compiled on the way.
+        double? MedianOf(string key) => runs.Any(x => x.Moments.ContainsKey(key)) ? Median(runs.Where(x => x.Moments.ContainsKey(key)).Select(x => x.Moments[key])) : null;
+        var moments = runs.SelectMany(x => x.Moments.Keys).Distinct().Where(k => !k.StartsWith('(') && !k.EndsWith(MemorySuffix, StringComparison.Ordinal))
+            .Select(k => (Key: k, At: MedianOf(k)!.Value, Mb: MedianOf(k + MemorySuffix)))
+            .OrderBy(k => k.At)
+            .Select(k => string.Create(CultureInfo.InvariantCulture, $"{k.Key} {k.At:F0}{(k.Mb is { } mb ? $" ({mb:F0} MB)" : "")}"));
+        var jit = MedianOf(JitMethods) is { } n ? string.Create(CultureInfo.InvariantCulture, $"; JIT {n:F0} methods, {MedianOf(JitMs):F0} ms on all threads") : "";
+        Console.WriteLine($"  {name}: {string.Join(", ", moments)}{jit}");
+    }
+
+    private const string MemorySuffix = " MB";
+    private const string JitMethods = "(JIT methods)";
+    private const string JitMs = "(JIT ms)";
+
+    private static bool Dotnet(string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "publish", project, "-c", "Release", "-o", folder, "-nologo" })
+        foreach (var a in args)
         {
             start.ArgumentList.Add(a);
         }
@@ -134,10 +183,10 @@ public sealed class StartBench : IBenchScenario
         process.WaitForExit();
         if (process.ExitCode != 0)
         {
-            Console.Error.WriteLine($"start: publishing failed (exit {process.ExitCode}):\n{output.Result}\n{errors.Result}");
-            return null;
+            Console.Error.WriteLine($"start: dotnet {string.Join(' ', args)} failed (exit {process.ExitCode}):\n{output.Result}\n{errors.Result}");
+            return false;
         }
-        return Path.Combine(folder, "Purrhaven.Desktop");
+        return true;
     }
 
     /// <summary>Starts <c>ARGS</c>, times it to the marker line and follows its peak resident memory.</summary>
@@ -148,10 +197,11 @@ public sealed class StartBench : IBenchScenario
         {
             start.ArgumentList.Add(a);
         }
-        var clock = Stopwatch.StartNew();
+        long spawned = Stopwatch.GetTimestamp();
         using var process = Process.Start(start)!;
         double at = -1;
         long peak = 0, complete = 0;
+        var moments = new Dictionary<string, double>();
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
         string? line;
@@ -159,12 +209,16 @@ public sealed class StartBench : IBenchScenario
         {
             if (at < 0 && line.Contains(marker, StringComparison.Ordinal))
             {
-                at = clock.Elapsed.TotalMilliseconds;
+                at = Stopwatch.GetElapsedTime(spawned).TotalMilliseconds;
                 peak = PeakKb(process.Id);
             }
             if (complete == 0 && line.Contains(CompleteMarker, StringComparison.Ordinal))
             {
                 complete = PeakKb(process.Id);
+            }
+            if (line.Contains(TimelineMarker, StringComparison.Ordinal))
+            {
+                moments = Moments(line, spawned);
             }
         }
         process.WaitForExit();
@@ -172,7 +226,39 @@ public sealed class StartBench : IBenchScenario
         {
             throw new InvalidOperationException($"'{string.Join(' ', args)}' ended (exit {process.ExitCode}) without presenting a frame.");
         }
-        return new Start(at, peak, complete == 0 ? peak : complete);
+        return new Start(at, peak, complete == 0 ? peak : complete, moments);
+    }
+
+    /// <summary>
+    /// The moments of a "Start-up:" line, in ms after <paramref name="spawned"/>: the line gives Main's moment on the
+    /// monotonic clock (which this process shares) and the others in ms after Main.
+    /// </summary>
+    private static Dictionary<string, double> Moments(string line, long spawned)
+    {
+        var moments = new Dictionary<string, double>();
+        var main = Regex.Match(line, @"Main at (\d+) ns");
+        if (!main.Success)
+        {
+            return moments;
+        }
+        double ns = 1e9 / Stopwatch.Frequency;
+        double mainMs = (long.Parse(main.Groups[1].Value, CultureInfo.InvariantCulture) - spawned * ns) / 1e6;
+        moments["Main"] = mainMs;
+        foreach (Match m in Regex.Matches(line, @"(?:;|,) ([a-z ]+?) (\d+(?:\.\d+)?) ms(?: \((\d+(?:\.\d+)?) MB\))?"))
+        {
+            moments[m.Groups[1].Value] = mainMs + double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
+            if (m.Groups[3].Success)
+            {
+                moments[m.Groups[1].Value + MemorySuffix] = double.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
+            }
+        }
+        var jit = Regex.Match(line, @"JIT (\d+) methods (\d+(?:\.\d+)?) ms");
+        if (jit.Success)
+        {
+            moments[JitMethods] = int.Parse(jit.Groups[1].Value, CultureInfo.InvariantCulture);
+            moments[JitMs] = double.Parse(jit.Groups[2].Value, CultureInfo.InvariantCulture);
+        }
+        return moments;
     }
 
     /// <summary>The high-water mark of resident memory (VmHWM) of a running process, in kB.</summary>
@@ -194,16 +280,21 @@ public sealed class StartBench : IBenchScenario
         return 0;
     }
 
-    /// <summary>The baseline: a Raylib window of the game's size that presents one cleared frame.</summary>
-    private static int RawWindow()
+    /// <summary>The baseline: a Raylib window of the game's size that presents one cleared frame, and its own moments.</summary>
+    internal static int RawWindow(long main)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        double asked = Stopwatch.GetElapsedTime(main).TotalMilliseconds;
         RL.InitWindow(540, 960, "raw");
+        double open = Stopwatch.GetElapsedTime(main).TotalMilliseconds;
         RL.BeginDrawing();
         RL.ClearBackground(new Color(252, 227, 196, 255));
         RL.EndDrawing();
+        double frame = Stopwatch.GetElapsedTime(main).TotalMilliseconds;
         Console.WriteLine(RawMarker);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{TimelineMarker} Main at {(long)(main * (1e9 / Stopwatch.Frequency))} ns; window asked {asked:F1} ms, window open {open:F1} ms, first frame {frame:F1} ms."));
         Console.Out.Flush();
         RL.CloseWindow();
         return 0;

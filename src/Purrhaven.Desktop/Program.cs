@@ -32,9 +32,6 @@ internal static class Program
         o => o.Headless ? RunHeadless(o) : null,
     ];
 
-    /// <summary>The autoplayer: switches it on or off for a world (the script's "autoplay").</summary>
-    private static readonly Func<World, bool, bool>? Autoplay = Autoplayer.Enable;
-
     private static int RunHeadless(DesktopOptions options)
     {
         InputRecording? replay = null;
@@ -207,7 +204,9 @@ internal static class Program
 
     private static int RunWindow(DesktopOptions options, List<ScriptCommand>? script, long started)
     {
-        var folders = AppFolders.Resolve(options.DataDir);
+        var timeline = new StartTimeline(started);
+        // A replay gives all the input and brings its own save: it is read and laid out before the window opens, and
+        // says plainly when it cannot be played here. A plain start leaves the folders to the start-up worker.
         InputRecording? replay = null;
         if (options.Replay is { } replayFile)
         {
@@ -222,7 +221,7 @@ internal static class Program
             }
             try
             {
-                ReplaySetup.Prepare(replay!, folders, options.ContentDir);
+                ReplaySetup.Prepare(replay!, AppFolders.Resolve(options.DataDir), options.ContentDir);
             }
             catch (ReplayException e)
             {
@@ -231,16 +230,9 @@ internal static class Program
             }
         }
         int seed = replay?.Seed ?? options.Seed;
-        var startFiles = RunStart.ReadFiles(folders);
-        using var runLog = RunLog.Open(folders, options.Verbose);
-        var log = runLog.Log;
-        log.Info(PurrhavenGame.StartLine(seed, folders, options.Window is { } size
-            ? $"{size.Width}x{size.Height}"
-            : $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight} (default, shrunk to fit the screen)"));
         int first = replay?.StartScene ?? options.StartScene ?? PurrhavenGame.StartScene;
-        var screens = new SceneRegistry();
-        PurrhavenGame.RegisterScenes(screens);
-        if (!screens.Contains(first))
+        // The first screen always exists; another one asked for is looked up before a window opens for nothing.
+        if (first != PurrhavenGame.StartScene && !HasScene(first))
         {
             Console.Error.WriteLine($"purrhaven: there is no screen {first} in this build");
             Console.Error.Write(CommandLine.Usage);
@@ -251,67 +243,146 @@ internal static class Program
         // A build without ahead-of-time code: the game's code compiles on idle cores while the window opens.
         JitWarmup.Start(typeof(World).Assembly, typeof(DesktopHost).Assembly, typeof(PurrhavenGame).Assembly);
 #endif
-        using var host = new DesktopHost(new DesktopHostOptions
-        {
-            WindowSize = options.Window,
-            FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
-            MaxFrames = replay?.Frames ?? options.Frames,
-            AudioOut = options.AudioOut,
-            // A script or a replay must play the same whether or not the window has focus.
-            PauseOnFocusLoss = script is null && replay is null,
-        }, log);
-        // While the window opens on this thread, a worker loads the content, builds the first screen (text is measured
-        // with the window's font, read apart from the window) and starts its pictures loading from the cache or painting.
-        var loading = Task.Run(() =>
-        {
-            var made = PurrhavenGame.CreateWorld(new GameOptions
-            {
-                Seed = seed, Folders = folders, Log = log, ContentDir = options.ContentDir, ServicesFile = options.ServicesFile,
-                Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
-            });
-            host.Prime(made);
-            PurrhavenGame.Boot(made, first);
-            host.PrepareEarly(made);
-            return made;
-        });
-        host.Open();
-        World world;
+        // The window is the longest single step of the start and only this thread can make it, so this thread goes
+        // straight to it. A worker of its own meanwhile finds the folders, opens the log (first thing: long before the
+        // window is up and this thread has anything to say), loads the content, builds the first screen (text is
+        // measured with the window's font, read apart from the window) and starts its pictures loading from the cache
+        // or painting.
+        var log = new Log();
+        RunLog? runLog = null;
+        (string? Save, string? Settings) startFiles = default;
         try
         {
-            world = loading.GetAwaiter().GetResult();
+            using var host = new DesktopHost(new DesktopHostOptions
+            {
+                WindowSize = options.Window,
+                FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
+                MaxFrames = replay?.Frames ?? options.Frames,
+                AudioOut = options.AudioOut,
+                // A script or a replay must play the same whether or not the window has focus.
+                PauseOnFocusLoss = script is null && replay is null,
+                Timeline = timeline,
+            }, log);
+            var loading = new TaskCompletionSource<World>(TaskCreationOptions.RunContinuationsAsynchronously);
+            var worker = new Thread(() =>
+            {
+                try
+                {
+                    var folders = AppFolders.Resolve(options.DataDir);
+                    StartJitProfile(folders);
+                    // The save as it stands before the game touches it, for the run's recording.
+                    startFiles = RunStart.ReadFiles(folders);
+                    runLog = RunLog.Open(folders, options.Verbose, into: log);
+                    log.Info(PurrhavenGame.StartLine(seed, folders, options.Window is { } size
+                        ? $"{size.Width}x{size.Height}"
+                        : $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight} (default, shrunk to fit the screen)"));
+                    timeline.Mark("log open");
+                    var made = PurrhavenGame.CreateWorld(new GameOptions
+                    {
+                        Seed = seed, Folders = folders, Log = log, ContentDir = options.ContentDir, ServicesFile = options.ServicesFile,
+                        Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
+                    });
+                    host.Prime(made);
+                    timeline.Mark("content loaded");
+                    PurrhavenGame.Boot(made, first);
+                    timeline.Mark("first screen built");
+                    host.PrepareEarly(made);
+                    timeline.Mark("pictures started");
+                    loading.SetResult(made);
+                }
+                catch (Exception e)
+                {
+                    loading.SetException(e);
+                }
+            }) { IsBackground = true, Name = "start-up" };
+            worker.Start();
+            host.Open();
+            World world;
+            try
+            {
+                world = loading.Task.GetAwaiter().GetResult();
+            }
+            catch (ContentException e)
+            {
+                Console.Error.WriteLine($"purrhaven: the game's content is broken:\n{e.Message}");
+                return 1;
+            }
+            catch (Services.ServicesConfigException e)
+            {
+                Console.Error.WriteLine($"purrhaven: the services settings are broken: {e.Message}");
+                return 1;
+            }
+            return Play(host, world, options, script, timeline, new RunStartPlan(first, startFiles, replay));
         }
-        catch (ContentException e)
+        finally
         {
-            Console.Error.WriteLine($"purrhaven: the game's content is broken:\n{e.Message}");
-            return 1;
+            runLog?.Dispose();
         }
-        catch (Services.ServicesConfigException e)
+    }
+
+    private static bool HasScene(int scene)
+    {
+        var screens = new SceneRegistry();
+        PurrhavenGame.RegisterScenes(screens);
+        return screens.Contains(scene);
+    }
+
+    /// <summary>
+    /// Lets the runtime note which methods its JIT compiles on the way to the first frame (in the cache folder), so a
+    /// later start compiles them on a spare core before they are first called instead of waiting on each in turn.
+    /// A missing, damaged or outdated note is simply not used; it is written anew as the game quits.
+    /// </summary>
+    private static void StartJitProfile(AppFolders folders)
+    {
+        try
         {
-            Console.Error.WriteLine($"purrhaven: the services settings are broken: {e.Message}");
-            return 1;
+            Directory.CreateDirectory(folders.CacheDir);
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return;
+        }
+        System.Runtime.ProfileOptimization.SetProfileRoot(folders.CacheDir);
+        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
+    }
+
+    public const string JitProfileName = "start.jitprofile";
+
+    /// <summary>What the window's run started from: its first screen, the save as it was, and the replay it plays.</summary>
+    private sealed record RunStartPlan(int FirstScene, (string? Save, string? Settings) Files, InputRecording? Replay);
+
+    private static int Play(DesktopHost host, World world, DesktopOptions options, List<ScriptCommand>? script,
+        StartTimeline timeline, RunStartPlan start)
+    {
+        var replay = start.Replay;
+        var log = world.Log;
+        var folders = world.Folders!;
         host.Attach(world);
         // Every run keeps its input: to the --record file at the end, and beside the log when an error is logged.
-        using var recording = RunRecording.Begin(world, RunStart.For(world, first, startFiles, replay?.StartTime), options.Record,
-            Path.GetDirectoryName(folders.LogFile));
+        using var recording = RunRecording.Begin(world, RunStart.For(world, start.FirstScene, start.Files, replay?.StartTime),
+            options.Record, Path.GetDirectoryName(folders.LogFile));
         host.FramePresented += recording.AfterFrame;
-        host.FirstFramePresented += () => log.Info(
-            $"First frame presented after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
-            $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
+        timeline.Mark("attached");
+        host.FirstFramePresented += () =>
+        {
+            log.Info($"First frame presented after {timeline.Elapsed:F0} ms " +
+                $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
+            log.Info(timeline.Describe());
+        };
         bool complete = false;
         host.FramePresented += () =>
         {
             if (!complete && host.Settled)
             {
                 complete = true;
-                log.Info($"First screen complete after {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms " +
+                log.Info($"First screen complete after {timeline.Elapsed:F0} ms " +
                     $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
             }
         };
         if (script is not null)
         {
             var shots = options.ScreenshotDir ?? Path.Combine(folders.DataDir, "screenshots");
-            host.Driver = new ScriptRunner(script, Path.GetFullPath(shots), log) { Autoplay = Autoplay };
+            host.Driver = new ScriptRunner(script, Path.GetFullPath(shots), log) { Autoplay = Autoplayer.Enable };
         }
         host.Driver = replay is not null ? new ReplayDriver(new ReplayInput(replay)) : new AutoplayDriver(host.Driver);
         if (options.Autoplay)

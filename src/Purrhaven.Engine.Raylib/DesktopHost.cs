@@ -32,6 +32,9 @@ public sealed class DesktopHostOptions
 
     /// <summary>Keep painted pictures in the cache folder of the world's <see cref="AppFolders"/> between runs.</summary>
     public bool PictureCache { get; init; } = true;
+
+    /// <summary>Notes the moments of the start on the way to the first frame, when given.</summary>
+    public StartTimeline? Timeline { get; init; }
 }
 
 /// <summary>
@@ -240,12 +243,14 @@ public sealed class DesktopHost : IDisposable
         {
             return;
         }
+        // The window is the longest single step of the start and only this thread can make it, so it comes first; the
+        // font is read and rasterised meanwhile by whoever measures text first (the thread building the first screen).
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The font rasterises on worker threads while the window opens.
-        var fonts = Fonts;
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var (w, h) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        _options.Timeline?.Mark("window asked", memory: false);
         RL.InitWindow(w, h, _options.Title);
+        _options.Timeline?.Mark("window open");
         _windowOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(270, 480);
@@ -253,7 +258,7 @@ public sealed class DesktopHost : IDisposable
         {
             FitToScreen(w, h);
         }
-        _renderer = new RaylibRenderer(fonts, _log);
+        _renderer = new RaylibRenderer(Fonts, _log);
         OpenAudio();
         if (_world is { } world)
         {
@@ -340,17 +345,22 @@ public sealed class DesktopHost : IDisposable
             HandleHostKeys(input);
             UpdateScreenSize();
             World.Step(dt, input);
+            var timeline = first ? _options.Timeline : null;
+            timeline?.Mark("first step");
             if (_prepare)
             {
                 _prepare = false;
                 // Later screens wait for all their pictures, as a screen change hides a short wait anyway.
                 renderer.Prepare(World, first ? _options.FirstFrameWait : null);
+                timeline?.Mark("pictures uploaded");
             }
             World.Render(renderer);
+            timeline?.Mark("first frame");
             FramePresented?.Invoke();
             if (first)
             {
                 first = false;
+                renderer.Loader.EndStartUp();
                 FirstFramePresented?.Invoke();
             }
             if (World.QuitRequested)

@@ -5,7 +5,10 @@ namespace Purrhaven.Engine.Raylib;
 /// <summary>
 /// Makes pictures ready for the GPU on worker threads, needing no window: from the cache of painted pictures when it
 /// holds them at that size, else painted (and then kept in the cache). Painters are plain functions of their look and
-/// share no state. Only a few paint at once, largest first, so the canvases in flight stay few.
+/// share no state. Only a few paint at once, largest first, so the canvases in flight stay few; and until the first
+/// frame is on the screen only one paints: a start with an empty cache would otherwise spend every core and tens of
+/// megabytes of canvases on pictures the first frame does not wait for, while the window opens and the first screen is
+/// built. Pictures found in the cache never wait for a painter.
 /// </summary>
 internal sealed class PictureLoader
 {
@@ -13,15 +16,26 @@ internal sealed class PictureLoader
     private const float Step = 0.25f;
 
     private readonly TaskScheduler _workers;
+    private readonly TaskScheduler _startPainter;
+    private volatile bool _startingUp = true;
 
-    public PictureLoader(PictureCache? cache)
+    /// <param name="workers">How many make pictures at once (default: half the cores, 1 to 4).</param>
+    public PictureLoader(PictureCache? cache, int? workers = null)
     {
         Cache = cache;
-        int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
-        _workers = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, workers).ConcurrentScheduler;
+        int count = workers ?? Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        _workers = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, count).ConcurrentScheduler;
+        _startPainter = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, 1).ConcurrentScheduler;
     }
 
     public PictureCache? Cache { get; }
+
+    /// <summary>True until <see cref="EndStartUp"/>: pictures to be painted are painted one at a time.</summary>
+    public bool StartingUp => _startingUp;
+
+    /// <summary>The first frame is on the screen: from now on pictures are painted side by side (those already waiting
+    /// for the start's painter are painted by it, in turn).</summary>
+    public void EndStartUp() => _startingUp = false;
 
     /// <summary>The scale to paint at for a picture that needs <paramref name="needed"/> of its full size on the window.</summary>
     public static float ScaleFor(float needed) => Math.Clamp(MathF.Ceiling(needed / Step - 0.01f) * Step, Step, 1f);
@@ -30,17 +44,26 @@ internal sealed class PictureLoader
     public Task<MipChain?> Start(Picture picture, float scale)
     {
         var cache = Cache;
-        var task = Task.Factory.StartNew(() => Make(picture, scale, cache), CancellationToken.None, TaskCreationOptions.None, _workers);
-        return task;
+        return Task.Factory.StartNew(() => Load(picture, scale, cache), CancellationToken.None, TaskCreationOptions.None, _workers).Unwrap();
     }
 
-    private static MipChain? Make(Picture picture, float scale, PictureCache? cache)
+    private Task<MipChain?> Load(Picture picture, float scale, PictureCache? cache)
     {
         var (w, h) = picture.SizeAt(scale);
         if (cache?.TryLoad(picture.Id, w, h) is { } cached)
         {
-            return cached;
+            return Task.FromResult<MipChain?>(cached);
         }
+        if (!_startingUp)
+        {
+            return Task.FromResult(Paint(picture, scale, cache));
+        }
+        return Task.Factory.StartNew(() => Paint(picture, scale, cache), CancellationToken.None, TaskCreationOptions.None, _startPainter);
+    }
+
+    private static MipChain? Paint(Picture picture, float scale, PictureCache? cache)
+    {
+        var (w, h) = picture.SizeAt(scale);
         MipChain chain;
         try
         {

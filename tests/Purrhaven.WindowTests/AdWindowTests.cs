@@ -1,38 +1,18 @@
 using System.Numerics;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using static Purrhaven.WindowTests.Colours;
 
 namespace Purrhaven.WindowTests;
 
 /// <summary>The stand-in ads in the real window: the banner, a chest paid after its house ad, and a lost stage continued.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class AdWindowTests : IDisposable
+public sealed class AdWindowTests(DisplayFixture display) : WindowTest(display, "ads-window")
 {
-    private readonly DisplayFixture _display;
-    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-ads-window-").FullName;
-
-    public AdWindowTests(DisplayFixture display) => _display = display;
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private string Shots => Path.Combine(_dir, "shots");
-
     private static bool Black((byte R, byte G, byte B) c) => c.R < 20 && c.G < 20 && c.B < 20;
 
     private static bool Cream((byte R, byte G, byte B) c) => c.R > 230 && c.G > 215 && c.B > 190;
 
     private static bool Gold((byte R, byte G, byte B) c) => c.R > 200 && c.G > 150 && c.B < 120;
-
-    private static bool Green((byte R, byte G, byte B) c) => c.G > 180 && c.R < 150 && c.B is > 120 and < 200;
 
     private static bool Blue((byte R, byte G, byte B) c) => c.B > 200 && c.G > 170 && c.R < 180;
 
@@ -46,7 +26,7 @@ public sealed class AdWindowTests : IDisposable
             ["startSeconds"] = 0.3, ["loadSeconds"] = 0.5, ["loadFailureShare"] = 0, ["startFailureShare"] = 0, ["displayFailureShare"] = 0,
             ["countdownSeconds"] = 5, ["bannerRefreshSeconds"] = 30,
         };
-        var path = Path.Combine(_dir, "services.json");
+        var path = Path.Combine(DataDir, "services.json");
         File.WriteAllText(path, root.ToJsonString());
         return path;
     }
@@ -54,10 +34,8 @@ public sealed class AdWindowTests : IDisposable
     [Fact]
     public void The_banner_shows_a_chest_pays_3000_after_its_house_ad_and_a_lost_stage_continues_after_its_ad_has_loaded()
     {
-        Directory.CreateDirectory(Path.Combine(_dir, "Saves"));
-        File.WriteAllText(Path.Combine(_dir, "Saves", "save.json"), """{"maxStage":7,"coinCurrency":500}""");
-        var script = Path.Combine(_dir, "ads.txt");
-        File.WriteAllText(script, """
+        PrepareSave("""{"maxStage":7,"coinCurrency":500}""");
+        RunScript("""
             expect-scene 1
             wait-until HouseBanner 10
             wait 0.5
@@ -90,31 +68,28 @@ public sealed class AdWindowTests : IDisposable
             wait 1
             expect-scene 3
             screenshot 6-continued
-            """);
-        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--seed", "4", "--start-scene", "1",
-            "--services", ExactServices(), "--script", script, "--screenshot-dir", Shots);
-        Assert.True(run.ExitCode == 0, run.ToString());
+            """, "--window", "540x960", "--seed", "4", "--start-scene", "1", "--services", ExactServices(), "--screenshot-dir", Shots);
 
-        var menu = Screenshots.Read(Shots, "1-menu");
+        var menu = Screenshot("1-menu");
         Screenshots.AssertArea(menu, new Vector2(12, 950), Black, "the banner's black strip");
         Screenshots.AssertArea(menu, new Vector2(270, 915), Cream, "the banner's ad");
-        var chest = Screenshots.Read(Shots, "2-chest");
+        var chest = Screenshot("2-chest");
         Screenshots.AssertArea(chest, new Vector2(434, 712), Blue, "the chest's ad choice");
-        var ad = Screenshots.Read(Shots, "3-house-ad");
+        var ad = Screenshot("3-house-ad");
         Screenshots.AssertArea(ad, new Vector2(70, 630), Cream, "the house ad's card");
         Screenshots.AssertArea(ad, new Vector2(200, 705), Green, "the house ad's call to action");
-        var watched = Screenshots.Read(Shots, "4-house-ad-watched");
+        var watched = Screenshot("4-house-ad-watched");
         Screenshots.AssertArea(watched, new Vector2(270, 795), Gold, "the full countdown bar");
-        Screenshots.Read(Shots, "5-lose");
-        Screenshots.Read(Shots, "6-continued");
+        Screenshot("5-lose");
+        Screenshot("6-continued");
 
-        var log = File.ReadAllText(Path.Combine(_dir, "purrhaven.log"));
+        var log = File.ReadAllText(Path.Combine(DataDir, "purrhaven.log"));
         Assert.Contains("Rewarded ad received reward", log, StringComparison.Ordinal);
         Assert.Contains("Ads complete unlock stage", log, StringComparison.Ordinal);
         Assert.Contains("Loading Ad: continue_android", log, StringComparison.Ordinal);
-        using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "Saves", "save.json")));
-        Assert.Equal(3500, save.RootElement.GetProperty("coinCurrency").GetInt32());
-        Assert.Contains("5", save.RootElement.GetProperty("unlockChestReward").GetString()!, StringComparison.Ordinal);
+        var save = ReadSave();
+        Assert.Equal(3500, save.GetProperty("coinCurrency").GetInt32());
+        Assert.Contains("5", save.GetProperty("unlockChestReward").GetString()!, StringComparison.Ordinal);
         // The continued attempt lets the visitors in again.
         Assert.True(log.LastIndexOf(" get humen", StringComparison.Ordinal) > log.IndexOf("Loading Ad: continue_android", StringComparison.Ordinal),
             "a visitor came in after the continue");

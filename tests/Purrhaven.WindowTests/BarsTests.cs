@@ -7,33 +7,16 @@ namespace Purrhaven.WindowTests;
 /// menu's circles, a dimmed panel), every pixel beside or above and below the 9:16 picture stays the bar colour.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class BarsTests : IDisposable
+public sealed class BarsTests(DisplayFixture display) : WindowTest(display, "bars")
 {
     private static readonly (byte R, byte G, byte B) Bar = (24, 18, 20);
-
-    private readonly DisplayFixture _display;
-    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-bars-").FullName;
-
-    public BarsTests(DisplayFixture display) => _display = display;
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
 
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(400, 1000)]
     public void Nothing_is_drawn_outside_the_picture_on_any_screen(int width, int height)
     {
-        var script = Path.Combine(_dir, "bars.txt");
-        File.WriteAllText(script, """
+        RunScript("""
             wait-until TapToStart 10
             wait 1.7
             screenshot title
@@ -54,18 +37,14 @@ public sealed class BarsTests : IDisposable
             press TutorialClose
             wait 4
             screenshot stage
-            """);
-        var shots = Path.Combine(_dir, "shots");
-        var run = GameProcess.Run(_display.Display, _dir, "--window", $"{width}x{height}", "--seed", "5", "--script", script,
-            "--screenshot-dir", shots);
-        Assert.True(run.ExitCode == 0, run.ToString());
+            """, "--window", $"{width}x{height}", "--seed", "5", "--screenshot-dir", Shots);
 
         var fit = CanvasFit.For(width, height);
         int left = (int)MathF.Floor(fit.Offset.X), right = (int)MathF.Ceiling(fit.Offset.X + fit.PictureSize.X);
         int top = (int)MathF.Floor(fit.Offset.Y), bottom = (int)MathF.Ceiling(fit.Offset.Y + fit.PictureSize.Y);
         foreach (var name in new[] { "title", "menu-settings", "map-panel", "stage" })
         {
-            var png = Png.Read(Path.Combine(shots, name + ".png"));
+            var png = Png.Read(Path.Combine(Shots, name + ".png"));
             Assert.Equal((width, height), (png.Width, png.Height));
             Assert.True(png.DistinctColours() > 50, $"{name} is (nearly) blank");
             int off = 0;

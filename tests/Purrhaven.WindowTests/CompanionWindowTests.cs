@@ -1,4 +1,5 @@
-using System.Text.Json;
+using static Purrhaven.WindowTests.Colours;
+using static Purrhaven.WindowTests.Screenshots;
 
 namespace Purrhaven.WindowTests;
 
@@ -7,72 +8,19 @@ namespace Purrhaven.WindowTests;
 /// chooser showing it, and its skill in a stage; the pulses of the clock and the trap on the floor.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class CompanionWindowTests : IDisposable
+public sealed class CompanionWindowTests(DisplayFixture display) : WindowTest(display, "companions")
 {
-    private readonly DisplayFixture _display;
-    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-companions-").FullName;
-
-    public CompanionWindowTests(DisplayFixture display) => _display = display;
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private string Shots => Path.Combine(_dir, "shots");
-
-    private void Prepare(string save, string settings)
-    {
-        Directory.CreateDirectory(Path.Combine(_dir, "Saves"));
-        File.WriteAllText(Path.Combine(_dir, "Saves", "save.json"), save);
-        Directory.CreateDirectory(Path.Combine(_dir, "config"));
-        File.WriteAllText(Path.Combine(_dir, "config", "settings.json"), settings);
-    }
-
-    private GameRun Play(int startScene, string script, int seed = 5)
-    {
-        var path = Path.Combine(_dir, "companions.txt");
-        File.WriteAllText(path, script);
-        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--start-scene", startScene.ToString(),
-            "--script", path, "--screenshot-dir", Shots);
-        Assert.True(run.ExitCode == 0, run.ToString());
-        return run;
-    }
-
-    private Png Screenshot(string name) => Screenshots.Read(Shots, name);
-
-    /// <summary>How many pixels of a window rectangle pass the test.</summary>
-    private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
-    {
-        int hits = 0;
-        for (int y = y0; y < y1; y++)
-        {
-            for (int x = x0; x < x1; x++)
-            {
-                hits += test(png[x, y]) ? 1 : 0;
-            }
-        }
-        return hits;
-    }
+    private GameRun Play(int startScene, string script) =>
+        RunScript(script, "--window", "540x960", "--seed", "5", "--start-scene", startScene.ToString(), "--screenshot-dir", Shots);
 
     private static bool Gold((byte R, byte G, byte B) c) => c.R > 220 && c.G > 180 && c.B < 150;
-
-    private static bool Frost((byte R, byte G, byte B) c) => c.B > 200 && c.G > 170 && c.R < 190;
-
-    private static bool Mint((byte R, byte G, byte B) c) => c.G > 180 && c.R < 150 && c.B is > 120 and < 200;
 
     [Fact]
     public void A_companion_bought_on_the_menu_is_active_in_the_map_chooser_and_brings_its_skill_into_a_stage()
     {
         // Exactly Dr. Ben's price, and stage 5 won: he is announced, bought, active.
-        Prepare("""{"coinCurrency": 1500, "maxStage": 6, "Inventory": "-1,", "HumanHave": "1,", "alreadyshowedunlocked": "1,"}""",
-            """{"ChoosenHumen": 1, "LatestPassStage": 5, "currentStage": 2}""");
+        PrepareSave("""{"coinCurrency": 1500, "maxStage": 6, "Inventory": "-1,", "HumanHave": "1,", "alreadyshowedunlocked": "1,"}""");
+        PrepareSettings("""{"ChoosenHumen": 1, "LatestPassStage": 5, "currentStage": 2}""");
         Play(1, """
             wait-until UnlockedName 5
             wait 0.5
@@ -113,15 +61,14 @@ public sealed class CompanionWindowTests : IDisposable
         Assert.True(Count(announcement, 40, 130, 200, 330, Gold) > 200, "the announcement's rays round the badge");
         Screenshot("2-roster");
         // Dr. Ben's card (top right) is now the active one: its mint Select badge shows.
-        Assert.True(Count(Screenshot("3-bought"), 420, 110, 520, 150, Mint) > 100, "the Select badge on the bought card");
+        Assert.True(Count(Screenshot("3-bought"), 420, 110, 520, 150, Green) > 100, "the Select badge on the bought card");
         Screenshot("4-chooser");
         Screenshot("5-stage");
 
-        using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "Saves", "save.json")));
-        Assert.Equal("1,2,", save.RootElement.GetProperty("HumanHave").GetString());
-        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "config", "settings.json")));
-        Assert.Equal(2, settings.RootElement.GetProperty("ChoosenHumen").GetInt32());
-        Assert.Equal(0, settings.RootElement.GetProperty("GoldCurrent").GetInt32());
+        Assert.Equal("1,2,", ReadSave().GetProperty("HumanHave").GetString());
+        var settings = ReadSettings();
+        Assert.Equal(2, settings.GetProperty("ChoosenHumen").GetInt32());
+        Assert.Equal(0, settings.GetProperty("GoldCurrent").GetInt32());
     }
 
     [Theory]
@@ -129,17 +76,17 @@ public sealed class CompanionWindowTests : IDisposable
     [InlineData(6, "MouseTrapVFX")]
     public void The_clock_and_the_trap_pulse_over_the_floor(int companion, string effect)
     {
-        Prepare("""{"coinCurrency": 0, "maxStage": 31, "Inventory": "-1,", "HumanHave": "1,5,6,", "alreadyshowedunlocked": "1,2,3,4,5,6,"}""",
-            $$"""{"ChoosenHumen": {{companion}}, "LatestPassStage": 30, "currentStage": 3}""");
+        PrepareSave("""{"coinCurrency": 0, "maxStage": 31, "Inventory": "-1,", "HumanHave": "1,5,6,", "alreadyshowedunlocked": "1,2,3,4,5,6,"}""");
+        PrepareSettings($$"""{"ChoosenHumen": {{companion}}, "LatestPassStage": 30, "currentStage": 3}""");
         // No taps: the pulse comes every ten seconds of play by itself, and no visitor panel or catch covers it.
         Play(3, $"""
             wait-until {effect} 15
             wait 0.25
             screenshot pulse
-            """, seed: 2); // a seed whose autoplayer has no visitor's panel open over the floor when the pulse shows
+            """);
         var png = Screenshot("pulse");
         // The pulse shows over the floor, above the cat: the watch in its frost, or the trap in its gold burst.
-        int hits = Count(png, 190, 455, 350, 615, companion == 5 ? Frost : Gold);
+        int hits = Count(png, 190, 455, 350, 615, companion == 5 ? Sky : Gold);
         Assert.True(hits > 400, $"{effect}: {hits} pixels of it");
     }
 }

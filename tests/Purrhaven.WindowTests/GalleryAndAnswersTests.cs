@@ -6,59 +6,18 @@ namespace Purrhaven.WindowTests;
 /// its opening banners have gone.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class GalleryAndAnswersTests : IDisposable
+public sealed class GalleryAndAnswersTests : WindowTest
 {
-    private readonly DisplayFixture _display;
-    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-gallery-window-").FullName;
-
-    public GalleryAndAnswersTests(DisplayFixture display)
+    public GalleryAndAnswersTests(DisplayFixture display) : base(display, "gallery-window")
     {
-        _display = display;
-        Directory.CreateDirectory(Path.Combine(_dir, "Saves"));
-        File.WriteAllText(Path.Combine(_dir, "Saves", "save.json"),
-            """{"maxStage": 25, "coinCurrency": 1200, "Inventory": "-1,1,2,101,150,501,", "HumanHave": "1,2,3,"}""");
-        Directory.CreateDirectory(Path.Combine(_dir, "config"));
-        File.WriteAllText(Path.Combine(_dir, "config", "settings.json"), """{"currentStage": 12, "resetStage": 1}""");
+        PrepareSave("""{"maxStage": 25, "coinCurrency": 1200, "Inventory": "-1,1,2,101,150,501,", "HumanHave": "1,2,3,"}""");
+        PrepareSettings("""{"currentStage": 12, "resetStage": 1}""");
     }
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private string Shots => Path.Combine(_dir, "shots");
-
-    private Png Screenshot(string name)
-    {
-        var path = Path.Combine(Shots, name + ".png");
-        Assert.True(File.Exists(path), $"no screenshot {name}");
-        var png = Png.Read(path);
-        Assert.Equal((540, 960), (png.Width, png.Height));
-        Assert.True(png.DistinctColours() > 50, $"{name} is (nearly) blank");
-        return png;
-    }
-
-    private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
-    {
-        int n = 0;
-        for (int y = y0; y <= y1; y++)
-        {
-            for (int x = x0; x <= x1; x++)
-            {
-                if (test(png[x, y]))
-                {
-                    n++;
-                }
-            }
-        }
-        return n;
-    }
+    /// <summary>How many pixels of the window rectangle from (<paramref name="x0"/>, <paramref name="y0"/>) to
+    /// (<paramref name="x1"/>, <paramref name="y1"/>), both included, pass the test.</summary>
+    private static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test) =>
+        Screenshots.Count(png, x0, y0, x1 + 1, y1 + 1, test);
 
     // Colours of the painted pictures, loosely: the SSR card's gold, the panels' cream, the bars' pink and mint.
     private static bool Gold((byte R, byte G, byte B) c) => c.R > 230 && c.G is > 180 and < 235 && c.B < 140;
@@ -69,20 +28,13 @@ public sealed class GalleryAndAnswersTests : IDisposable
 
     private static bool Mint((byte R, byte G, byte B) c) => c.G > 180 && c.R < 160 && c.B is > 120 and < 200;
 
-    private GameRun Run(string name, string startScene, string script)
-    {
-        var path = Path.Combine(_dir, name + ".txt");
-        File.WriteAllText(path, script);
-        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--seed", "3", "--start-scene", startScene,
-            "--script", path, "--screenshot-dir", Shots);
-        Assert.True(run.ExitCode == 0, run.ToString());
-        return run;
-    }
+    private GameRun Play(string startScene, string script) =>
+        RunScript(script, "--window", "540x960", "--seed", "3", "--start-scene", startScene, "--screenshot-dir", Shots);
 
     [Fact]
     public void From_the_menu_the_gallery_shows_a_cats_story_a_locked_cat_and_a_companion()
     {
-        Run("gallery", "1", """
+        Play("1", """
             wait-until Gallery 10
             press Gallery
             expect-scene 9
@@ -131,7 +83,7 @@ public sealed class GalleryAndAnswersTests : IDisposable
     [Fact]
     public void In_a_stage_a_tapped_visitor_shows_its_panel_and_Play_raises_its_happiness_bar()
     {
-        Run("answer", "3", """
+        Play("3", """
             wait 4.5
             screenshot 1-stage
             tap 540 620

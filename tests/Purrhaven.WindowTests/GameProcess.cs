@@ -14,7 +14,8 @@ internal sealed record GameRun(int ExitCode, string Output, string Errors, strin
 /// live on its own process's main thread, never on a test runner's thread.</summary>
 internal static class GameProcess
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
+    /// <summary>How long a run may take unless told otherwise.</summary>
+    public static readonly TimeSpan Limit = TimeSpan.FromSeconds(90);
 
     public static string DesktopDll =>
         typeof(GameProcess).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopDll").Value!;

@@ -1,37 +1,15 @@
 using System.Numerics;
-using System.Text.Json;
 using Purrhaven.Map;
+using static Purrhaven.WindowTests.Colours;
 using static Purrhaven.WindowTests.Screenshots;
 
 namespace Purrhaven.WindowTests;
 
 /// <summary>The whole loop of the game in the real window: from the title to a won first stage and back on the map.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class MapLoopTests : IDisposable
+public sealed class MapLoopTests(DisplayFixture display) : WindowTest(display, "maploop")
 {
-    private readonly DisplayFixture _display;
-    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-maploop-").FullName;
-
-    public MapLoopTests(DisplayFixture display) => _display = display;
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private string Shots => Path.Combine(_dir, "shots");
-
     private static bool Gold((byte R, byte G, byte B) c) => c.R > 200 && c.G > 120 && c.B < 120;
-
-    private static bool Green((byte R, byte G, byte B) c) => c.G > 180 && c.R < 150 && c.B is > 120 and < 200;
-
-    private Png Screenshot(string name) => Screenshots.Read(Shots, name);
 
     /// <summary>A point of a stage button's face beside its number, in canvas units from the button's centre.</summary>
     private static readonly Vector2 FaceBesideNumber = new(-28, 6);
@@ -46,8 +24,7 @@ public sealed class MapLoopTests : IDisposable
     [Fact]
     public void A_new_player_wins_stage_one_and_comes_back_to_the_map_with_stage_two_open()
     {
-        var script = Path.Combine(_dir, "loop.txt");
-        File.WriteAllText(script, """
+        RunScript("""
             wait-until TapToStart 10
             wait 1.7
             tap 540 1700
@@ -80,9 +57,7 @@ public sealed class MapLoopTests : IDisposable
             wait-until StagePanel 2
             wait 0.3
             screenshot 7-stage-two
-            """);
-        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--seed", "3", "--script", script, "--screenshot-dir", Shots);
-        Assert.True(run.ExitCode == 0, run.ToString());
+            """, "--window", "540x960", "--seed", "3", "--screenshot-dir", Shots);
 
         var stages = MapLayout.StagePositions();
         Screenshot("1-menu");
@@ -103,9 +78,9 @@ public sealed class MapLoopTests : IDisposable
         AssertArea(after, OnWindow(stages[0], cameraY, new Vector2(-0.3f * 112, 0.36f * 112)), Gold, "the first star of stage 1", radius: 2);
         AssertArea(Screenshot("7-stage-two"), new Vector2(175, 686), Green, "the Play button of stage 2");
 
-        using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "Saves", "save.json")));
-        Assert.Equal(2, save.RootElement.GetProperty("maxStage").GetInt32());
-        var stars = save.RootElement.GetProperty("StageStar");
+        var save = ReadSave();
+        Assert.Equal(2, save.GetProperty("maxStage").GetInt32());
+        var stars = save.GetProperty("StageStar");
         var keys = stars.GetProperty("keys").EnumerateArray().Select(k => k.GetInt32()).ToList();
         Assert.Contains(1, keys);
         Assert.InRange(stars.GetProperty("values")[keys.IndexOf(1)].GetInt32(), 1, 3);

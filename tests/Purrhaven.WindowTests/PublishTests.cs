@@ -6,15 +6,8 @@ namespace Purrhaven.WindowTests;
 /// <summary>The release build: published into a folder of its own and started from there, with no .NET to lean on.</summary>
 [System.Runtime.Versioning.SupportedOSPlatform("linux")]
 [Collection(WindowCollection.Name)]
-public sealed class PublishTests : IDisposable
+public sealed class PublishTests(DisplayFixture display) : WindowTest(display, "publish")
 {
-    private readonly DisplayFixture _display;
-    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-publish-").FullName;
-
-    public PublishTests(DisplayFixture display) => _display = display;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
     private static string DesktopProject =>
         typeof(PublishTests).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().Single(a => a.Key == "DesktopProject").Value!;
 
@@ -40,7 +33,7 @@ public sealed class PublishTests : IDisposable
     [Fact]
     public void The_published_folder_starts_by_itself_with_its_assets_desktop_entry_and_icon()
     {
-        var folder = Path.Combine(_dir, "purrhaven");
+        var folder = Path.Combine(DataDir, "purrhaven");
         var (published, log) = Run("dotnet", ["publish", DesktopProject, "-c", "Release", "-o", folder, "-nologo"],
             s => s.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1");
         Assert.True(published == 0, log);
@@ -64,13 +57,13 @@ public sealed class PublishTests : IDisposable
         Assert.True(r > 200 && g > 110 && b < 140, $"the icon's cat is not orange: {r},{g},{b}");
 
         // Started through the launcher, as the desktop entry does, with no dotnet to find.
-        var data = Path.Combine(_dir, "data");
+        var data = Path.Combine(DataDir, "data");
         var (code, output) = Run(Path.Combine(folder, "purrhaven"), ["--data-dir", data, "--window", "540x960", "--frames", "5"], s =>
         {
-            s.Environment["DISPLAY"] = _display.Display;
+            s.Environment["DISPLAY"] = Display;
             s.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
             s.Environment["PATH"] = "/usr/local/sbin:/sbin:/bin";
-            s.Environment["DOTNET_ROOT"] = Path.Combine(_dir, "no-dotnet-here");
+            s.Environment["DOTNET_ROOT"] = Path.Combine(DataDir, "no-dotnet-here");
             s.Environment.Remove("WAYLAND_DISPLAY");
         });
         Assert.True(code == 0, output);

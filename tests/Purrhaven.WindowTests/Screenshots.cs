@@ -16,6 +16,21 @@ internal static class Screenshots
         return png;
     }
 
+    /// <summary>How many pixels of the window rectangle from (<paramref name="x0"/>, <paramref name="y0"/>) up to, not
+    /// including, (<paramref name="x1"/>, <paramref name="y1"/>) pass the test.</summary>
+    public static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int hits = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                hits += test(png[x, y]) ? 1 : 0;
+            }
+        }
+        return hits;
+    }
+
     /// <summary>At least a third of the pixels within <paramref name="radius"/> of a window point pass the test.</summary>
     public static void AssertArea(Png png, Vector2 at, Func<(byte R, byte G, byte B), bool> test, string what, int radius = 3)
     {

@@ -1,63 +1,18 @@
-using System.Text.Json;
+using static Purrhaven.WindowTests.Colours;
 
 namespace Purrhaven.WindowTests;
 
 /// <summary>A boss fight and a bonus stage in the real window, played from prepared saves and looked at.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class SpecialStageTests : IDisposable
+public sealed class SpecialStageTests(DisplayFixture display) : WindowTest(display, "special")
 {
-    private readonly DisplayFixture _display;
-    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-special-").FullName;
-
-    public SpecialStageTests(DisplayFixture display) => _display = display;
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private string Shots => Path.Combine(_dir, "shots");
-
-    private static bool Sky((byte R, byte G, byte B) c) => c.B > 200 && c.G > 170 && c.R < 190;
-
     private static bool BarTrough((byte R, byte G, byte B) c) => c.R < 140 && c.G < 100 && c.B < 90;
 
     private static bool Ribbon((byte R, byte G, byte B) c) => c.R > 150 && c.G < 100 && c.B < 100;
 
-    private void Prepare(string save, string settings)
-    {
-        Directory.CreateDirectory(Path.Combine(_dir, "Saves"));
-        File.WriteAllText(Path.Combine(_dir, "Saves", "save.json"), save);
-        Directory.CreateDirectory(Path.Combine(_dir, "config"));
-        File.WriteAllText(Path.Combine(_dir, "config", "settings.json"), settings);
-    }
-
-    private GameRun Play(string script)
-    {
-        var path = Path.Combine(_dir, "play.txt");
-        File.WriteAllText(path, script);
-        // A bonus minute and a boss fight play in real time: more room than a menu walk needs.
-        var run = GameProcess.RunWithin(TimeSpan.FromSeconds(150), _display.Display, _dir, null, "--window", "540x960", "--seed", "3", "--start-scene", "2",
-            "--script", path, "--screenshot-dir", Shots);
-        Assert.True(run.ExitCode == 0, run.ToString());
-        return run;
-    }
-
-    private Png Screenshot(string name)
-    {
-        var path = Path.Combine(Shots, name + ".png");
-        Assert.True(File.Exists(path), $"no screenshot {name}");
-        var png = Png.Read(path);
-        Assert.Equal((540, 960), (png.Width, png.Height));
-        Assert.True(png.DistinctColours() > 50, $"{name} is (nearly) blank");
-        return png;
-    }
+    // A bonus minute and a boss fight play in real time: more room than a menu walk needs.
+    private GameRun Play(string script) =>
+        RunScriptWithin(TimeSpan.FromSeconds(150), script, "--window", "540x960", "--seed", "3", "--start-scene", "2", "--screenshot-dir", Shots);
 
     /// <summary>Most pixels of a small square around a window point pass the test.</summary>
     private static void AssertArea(Png png, int x, int y, Func<(byte R, byte G, byte B), bool> test, string what)
@@ -74,12 +29,11 @@ public sealed class SpecialStageTests : IDisposable
         Assert.True(hits * 3 >= total * 2, $"{what}: expected at ({x},{y}), found {png[x, y]}");
     }
 
-    private JsonElement Save() => JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "Saves", "save.json"))).RootElement;
-
     [Fact]
     public void Stage_ten_from_the_map_is_a_boss_fight_won_by_autoplay_that_opens_stage_eleven()
     {
-        Prepare("""{"maxStage":10,"maxUnlockStage":10,"coinCurrency":500}""", "{}");
+        PrepareSave("""{"maxStage":10,"maxUnlockStage":10,"coinCurrency":500}""");
+        PrepareSettings("{}");
         Play("""
             wait 1.2
             press Stage 10
@@ -112,7 +66,7 @@ public sealed class SpecialStageTests : IDisposable
         Screenshot("3-win");
         Screenshot("4-stage-eleven");
 
-        var save = Save();
+        var save = ReadSave();
         Assert.Equal(11, save.GetProperty("maxStage").GetInt32());
         var stars = save.GetProperty("StageStar");
         var keys = stars.GetProperty("keys").EnumerateArray().Select(k => k.GetInt32()).ToList();
@@ -123,7 +77,8 @@ public sealed class SpecialStageTests : IDisposable
     public void A_bonus_entry_of_the_map_plays_a_minute_of_coins_and_is_gone_afterwards()
     {
         // Stage 12 reached (entries 0 to 2), the apron companion slowing the rats so the minute runs to its end.
-        Prepare("""{"maxStage":12,"maxUnlockStage":10,"coinCurrency":500}""", """{"currentStage":12,"ChoosenHumen":9}""");
+        PrepareSave("""{"maxStage":12,"maxUnlockStage":10,"coinCurrency":500}""");
+        PrepareSettings("""{"currentStage":12,"ChoosenHumen":9}""");
         Play("""
             wait 1.2
             wait-until Bonus 0 3
@@ -156,7 +111,7 @@ public sealed class SpecialStageTests : IDisposable
         Screenshot("4-win");
         Screenshot("5-map-after");
 
-        var save = Save();
+        var save = ReadSave();
         Assert.Equal("0,", save.GetProperty("unlockBonusStage").GetString());
         Assert.True(save.GetProperty("coinCurrency").GetInt32() > 500);
         Assert.Equal(12, save.GetProperty("maxStage").GetInt32());

@@ -1,32 +1,15 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace Purrhaven.WindowTests;
 
 /// <summary>A stage lost with four visitors in the room and continued: the room fills again and the stage is won.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class StageContinueTests : IDisposable
+public sealed class StageContinueTests(DisplayFixture display) : WindowTest(display, "continue")
 {
-    private readonly DisplayFixture _display;
-    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-continue-").FullName;
-
-    public StageContinueTests(DisplayFixture display) => _display = display;
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     /// <summary>The shipped content, but stage 2 brings five visitors, the first three happy as they come in.</summary>
     private string FiveVisitorStage()
     {
-        var content = Path.Combine(_dir, "content");
+        var content = Path.Combine(DataDir, "content");
         Directory.CreateDirectory(content);
         var shipped = Path.Combine(Path.GetDirectoryName(GameProcess.DesktopDll)!, "assets", "content");
         foreach (var file in Directory.GetFiles(shipped, "*.json"))
@@ -58,10 +41,8 @@ public sealed class StageContinueTests : IDisposable
     public void A_continue_after_four_visitors_fills_the_room_again_and_the_stage_can_be_won()
     {
         var content = FiveVisitorStage();
-        Directory.CreateDirectory(Path.Combine(_dir, "Saves"));
-        File.WriteAllText(Path.Combine(_dir, "Saves", "save.json"), """{"coinCurrency": 100, "maxStage": 2, "Inventory": "-1,"}""");
-        var script = Path.Combine(_dir, "continue.txt");
-        File.WriteAllText(script, """
+        PrepareSave("""{"coinCurrency": 100, "maxStage": 2, "Inventory": "-1,"}""");
+        RunScript("""
             expect-scene 2
             wait 0.5
             press Stage 2
@@ -76,12 +57,8 @@ public sealed class StageContinueTests : IDisposable
             wait-until Visitor 104 0.5   # all four are back at once
             autoplay on
             wait-until WinPanel 120
-            """);
-        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--seed", "4", "--content-dir", content,
-            "--start-scene", "2", "--script", script);
-        Assert.True(run.ExitCode == 0, run.ToString());
+            """, "--window", "540x960", "--seed", "4", "--content-dir", content, "--start-scene", "2");
 
-        using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "Saves", "save.json")));
-        Assert.Equal(3, save.RootElement.GetProperty("maxStage").GetInt32());
+        Assert.Equal(3, ReadSave().GetProperty("maxStage").GetInt32());
     }
 }

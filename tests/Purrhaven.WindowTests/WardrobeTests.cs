@@ -1,44 +1,20 @@
 using System.Numerics;
-using System.Text.Json;
 using static Purrhaven.WindowTests.Screenshots;
 
 namespace Purrhaven.WindowTests;
 
 /// <summary>The wardrobe in the real window: buy an outfit, dress three cats in it, save, and see the cat wear it in a stage.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class WardrobeTests : IDisposable
+public sealed class WardrobeTests(DisplayFixture display) : WindowTest(display, "wardrobe")
 {
-    private readonly DisplayFixture _display;
-    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-wardrobe-").FullName;
-
-    public WardrobeTests(DisplayFixture display) => _display = display;
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private string Shots => Path.Combine(_dir, "shots");
-
-    private Png Screenshot(string name) => Screenshots.Read(Shots, name);
-
     /// <summary>The Cosy Beanie's red.</summary>
     private static bool BeanieRed((byte R, byte G, byte B) c) => c.R > 170 && c.G is > 60 and < 140 && c.B < 120;
 
     [Fact]
     public void A_player_buys_an_outfit_dresses_a_small_a_medium_and_a_large_cat_and_the_saved_cat_wears_it_in_a_stage()
     {
-        Directory.CreateDirectory(Path.Combine(_dir, "Saves"));
-        File.WriteAllText(Path.Combine(_dir, "Saves", "save.json"),
-            """{"maxStage":2,"coinCurrency":5000,"gemCurrency":60,"Inventory":"-1,1,101,200,","AccInventory":""}""");
-        var script = Path.Combine(_dir, "wardrobe.txt");
-        File.WriteAllText(script, """
+        PrepareSave("""{"maxStage":2,"coinCurrency":5000,"gemCurrency":60,"Inventory":"-1,1,101,200,","AccInventory":""}""");
+        RunScript("""
             wait-until Wardrobe 10
             wait 0.5
             press Wardrobe
@@ -87,10 +63,7 @@ public sealed class WardrobeTests : IDisposable
             expect-scene 3
             wait 1
             screenshot 7-stage
-            """);
-        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--seed", "5", "--start-scene", "1", "--script", script,
-            "--screenshot-dir", Shots);
-        Assert.True(run.ExitCode == 0, run.ToString());
+            """, "--window", "540x960", "--seed", "5", "--start-scene", "1", "--screenshot-dir", Shots);
 
         foreach (var name in new[] { "1-cats", "2-accessories", "3-small", "4-medium", "5-large" })
         {
@@ -101,11 +74,11 @@ public sealed class WardrobeTests : IDisposable
         AssertArea(Screenshot("6-menu"), new Vector2(500, 1605 - (Purrhaven.Ui.BannerSpace.Height - 20)) / 2, BeanieRed, "the beanie on the menu's cat");
         AssertArea(Screenshot("7-stage"), new Vector2(540, 1294) / 2, BeanieRed, "the beanie on the stage's cat");
 
-        using var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "Saves", "save.json")));
-        Assert.Equal("1,21,41,", save.RootElement.GetProperty("AccInventory").GetString());
-        Assert.Equal(5000 - 300 - 350 - 300, save.RootElement.GetProperty("coinCurrency").GetInt32());
-        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "config", "settings.json")));
-        int Setting(string key) => settings.RootElement.GetProperty(key).GetInt32();
+        var save = ReadSave();
+        Assert.Equal("1,21,41,", save.GetProperty("AccInventory").GetString());
+        Assert.Equal(5000 - 300 - 350 - 300, save.GetProperty("coinCurrency").GetInt32());
+        var settings = ReadSettings();
+        int Setting(string key) => settings.GetProperty(key).GetInt32();
         Assert.Equal((200, 1, 1), (Setting("CurrentCat"), Setting("CurrentHat"), Setting("EquipHat")));
         Assert.Equal((21, 1, 41, 1), (Setting("CurrentGlasses"), Setting("EquipGlasses"), Setting("CurrentNecklace"), Setting("EquipNecklace")));
     }

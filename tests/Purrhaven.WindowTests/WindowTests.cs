@@ -1,41 +1,13 @@
 using System.Text.Json;
 using Purrhaven.Engine;
+using static Purrhaven.WindowTests.Colours;
 
 namespace Purrhaven.WindowTests;
 
 /// <summary>The real game in a real window under X: played by script, looked at through its screenshots.</summary>
 [Collection(WindowCollection.Name)]
-public sealed class WindowTests : IDisposable
+public sealed class WindowTests(DisplayFixture display) : WindowTest(display, "window")
 {
-    private readonly DisplayFixture _display;
-    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-window-").FullName;
-
-    public WindowTests(DisplayFixture display) => _display = display;
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private string Script(string text)
-    {
-        var path = Path.Combine(_dir, "play.txt");
-        File.WriteAllText(path, text);
-        return path;
-    }
-
-    private string Shots => Path.Combine(_dir, "shots");
-
-    private static bool Orange((byte R, byte G, byte B) c) => c.R > 200 && c.G is > 110 and < 200 && c.B < 120;
-
-    private static bool Coral((byte R, byte G, byte B) c) => c.R > 200 && c.G < 150 && c.B < 140;
-
     private static bool Gold((byte R, byte G, byte B) c) => c.R > 200 && c.G > 120 && c.B < 110;
 
     private static bool Cream((byte R, byte G, byte B) c) => c.R > 235 && c.G > 215 && c.B > 180;
@@ -74,20 +46,10 @@ public sealed class WindowTests : IDisposable
         return hits * 4 >= total * 3;
     }
 
-    private static Png Screenshot(string dir, string name)
-    {
-        var path = Path.Combine(dir, name);
-        Assert.True(File.Exists(path), $"no screenshot {name}");
-        var png = Png.Read(path);
-        Assert.Equal((540, 960), (png.Width, png.Height));
-        Assert.True(png.DistinctColours() > 50, $"{name} is (nearly) blank");
-        return png;
-    }
-
     [Fact]
     public void Title_menu_shop_and_back_play_by_script_and_look_finished()
     {
-        var script = Script("""
+        RunScript("""
             # title -> menu -> shop -> back, with a look at each screen
             wait-until TapToStart 10
             wait 1.7                 # the studio logo hides after 1.5 s
@@ -109,40 +71,34 @@ public sealed class WindowTests : IDisposable
             key Escape
             expect-scene 1
             key M
-            """);
-        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--script", script, "--screenshot-dir", Shots);
-        Assert.True(run.ExitCode == 0, run.ToString());
+            """, "--window", "540x960", "--screenshot-dir", Shots);
 
-        var title = Screenshot(Shots, "title.png");
+        var title = Screenshot("title");
         AssertArea(title, 140, 745, Coral, "the 'Tap to start' ribbon");
         // The logo floats up and down by 15 pixels of this window.
         AssertAreaBobbing(title, 240, 250, 16, Orange, "the cat of the logo");
 
-        var menu = Screenshot(Shots, "menu.png");
+        var menu = Screenshot("menu");
         AssertArea(menu, 380, 430, Orange, "the Play button");
         AssertArea(menu, 49, 55, Gold, "the coin of the wallet");
 
-        var shop = Screenshot(Shots, "shop.png");
+        var shop = Screenshot("shop");
         AssertArea(shop, 180, 835, Coral, "the Back button");
         AssertArea(shop, 270, 150, Cream, "the purse panel");
 
         // What the run left behind: its log, a save file, analytics lines and the mute setting of the M key.
-        Assert.Contains("Script finished.", File.ReadAllText(Path.Combine(_dir, "purrhaven.log")), StringComparison.Ordinal);
-        using (var save = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "Saves", "save.json"))))
-        {
-            Assert.Equal(JsonValueKind.Object, save.RootElement.ValueKind);
-        }
-        var events = File.ReadAllLines(Path.Combine(_dir, "analytics", "events.jsonl"));
+        Assert.Contains("Script finished.", File.ReadAllText(Path.Combine(DataDir, "purrhaven.log")), StringComparison.Ordinal);
+        Assert.Equal(JsonValueKind.Object, ReadSave().ValueKind);
+        var events = File.ReadAllLines(Path.Combine(DataDir, "analytics", "events.jsonl"));
         Assert.Contains(events, l => l.Contains("\"event\":\"Login\"", StringComparison.Ordinal));
         Assert.Equal(2, events.Count(l => l.Contains("\"event\":\"StorePage\"", StringComparison.Ordinal)));
-        using var settings = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "config", "settings.json")));
-        Assert.Equal(1, settings.RootElement.GetProperty("purrhaven.mute").GetInt32());
+        Assert.Equal(1, ReadSettings().GetProperty("purrhaven.mute").GetInt32());
     }
 
     [Fact]
     public void A_wide_window_and_fullscreen_show_the_canvas_between_bars_and_any_screen_can_open_first()
     {
-        var script = Script("""
+        RunScript("""
             expect-scene 6
             wait-until Back 5
             wait 0.2
@@ -151,9 +107,7 @@ public sealed class WindowTests : IDisposable
             wait 0.5
             screenshot full
             key F11
-            """);
-        var run = GameProcess.Run(_display.Display, _dir, "--window", "800x960", "--start-scene", "6", "--script", script, "--screenshot-dir", Shots);
-        Assert.True(run.ExitCode == 0, run.ToString());
+            """, "--window", "800x960", "--start-scene", "6", "--screenshot-dir", Shots);
         var png = Png.Read(Path.Combine(Shots, "wide.png"));
         Assert.Equal((800, 960), (png.Width, png.Height));
         // 540 x 960 of canvas in the middle, 130 pixels of bar on each side.
@@ -172,12 +126,12 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void A_failing_script_line_is_named_and_ends_the_run_with_3()
     {
-        var script = Script("""
+        var script = WriteScript("""
             wait 0.1
             expect-scene 4
             screenshot never
             """);
-        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--script", script, "--screenshot-dir", Shots);
+        var run = RunGame("--window", "540x960", "--script", script, "--screenshot-dir", Shots);
         Assert.Equal(3, run.ExitCode);
         Assert.Contains("script line 2: expected scene 4", run.Errors, StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(Shots, "never.png")));
@@ -187,30 +141,28 @@ public sealed class WindowTests : IDisposable
     public void A_quick_double_tap_on_the_title_stays_on_the_menu()
     {
         // The second tap lands where the menu's Play button appears: it was meant for the title.
-        var script = Script("""
+        RunScript("""
             wait-until TapToStart 10
             wait 1.7
             tap 540 900
             tap 540 900
             wait 0.5
             expect-scene 1
-            """);
-        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--script", script);
-        Assert.True(run.ExitCode == 0, run.ToString());
+            """, "--window", "540x960");
     }
 
     [Fact]
     public void A_screenshot_that_cannot_be_written_fails_its_script_line()
     {
         // A file where the screenshot folder should be: the folder cannot be made.
-        var notAFolder = Path.Combine(_dir, "shots-file");
+        var notAFolder = Path.Combine(DataDir, "shots-file");
         File.WriteAllText(notAFolder, "");
-        var script = Script("""
+        var script = WriteScript("""
             wait 0.2
             screenshot first
             wait 0.1
             """);
-        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--script", script, "--screenshot-dir", notAFolder);
+        var run = RunGame("--window", "540x960", "--script", script, "--screenshot-dir", notAFolder);
         Assert.Equal(3, run.ExitCode);
         Assert.Contains("script line 2: could not write the screenshot first.png", run.Errors, StringComparison.Ordinal);
     }
@@ -218,7 +170,8 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void A_scripted_run_records_what_the_player_hears_into_a_wav_file()
     {
-        var script = Script("""
+        var wavPath = Path.Combine(DataDir, "sound", "run.wav");
+        RunScript("""
             wait-until TapToStart 10
             wait 1.7
             tap 540 1700
@@ -234,10 +187,7 @@ public sealed class WindowTests : IDisposable
             wait 1
             press TutorialClose
             wait 3
-            """);
-        var wavPath = Path.Combine(_dir, "sound", "run.wav");
-        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--script", script, "--audio-out", wavPath);
-        Assert.True(run.ExitCode == 0, run.ToString());
+            """, "--window", "540x960", "--audio-out", wavPath);
 
         // With or without a sound card on this machine, the run is recorded: stereo at the mixer's rate, as long as it played.
         var wav = WavFile.Read(wavPath);
@@ -262,13 +212,35 @@ public sealed class WindowTests : IDisposable
     [Fact]
     public void A_frame_limit_ends_the_run_with_0()
     {
-        var run = GameProcess.Run(_display.Display, _dir, "--window", "540x960", "--frames", "5", "--seed", "7");
-        Assert.True(run.ExitCode == 0, run.ToString());
-        var log = File.ReadAllLines(Path.Combine(_dir, "purrhaven.log"));
+        var run = RunGame("--window", "540x960", "--frames", "5", "--seed", "7");
+        AssertEndedWell(run);
+        var log = File.ReadAllLines(Path.Combine(DataDir, "purrhaven.log"));
         Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[Info\] Purrhaven \S+ starting: seed 7, data in .+, window 540x960\.$", log[0]);
         Assert.Contains(log, l => l.Contains("[Info] First frame presented", StringComparison.Ordinal));
         // The console stays quiet: info lines are in the file only.
         Assert.DoesNotContain("First frame presented", run.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("none")]
+    [InlineData("damaged")]
+    public void The_start_leaves_its_jit_note_in_the_cache_and_a_later_start_reads_it_or_passes_over_a_damaged_one(string before)
+    {
+        var profile = Path.Combine(DataDir, "cache", "start.jitprofile");
+        if (before == "damaged")
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(profile)!);
+            File.WriteAllBytes(profile, [0x50, 0x48, 1, 2, 3, 4, 5, 6, 7, 8, 9]);
+        }
+        for (int start = 1; start <= 2; start++)
+        {
+            AssertEndedWell(RunGame("--window", "540x960", "--frames", "5"));
+            Assert.True(new FileInfo(profile).Length > 1000, $"start {start} left no JIT note");
+        }
+        // Both starts said where their time went.
+        var lines = File.ReadAllLines(Path.Combine(DataDir, "purrhaven.log")).Where(l => l.Contains("[Info] Start-up: Main at ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.All(lines, l => Assert.Matches(@"window open [\d.]+ ms \([\d.]+ MB\), .*first frame [\d.]+ ms \([\d.]+ MB\), .*JIT \d+ methods", l));
     }
 }
 

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.IO.Compression;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Purrhaven.Engine;
@@ -29,7 +28,7 @@ public sealed class PictureCache
     {
         _key = key;
         Root = Path.Combine(cacheDir, "pictures");
-        _folder = Path.Combine(Root, Digest(key)[..16]);
+        _folder = Path.Combine(Root, Digest128.Of(key)[..16]);
     }
 
     /// <summary>The folder holding every set.</summary>
@@ -132,9 +131,7 @@ public sealed class PictureCache
     private string EntryKey(string id, int width, int height) => $"{_key}\n{id}\n{width}x{height}";
 
     private string PathOf(string id, int width, int height) =>
-        Path.Combine(_folder, Digest(EntryKey(id, width, height))[..32] + Extension);
-
-    private static string Digest(string text) => Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(text)));
+        Path.Combine(_folder, Digest128.Of(EntryKey(id, width, height)) + Extension);
 
     private void Discard(string path, string id)
     {

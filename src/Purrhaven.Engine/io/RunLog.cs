@@ -24,13 +24,14 @@ public sealed class RunLog : IDisposable
     public ConsoleLogSink Console { get; }
 
     /// <summary>Opens the log of a run that writes under <paramref name="folders"/>; <paramref name="output"/> and
-    /// <paramref name="errors"/> stand in for the console's two streams (tests).</summary>
+    /// <paramref name="errors"/> stand in for the console's two streams (tests). The lines go to <paramref name="into"/>
+    /// when given (a log handed out before its sinks were ready), else to a new log.</summary>
     public static RunLog Open(AppFolders folders, bool verbose, Func<string, string?>? env = null, TextWriter? output = null,
-        TextWriter? errors = null)
+        TextWriter? errors = null, Log? into = null)
     {
         ArgumentNullException.ThrowIfNull(folders);
         env ??= Environment.GetEnvironmentVariable;
-        var log = new Log();
+        var log = into ?? new Log();
         var console = new ConsoleLogSink(ConsoleLevel(verbose, env(LevelVariable)), output, errors);
         log.AddSink(console);
         // The file's own trouble goes straight to the console: it cannot be logged to the file that failed.

@@ -41,6 +41,7 @@ public sealed class DontDestroyMusic : Component, IClickSound
 
     // Beyond the authored list: the win, its stars and the combo texts sound too.
     public AudioClip? WinSFX;
+    public AudioClip? SmashSFX;
     public AudioClip?[] StarSFX = [];
     public AudioClip?[] ComboSFX = [];
 
@@ -93,6 +94,7 @@ public sealed class DontDestroyMusic : Component, IClickSound
                 m.tryadoptsound = sounds.TryGet(SoundIds.TryAdopt);
                 m.GameOversound = sounds.TryGet(SoundIds.GameOver);
                 m.WinSFX = sounds.TryGet(SoundIds.Win);
+                m.SmashSFX = sounds.TryGet(SoundIds.Smash);
                 m.StarSFX = SoundIds.Stars.Select(sounds.TryGet).ToArray();
                 m.ComboSFX = SoundIds.Combos.Select(sounds.TryGet).ToArray();
             });
@@ -206,6 +208,9 @@ public sealed class DontDestroyMusic : Component, IClickSound
     public void PlayGameoverSound() => Effect(GameOversound);
 
     public void PlayWinSound() => Effect(WinSFX);
+
+    /// <summary>A strike on the boss.</summary>
+    public void PlaySmashSound() => Effect(SmashSFX);
 
     /// <summary>The sound of star <paramref name="index"/> (0 for the first) of the win panel.</summary>
     public void PlayStarSound(int index) => Effect(Step(StarSFX, index));

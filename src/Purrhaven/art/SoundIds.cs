@@ -27,6 +27,9 @@ public static class SoundIds
     /// <summary>The stage is won: the win panel opens.</summary>
     public const string Win = "sfx/win";
 
+    /// <summary>A strike on the boss in its smash phase.</summary>
+    public const string Smash = "sfx/smash";
+
     /// <summary>The stars of the win panel as they pop in, one clip per star, each a step higher.</summary>
     public static readonly IReadOnlyList<string> Stars = ["sfx/star-1", "sfx/star-2", "sfx/star-3"];
 
@@ -54,7 +57,7 @@ public static class SoundIds
     public static readonly IReadOnlyList<string> Effects =
     [
         Click, Saved, Bomb, Miss, Damage, CoinHit, Boss, Bonus, Go, StayAlive, TampAllRats, TryAdopt, GameOver,
-        Coin, Coin2, Coin3, Reveal, Win, .. Stars, .. Combos, GachaR, GachaSR, GachaSSR, Purchase, Gift,
+        Coin, Coin2, Coin3, Reveal, Win, Smash, .. Stars, .. Combos, GachaR, GachaSR, GachaSSR, Purchase, Gift,
     ];
 
     public static readonly IReadOnlyList<string> Music = [MusicMenu, MusicStage, MusicBoss, MusicBonus];

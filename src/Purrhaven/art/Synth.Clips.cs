@@ -136,6 +136,13 @@ public static partial class Synth
             Kick(m, 0.42f, 0.5f);
             Sparkles(m, 0.5f, 0.9f, 61);
         }),
+        (SoundIds.Smash, 0.25f, m =>
+        {
+            // A soft bonk: a low thump with a quick falling squeak on top, short enough for six or seven a second.
+            Kick(m, 0f, 0.7f);
+            Note(m, 0f, 0.08f, N(79), 0.35f, Wave.SoftSquare, Envelope.Blip, glideTo: N(67));
+            Hat(m, 0f, 0.12f, 91, 0.05f);
+        }),
         .. Steps(SoundIds.Stars, 0.55f, (m, i) =>
         {
             // Each star rings a step higher than the one before.

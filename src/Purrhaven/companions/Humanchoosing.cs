@@ -1,5 +1,6 @@
 using System.Globalization;
 using Purrhaven.App;
+using Purrhaven.Art;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
@@ -113,6 +114,8 @@ public sealed class Humanchoosing : Component
         Own();
         currencyFromSave.UpdateCurrency();
         HM?.Save();
+        // The shop's till: a purchase sounds the same wherever it is made.
+        DontDestroyMusic.For(World)?.thiseffectaudiosource?.PlayOneShot(World.Sounds.TryGet(SoundIds.Purchase));
         // The new companion's card springs up to say welcome.
         Tweener.Of(GameObject).Play(new ScaleTween
         {

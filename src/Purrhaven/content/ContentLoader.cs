@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Purrhaven.Engine;
 
 namespace Purrhaven.Content;
 
@@ -100,23 +101,22 @@ public static class ContentLoader
     /// <summary>Reads through another source and digests every file read, in order.</summary>
     private sealed class NotingSource(ContentSource inner) : ContentSource
     {
-        private readonly System.Security.Cryptography.IncrementalHash _hash =
-            System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.SHA256);
+        private readonly Digest128 _hash = new();
 
         public override string Where => inner.Where;
 
         public override string? Read(string fileName)
         {
             var text = inner.Read(fileName);
-            _hash.AppendData(System.Text.Encoding.UTF8.GetBytes($"{fileName}\n{text?.Length ?? -1}\n"));
+            _hash.Append($"{fileName}\n{text?.Length ?? -1}\n");
             if (text is not null)
             {
-                _hash.AppendData(System.Text.Encoding.UTF8.GetBytes(text));
+                _hash.Append(text);
             }
             return text;
         }
 
-        public string Digest() => Convert.ToHexString(_hash.GetHashAndReset());
+        public string Digest() => _hash.ToHex();
     }
 
     private static ContentLoadResult Failed(string file, string message) =>

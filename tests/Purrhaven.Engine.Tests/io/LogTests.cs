@@ -208,4 +208,19 @@ public sealed class LogTests : IDisposable
         Assert.Single(text.Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.StartsWith("Warning: The log file " + folders.LogFile + " cannot be written", text, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_run_log_can_fill_a_log_handed_out_before_it_was_opened()
+    {
+        var log = new Log();
+        var capture = new StringWriter();
+        var folders = AppFolders.Under(_dir);
+        using (var run = RunLog.Open(folders, verbose: true, env: _ => null, capture, capture, into: log))
+        {
+            Assert.Same(log, run.Log);
+            log.Info("Current stage = 1");
+        }
+        Assert.Contains("Current stage = 1", capture.ToString(), StringComparison.Ordinal);
+        Assert.Contains("[Info] Current stage = 1", File.ReadAllText(folders.LogFile), StringComparison.Ordinal);
+    }
 }

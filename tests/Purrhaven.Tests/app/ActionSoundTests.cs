@@ -44,7 +44,47 @@ public sealed class ActionSoundTests
         new("lose the stage", PurrhavenGame.Gameplay, Quiet, g => g.Within(_ => Stage(g).FilledGuage(1000)), SoundIds.GameOver),
         new("take the next stage after a win", PurrhavenGame.Gameplay, g => { Quiet(g); Win(g); }, g => g.Host.Press("Next"), SoundIds.Click),
         new("retry after a loss", PurrhavenGame.Gameplay, g => { Quiet(g); g.Within(_ => Stage(g).FilledGuage(1000)); }, g => g.Host.Press("Retry"), SoundIds.Click),
+
+        // Boss and bonus stages.
+        new("open a boss stage", PurrhavenGame.StageMap, null, g => Reopen(g, PurrhavenGame.BossStage, 10), SoundIds.Boss),
+        new("open a bonus stage", PurrhavenGame.StageMap, null, g => Reopen(g, PurrhavenGame.BonusStage, 12), SoundIds.Bonus),
+        new("strike the boss in its smash phase", PurrhavenGame.StageMap, OpenSmashPhase, g => g.Host.Tap(new Vector2(540, 1650)), SoundIds.Smash),
+
+        // The screens around the stages.
+        new("draw a cat", PurrhavenGame.StageMap, g => Reopen(g, PurrhavenGame.Gacha, 5), g => g.Host.Press("Draw 1"),
+            SoundIds.GachaR, SoundIds.GachaSR, SoundIds.GachaSSR),
+        new("buy gems in the shop", PurrhavenGame.StageMap, g => Reopen(g, PurrhavenGame.Shop, 5), g => g.Host.Press(ShopScene.BuyName(0)), SoundIds.Purchase),
+        new("take the daily gift", PurrhavenGame.StageMap, g => Reopen(g, PurrhavenGame.Shop, 5), g => g.Host.Press(ShopScene.ClaimName), SoundIds.Gift),
+        new("save an outfit in the wardrobe", PurrhavenGame.StageMap, g => Reopen(g, PurrhavenGame.Collection, 5), g => g.Host.Press("Save"), SoundIds.Saved),
+        new("buy a companion", PurrhavenGame.StageMap, g =>
+        {
+            Reopen(g, PurrhavenGame.MainMenu, 10);
+            g.Host.Press("Companions");
+        }, g => g.Host.Press(Purrhaven.Companions.CompanionScreens.BuyName(2)), SoundIds.Purchase),
+        new("open a gallery page", PurrhavenGame.StageMap, g => Reopen(g, PurrhavenGame.Gallery, 5), g => g.Host.Press("Mochi"), SoundIds.Click),
     ];
+
+    /// <summary>Opens <paramref name="scene"/> afresh on a well-off save that has reached <paramref name="stage"/>.</summary>
+    private static void Reopen(RecordedGame g, int scene, int stage)
+    {
+        g.WriteSave(new Purrhaven.Save.GameData
+        {
+            maxStage = stage, maxUnlockStage = stage, coinCurrency = 20000, gemCurrency = 60, Inventory = "-1,1,101,",
+        });
+        g.Settings.SetInt(Purrhaven.Save.SettingsKeys.currentStage, stage);
+        g.Settings.SetInt(Purrhaven.Save.SettingsKeys.LatestPassStage, stage);
+        g.Within(w => w.LoadScene(scene));
+        g.RunFor(0.6f);
+    }
+
+    /// <summary>A boss fight whose shield is down and whose smash phase a catch has opened.</summary>
+    private static void OpenSmashPhase(RecordedGame g)
+    {
+        Reopen(g, PurrhavenGame.BossStage, 10);
+        Quiet(g);
+        g.Within(_ => g.World.FindObjectOfType<Purrhaven.Special.BossGameManager>()!.BossShield = 0);
+        g.TapRat(g.PlaceRat(RatKind.Black, Floor));
+    }
 
     private static void Quiet(RecordedGame g) => g.QuietStage();
 
