@@ -96,7 +96,7 @@ public sealed class SimulateBench : IBenchScenario
 
     private static Result RunStage(Play play, int frames)
     {
-        var dir = DataDir();
+        var dir = ScratchFolder.Create("purrhaven-simulate-");
         try
         {
             BenchPlayer.Prepare(dir, play.Stage, play.Bonus);
@@ -142,26 +142,6 @@ public sealed class SimulateBench : IBenchScenario
         }
     }
 
-    /// <summary>
-    /// A fresh data folder, on a memory file system where there is one: the game still writes and flushes every save
-    /// as it must, but the benchmark measures the game, not the disk.
-    /// </summary>
-    private static string DataDir()
-    {
-        const string memory = "/dev/shm";
-        if (OperatingSystem.IsLinux() && Directory.Exists(memory))
-        {
-            try
-            {
-                return Directory.CreateDirectory(Path.Combine(memory, "purrhaven-simulate-" + Guid.NewGuid().ToString("N"))).FullName;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Not writable here: the ordinary temporary folder does.
-            }
-        }
-        return Directory.CreateTempSubdirectory("purrhaven-simulate-").FullName;
-    }
 
     private static double RunEmpty(int frames)
     {

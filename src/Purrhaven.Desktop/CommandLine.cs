@@ -40,6 +40,10 @@ internal sealed class DesktopOptions
 
     public string? WriteIcon { get; set; }
 
+    public string? Record { get; set; }
+
+    public string? Replay { get; set; }
+
     public string? ServicesFile { get; set; }
 }
 
@@ -70,6 +74,8 @@ internal static class CommandLine
         new("--audio-out", "FILE", "record the sound (music and effects, after volume and mute) as a 16-bit stereo WAV file", (o, v) => o.AudioOut = NonEmpty(v, "--audio-out")),
         new("--audio-sheet", "DIR", "write every sound the game makes into DIR, one WAV file each, and quit", (o, v) => o.AudioSheet = NonEmpty(v, "--audio-sheet")),
         new("--verbose", null, "print every log line on the console, not only warnings and errors (or PURRHAVEN_LOG=debug)", (o, _) => o.Verbose = true),
+        new("--record", "FILE", "write every input of the run, with its seed and start, into the replay FILE at the end", (o, v) => o.Record = NonEmpty(v, "--record")),
+        new("--replay", "FILE", "play the replay FILE (in an empty --data-dir) instead of any other input, then quit", (o, v) => o.Replay = NonEmpty(v, "--replay")),
         new("--write-icon", "FILE", "paint the game's icon into FILE (PNG, 256 x 256) and quit", (o, v) => o.WriteIcon = NonEmpty(v, "--write-icon")),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     ];

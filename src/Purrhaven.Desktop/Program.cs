@@ -4,12 +4,14 @@ using Purrhaven.Autoplay;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Engine.Raylib;
+using Purrhaven.Replay;
 
 namespace Purrhaven.Desktop;
 
 /// <summary>
 /// The desktop game: reads the command line, opens the window and plays. Exit codes: 0 a normal end, 2 a bad
-/// command line or no display, 3 a failing script line.
+/// command line, no display or a replay that cannot be played here, 3 a failing script line, 4 an autoplayed headless
+/// run that the watchdog ended because it made no progress.
 /// </summary>
 internal static class Program
 {
@@ -32,6 +34,11 @@ internal static class Program
 
     private static int RunHeadless(DesktopOptions options)
     {
+        InputRecording? replay = null;
+        if (options.Replay is { } file && !TryLoadReplay(file, out replay))
+        {
+            return UsageExitCode;
+        }
         try
         {
             return HeadlessRunner.Run(new HeadlessRunOptions
@@ -43,6 +50,9 @@ internal static class Program
                 Seed = options.Seed,
                 Verbose = options.Verbose,
                 AudioOut = options.AudioOut,
+                ContentDir = options.ContentDir,
+                Record = options.Record,
+                Replay = replay,
                 ServicesFile = options.ServicesFile,
             });
         }
@@ -50,6 +60,21 @@ internal static class Program
         {
             Console.Error.WriteLine($"purrhaven: the services settings are broken: {e.Message}");
             return 1;
+        }
+    }
+
+    private static bool TryLoadReplay(string file, out InputRecording? replay)
+    {
+        try
+        {
+            replay = InputRecording.Load(file);
+            return true;
+        }
+        catch (ReplayException e)
+        {
+            Console.Error.WriteLine("purrhaven: " + e.Message);
+            replay = null;
+            return false;
         }
     }
 
@@ -84,11 +109,39 @@ internal static class Program
         }
     }
 
-    /// <summary>Lets the autoplayer (when it is on) give the input, after the script had its say.</summary>
+    /// <summary>Lets the autoplayer (when it is on) give the input, after the script had its say; says once, as a
+    /// warning, when its watchdog finds it stuck (the window plays on: a person is there to look, and nothing is wrong
+    /// with the game itself).</summary>
     private sealed class AutoplayDriver(IFrameDriver? inner) : IFrameDriver
     {
-        public InputFrame Next(DesktopHost host, InputFrame live, float realDelta) =>
-            Autoplayer.Drive(host.World, inner?.Next(host, live, realDelta) ?? live);
+        private bool _reported;
+
+        public InputFrame Next(DesktopHost host, InputFrame live, float realDelta)
+        {
+            var input = Autoplayer.Drive(host.World, inner?.Next(host, live, realDelta) ?? live);
+            if (!_reported && host.World.GetInstance<Autoplayer>() is { Enabled: true, Stuck: { } verdict })
+            {
+                _reported = true;
+                host.World.Log.Warning(verdict);
+            }
+            return input;
+        }
+    }
+
+    /// <summary>Plays a replay in the window: its input and its frames' lengths, whatever the mouse and the clock do.</summary>
+    private sealed class ReplayDriver(ReplayInput replay) : IFrameDriver
+    {
+        public InputFrame Next(DesktopHost host, InputFrame live, float realDelta)
+        {
+            if (replay.Done)
+            {
+                host.Exit(0);
+                return new InputFrame(new System.Numerics.Vector2(-1, -1), false);
+            }
+            return replay.Advance();
+        }
+
+        public float FrameTime(float realDelta) => replay.Delta;
     }
 
     private static int Main(string[] args)
@@ -152,10 +205,36 @@ internal static class Program
     private static int RunWindow(DesktopOptions options, List<ScriptCommand>? script, long started)
     {
         var timeline = new StartTimeline(started);
-        // The first screen always exists; another one asked for is looked up before a window opens for nothing.
-        if (options.StartScene is { } asked && !HasScene(asked))
+        // A replay gives all the input and brings its own save: it is read and laid out before the window opens, and
+        // says plainly when it cannot be played here. A plain start leaves the folders to the start-up worker.
+        InputRecording? replay = null;
+        if (options.Replay is { } replayFile)
         {
-            Console.Error.WriteLine($"purrhaven: there is no screen {asked} in this build");
+            if (script is not null || options.Autoplay)
+            {
+                Console.Error.WriteLine("purrhaven: --replay gives all the input; it goes with neither --script nor --autoplay");
+                return UsageExitCode;
+            }
+            if (!TryLoadReplay(replayFile, out replay))
+            {
+                return UsageExitCode;
+            }
+            try
+            {
+                ReplaySetup.Prepare(replay!, AppFolders.Resolve(options.DataDir), options.ContentDir);
+            }
+            catch (ReplayException e)
+            {
+                Console.Error.WriteLine("purrhaven: " + e.Message);
+                return UsageExitCode;
+            }
+        }
+        int seed = replay?.Seed ?? options.Seed;
+        int first = replay?.StartScene ?? options.StartScene ?? PurrhavenGame.StartScene;
+        // The first screen always exists; another one asked for is looked up before a window opens for nothing.
+        if (first != PurrhavenGame.StartScene && !HasScene(first))
+        {
+            Console.Error.WriteLine($"purrhaven: there is no screen {first} in this build");
             Console.Error.Write(CommandLine.Usage);
             return UsageExitCode;
         }
@@ -171,16 +250,17 @@ internal static class Program
         // or painting.
         var log = new Log();
         RunLog? runLog = null;
+        (string? Save, string? Settings) startFiles = default;
         try
         {
             using var host = new DesktopHost(new DesktopHostOptions
             {
                 WindowSize = options.Window,
                 FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
-                MaxFrames = options.Frames,
+                MaxFrames = replay?.Frames ?? options.Frames,
                 AudioOut = options.AudioOut,
-                // A script must play the same whether or not the window has focus.
-                PauseOnFocusLoss = script is null,
+                // A script or a replay must play the same whether or not the window has focus.
+                PauseOnFocusLoss = script is null && replay is null,
                 Timeline = timeline,
             }, log);
             var loading = new TaskCompletionSource<World>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -190,19 +270,21 @@ internal static class Program
                 {
                     var folders = AppFolders.Resolve(options.DataDir);
                     StartJitProfile(folders);
+                    // The save as it stands before the game touches it, for the run's recording.
+                    startFiles = RunStart.ReadFiles(folders);
                     runLog = RunLog.Open(folders, options.Verbose, into: log);
-                    log.Info(PurrhavenGame.StartLine(options.Seed, folders, options.Window is { } size
+                    log.Info(PurrhavenGame.StartLine(seed, folders, options.Window is { } size
                         ? $"{size.Width}x{size.Height}"
                         : $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight} (default, shrunk to fit the screen)"));
                     timeline.Mark("log open");
                     var made = PurrhavenGame.CreateWorld(new GameOptions
                     {
-                        Seed = options.Seed, Folders = folders, Log = log, ContentDir = options.ContentDir, ServicesFile = options.ServicesFile,
+                        Seed = seed, Folders = folders, Log = log, ContentDir = options.ContentDir, ServicesFile = options.ServicesFile,
                         Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
                     });
                     host.Prime(made);
                     timeline.Mark("content loaded");
-                    PurrhavenGame.Boot(made, options.StartScene ?? PurrhavenGame.StartScene);
+                    PurrhavenGame.Boot(made, first);
                     timeline.Mark("first screen built");
                     host.PrepareEarly(made);
                     timeline.Mark("pictures started");
@@ -230,7 +312,7 @@ internal static class Program
                 Console.Error.WriteLine($"purrhaven: the services settings are broken: {e.Message}");
                 return 1;
             }
-            return Play(host, world, options, script, timeline);
+            return Play(host, world, options, script, timeline, new RunStartPlan(first, startFiles, replay));
         }
         finally
         {
@@ -266,11 +348,20 @@ internal static class Program
 
     public const string JitProfileName = "start.jitprofile";
 
-    private static int Play(DesktopHost host, World world, DesktopOptions options, List<ScriptCommand>? script, StartTimeline timeline)
+    /// <summary>What the window's run started from: its first screen, the save as it was, and the replay it plays.</summary>
+    private sealed record RunStartPlan(int FirstScene, (string? Save, string? Settings) Files, InputRecording? Replay);
+
+    private static int Play(DesktopHost host, World world, DesktopOptions options, List<ScriptCommand>? script,
+        StartTimeline timeline, RunStartPlan start)
     {
+        var replay = start.Replay;
         var log = world.Log;
         var folders = world.Folders!;
         host.Attach(world);
+        // Every run keeps its input: to the --record file at the end, and beside the log when an error is logged.
+        using var recording = RunRecording.Begin(world, RunStart.For(world, start.FirstScene, start.Files, replay?.StartTime),
+            options.Record, Path.GetDirectoryName(folders.LogFile));
+        host.FramePresented += recording.AfterFrame;
         timeline.Mark("attached");
         host.FirstFramePresented += () =>
         {
@@ -293,12 +384,13 @@ internal static class Program
             var shots = options.ScreenshotDir ?? Path.Combine(folders.DataDir, "screenshots");
             host.Driver = new ScriptRunner(script, Path.GetFullPath(shots), log) { Autoplay = Autoplayer.Enable };
         }
-        host.Driver = new AutoplayDriver(host.Driver);
+        host.Driver = replay is not null ? new ReplayDriver(new ReplayInput(replay)) : new AutoplayDriver(host.Driver);
         if (options.Autoplay)
         {
             Autoplayer.Enable(world, true);
         }
         int code = host.Run();
+        recording.Finish();
         log.Info($"Purrhaven quits ({code}).");
         return code;
     }

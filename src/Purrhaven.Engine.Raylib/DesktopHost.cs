@@ -44,6 +44,10 @@ public sealed class DesktopHostOptions
 public interface IFrameDriver
 {
     InputFrame Next(DesktopHost host, InputFrame live, float realDelta);
+
+    /// <summary>The length the world steps this frame by, asked after <see cref="Next"/>: the window's own, unless the
+    /// driver plays back recorded frames.</summary>
+    float FrameTime(float realDelta) => realDelta;
 }
 
 /// <summary>
@@ -337,6 +341,7 @@ public sealed class DesktopHost : IDisposable
                 dt = MathF.Min(dt, 1f / FallbackFrameRate);
             }
             var input = Driver?.Next(this, live, dt) ?? live;
+            dt = Driver?.FrameTime(dt) ?? dt;
             HandleHostKeys(input);
             UpdateScreenSize();
             World.Step(dt, input);

@@ -752,6 +752,10 @@ public sealed partial class World
 
     // ---- the frame ----
 
+    /// <summary>Told at the start of every frame what it gets: its real length and its input, as the host gives them
+    /// (an input recorder listens).</summary>
+    public event Action<float, InputFrame>? FrameStarting;
+
     /// <summary>
     /// Runs one frame of <paramref name="realDelta"/> real seconds: interface input, starts, physics steps (with their
     /// contacts), Update, timed routines, LateUpdate, then the end of frame (destructions, scene load, settings).
@@ -759,6 +763,7 @@ public sealed partial class World
     public void Step(float realDelta, InputFrame input)
     {
         using var _ = Enter();
+        FrameStarting?.Invoke(realDelta, input);
         Time.BeginFrame(realDelta);
         Input.BeginFrame(input);
         ProcessInterfacePointer();

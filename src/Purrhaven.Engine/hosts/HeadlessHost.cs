@@ -137,6 +137,17 @@ public sealed class HeadlessHost
         _held = held;
     }
 
+    /// <summary>Runs one frame of <paramref name="dt"/> with exactly this input (a replay); the host's own pointer and
+    /// keys are left as they were.</summary>
+    public void Step(float dt, InputFrame input)
+    {
+        World.Step(dt, input);
+        if (RenderEachFrame)
+        {
+            World.Render(Renderer);
+        }
+    }
+
     /// <summary>Presses and releases a key over two frames.</summary>
     public void PressKey(Key key, float dt = DefaultFrame)
     {

@@ -17,10 +17,12 @@ public sealed partial class World
     public List<Button> VisibleButtons()
     {
         var list = new List<Button>();
+        // A button has many graphics (its face, its label, its icon): each is listed once, at its first.
+        var seen = new HashSet<Button>(ReferenceEqualityComparer.Instance);
         foreach (var (graphic, _) in InterfaceDrawOrder())
         {
             var button = graphic.GetComponentInParent<Button>();
-            if (button is not null && button.IsActiveAndEnabled && button.IsInteractable && !list.Contains(button))
+            if (button is not null && button.IsActiveAndEnabled && button.IsInteractable && seen.Add(button))
             {
                 list.Add(button);
             }

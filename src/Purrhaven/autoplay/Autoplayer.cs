@@ -36,12 +36,29 @@ public sealed class Autoplayer : Component
     /// <summary>The player of the screen showing, or null on a screen it does not know.</summary>
     public ScreenPlayer? Screen { get; private set; }
 
+    /// <summary>The autoplayer's own dice, seeded from the run's seed. A person's choices do not draw from the game's
+    /// random source, so a run recorded with the autoplayer replays without it to the same game.</summary>
+    public GameRandom Random { get; private set; } = new(1);
+
+    /// <summary>What it remembers across screens: results, losses in a row, when to look in on the menu.</summary>
+    public Journey Journey { get; } = new();
+
+    /// <summary>Notices a run that no longer gets anywhere (headless runs end on its verdict).</summary>
+    public Watchdog Watchdog { get; private set; } = new();
+
+    /// <summary>Why the run is stuck, once the watchdog says so; null while it is getting somewhere.</summary>
+    public string? Stuck => Watchdog.Verdict;
+
     private readonly Dictionary<int, int> _visits = new();
     private HouseAdPlayer? _adPlayer;
     private Vector2 _pointer = new(-1, -1);
-    private bool _holding;
+    private IReadOnlyList<Vector2>? _path;
+    private int _step;
     private double _nextTapAt;
     private bool _sceneChanged = true;
+
+    /// <summary>The seed of the autoplayer's dice for a run with <paramref name="seed"/>: apart from the game's.</summary>
+    public static int PlayerSeed(int seed) => unchecked(seed * 486187739 + 0x5EED);
 
     /// <summary>Switches the autoplayer of a world on or off. Returns true (it can always be switched).</summary>
     public static bool Enable(World world, bool on)
@@ -58,6 +75,7 @@ public sealed class Autoplayer : Component
             var obj = new GameObject(world, ObjectName);
             world.DontDestroyOnLoad(obj);
             player = obj.AddComponent<Autoplayer>();
+            player.Random = new GameRandom(PlayerSeed(world.Random.Seed));
             world.SetInstance(player);
             var self = player;
             world.SceneLoaded += _ => self._sceneChanged = true;
@@ -65,7 +83,7 @@ public sealed class Autoplayer : Component
         player!.Enabled = on;
         if (!on)
         {
-            player._holding = false;
+            player._path = null;
         }
         world.Log.Info(on ? "Autoplay on." : "Autoplay off.");
         return true;
@@ -89,32 +107,42 @@ public sealed class Autoplayer : Component
     /// <summary>Decides the coming frame from what is on screen now.</summary>
     internal InputFrame NextFrame()
     {
-        if (_holding)
+        if (_path is not null)
         {
-            // Every tap is a press and, the next frame, a release on the same spot (a click on a button).
-            _holding = false;
+            // A gesture under way: the finger stays down along its path, and lets go where it ends.
+            if (_step < _path.Count)
+            {
+                _pointer = _path[_step++];
+                return new InputFrame(_pointer, true);
+            }
+            _path = null;
             return new InputFrame(_pointer, false);
         }
         FollowScene();
         double now = Time.RealTime;
+        Watchdog.Check(World, LastAction);
         // An ad over the screen is dealt with first, whatever the screen.
         var player = HouseAdPlayer.AdShowing(World) ? AdPlayer() : Screen;
-        if (now >= _nextTapAt && Input.AcceptsPresses && player?.Choose(now) is { } target)
+        if (now >= _nextTapAt && Input.AcceptsPresses && player?.NextGesture(now) is { Path.Count: > 0 } gesture)
         {
-            _pointer = target;
-            _holding = true;
+            _path = gesture.Path;
+            _step = 1;
+            _pointer = gesture.Path[0];
             Taps++;
             LastAction = player.LastAction;
-            _nextTapAt = now + player.TapGap * World.Random.Range(0.8f, 1.4f);
+            _nextTapAt = now + player.TapGap * Random.Range(0.8f, 1.4f);
             if (player == _adPlayer)
             {
                 // The screen comes back from under the ad: a moment to look at it again.
-                _nextTapAt = Math.Max(_nextTapAt, now + World.Random.Range(ReactionMin, ReactionMax));
+                _nextTapAt = Math.Max(_nextTapAt, now + Random.Range(ReactionMin, ReactionMax));
             }
             return new InputFrame(_pointer, true);
         }
         return new InputFrame(_pointer, false);
     }
+
+    /// <summary>Starts the watchdog afresh (a script that switches the autoplayer on again, a test).</summary>
+    public void ResetWatchdog(double limit = Watchdog.DefaultLimit) => Watchdog = new Watchdog { Limit = limit };
 
     private HouseAdPlayer AdPlayer()
     {
@@ -127,7 +155,7 @@ public sealed class Autoplayer : Component
     }
 
     /// <summary>Puts off the next tap by a person's reaction time (a screen changed under the finger).</summary>
-    public void Hesitate() => _nextTapAt = Time.RealTime + World.Random.Range(ReactionMin, ReactionMax);
+    public void Hesitate() => _nextTapAt = Time.RealTime + Random.Range(ReactionMin, ReactionMax);
 
     private void FollowScene()
     {

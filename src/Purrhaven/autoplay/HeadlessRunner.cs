@@ -1,5 +1,6 @@
 using Purrhaven.App;
 using Purrhaven.Engine;
+using Purrhaven.Replay;
 
 namespace Purrhaven.Autoplay;
 
@@ -39,33 +40,79 @@ public sealed class HeadlessRunOptions
 
     /// <summary>Called after every frame with the frame's number (tests watch the run).</summary>
     public Action<World, int>? AfterFrame { get; init; }
+
+    /// <summary>Runs on the new world before its first screen opens (tests put stand-in screens in).</summary>
+    public Action<World>? BeforeBoot { get; init; }
+
+    /// <summary>Write every input of the run into this replay file at its end.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Play this recording instead of any other input: its seed, first screen, start files and frames.</summary>
+    public InputRecording? Replay { get; init; }
+
+    /// <summary>Another content folder (tools, tests); default: the shipped assets.</summary>
+    public string? ContentDir { get; init; }
+
+    /// <summary>Seconds of game time without progress before the watchdog ends an autoplayed run.</summary>
+    public double WatchdogLimit { get; init; } = Watchdog.DefaultLimit;
 }
 
 /// <summary>
 /// Runs the game without a window, at full speed, on the headless host: the same scenes and rules, frames of 1/60 s
-/// of real time, the autoplayer (if on) giving the input. At the end the game quits as it would in the window, so
-/// the save and the settings are written.
+/// of real time, the autoplayer (if on) giving the input, or a replay. At the end the game quits as it would in the
+/// window, so the save and the settings are written.
 /// </summary>
 public static class HeadlessRunner
 {
-    /// <summary>Runs and returns the exit code: 0, or 2 when the start scene does not exist.</summary>
+    public const int NoSuchScreenExitCode = 2;
+    public const int ReplayRefusedExitCode = 2;
+
+    /// <summary>The autoplayer got stuck: the watchdog saw no progress for its limit of game time.</summary>
+    public const int StuckExitCode = 4;
+
+    /// <summary>Runs and returns the exit code: 0; 2 when the start scene does not exist or the replay cannot be played
+    /// here; 4 when the watchdog ended an autoplayed run that made no progress.</summary>
     public static int Run(HeadlessRunOptions options)
     {
-        var session = Start(options);
+        ArgumentNullException.ThrowIfNull(options);
+        HeadlessSession? session;
+        try
+        {
+            session = Start(options);
+        }
+        catch (ReplayException e)
+        {
+            var report = options.Log ?? new Log();
+            if (options.Log is null)
+            {
+                Console.Error.WriteLine("purrhaven: " + e.Message);
+            }
+            report.Error(e.Message);
+            return ReplayRefusedExitCode;
+        }
         if (session is null)
         {
-            return 2;
+            return NoSuchScreenExitCode;
         }
-        session.RunFrames(options.Frames);
+        session.RunFrames(options.Replay?.Frames ?? options.Frames);
         session.Finish();
-        return 0;
+        return session.Stuck is null ? 0 : StuckExitCode;
     }
 
     /// <summary>Boots the game on its start scene without running a frame; null when the scene does not exist.</summary>
+    /// <exception cref="ReplayException">The replay cannot be played here (other content, a folder that holds a save).</exception>
     public static HeadlessSession? Start(HeadlessRunOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         var folders = AppFolders.Under(options.DataDir);
+        var replay = options.Replay;
+        if (replay is not null)
+        {
+            ReplaySetup.Prepare(replay, folders, options.ContentDir);
+        }
+        int seed = replay?.Seed ?? options.Seed;
+        int startScene = replay?.StartScene ?? options.StartScene;
+        var startFiles = RunStart.ReadFiles(folders);
         RunLog? runLog = null;
         var log = options.Log;
         if (log is null)
@@ -74,7 +121,7 @@ public static class HeadlessRunner
             runLog = RunLog.Open(folders, options.Verbose);
             log = runLog.Log;
         }
-        log.Info(PurrhavenGame.StartLine(options.Seed, folders, "none (headless)"));
+        log.Info(PurrhavenGame.StartLine(seed, folders, "none (headless)"));
         AudioMixer? mixer = null;
         WavRecorder? recorder = null;
         if (options.AudioOut is { } audioOut)
@@ -84,16 +131,18 @@ public static class HeadlessRunner
         }
         var world = PurrhavenGame.CreateWorld(new GameOptions
         {
-            Seed = options.Seed,
+            Seed = seed,
             Folders = folders,
             Log = log,
             Audio = mixer,
+            ContentDir = options.ContentDir,
             RethrowExceptions = options.RethrowExceptions,
             ServicesFile = options.ServicesFile,
         });
-        if (!world.Scenes.Contains(options.StartScene))
+        options.BeforeBoot?.Invoke(world);
+        if (!world.Scenes.Contains(startScene))
         {
-            log.Error($"There is no screen {options.StartScene} in this build.");
+            log.Error($"There is no screen {startScene} in this build.");
             recorder?.Dispose();
             runLog?.Dispose();
             return null;
@@ -103,16 +152,19 @@ public static class HeadlessRunner
             mixer.Clock = () => world.Time.RealTime;
         }
         var host = new HeadlessHost(world);
-        PurrhavenGame.Boot(world, options.StartScene);
-        if (options.Autoplay)
+        var recording = RunRecording.Begin(world, RunStart.For(world, startScene, startFiles, replay?.StartTime), options.Record,
+            Path.GetDirectoryName(folders.LogFile));
+        PurrhavenGame.Boot(world, startScene);
+        if (options.Autoplay && replay is null)
         {
             Autoplayer.Enable(world, true);
             if (world.GetInstance<Autoplayer>() is { } player)
             {
                 player.Skill = Math.Clamp(options.Skill, 0f, 1f);
+                player.ResetWatchdog(options.WatchdogLimit);
             }
         }
-        return new HeadlessSession(host, options.AfterFrame, recorder, runLog);
+        return new HeadlessSession(host, options.AfterFrame, replay is null ? null : new ReplayInput(replay), recording, recorder, runLog);
     }
 }
 
@@ -121,14 +173,26 @@ public sealed class HeadlessSession
 {
     private static readonly InputFrame Idle = new(new System.Numerics.Vector2(-1, -1), false);
     private readonly Action<World, int>? _afterFrame;
+    private readonly ReplayInput? _replay;
     private readonly IDisposable?[] _closeAtEnd;
     private int _frame;
 
-    /// <param name="closeAtEnd">Files the run writes to the end (the recording, the log), closed in this order.</param>
+    /// <summary>A session over a host made elsewhere (tests), with no replay and no recording of its own.</summary>
     internal HeadlessSession(HeadlessHost host, Action<World, int>? afterFrame, params IDisposable?[] closeAtEnd)
+        : this(host, afterFrame, null, null, closeAtEnd)
+    {
+    }
+
+    /// <param name="replay">The input to play instead of the autoplayer's, or null.</param>
+    /// <param name="recording">The run's own recording (kept on an error, written to --record at the end).</param>
+    /// <param name="closeAtEnd">Files the run writes to the end (the sound recording, the log), closed in this order.</param>
+    internal HeadlessSession(HeadlessHost host, Action<World, int>? afterFrame, ReplayInput? replay, RunRecording? recording,
+        params IDisposable?[] closeAtEnd)
     {
         Host = host;
         _afterFrame = afterFrame;
+        _replay = replay;
+        Recording = recording;
         _closeAtEnd = closeAtEnd;
     }
 
@@ -136,16 +200,48 @@ public sealed class HeadlessSession
 
     public World World => Host.World;
 
-    /// <summary>Runs frames of 1/60 s, each with the autoplayer's input (or none); stops early if the game quits.</summary>
+    /// <summary>The run's recording; null for a session made over a test's host.</summary>
+    public RunRecording? Recording { get; }
+
+    /// <summary>Frames run so far.</summary>
+    public int Frame => _frame;
+
+    /// <summary>Why the watchdog ended the run, once it has; null while the run gets somewhere.</summary>
+    public string? Stuck { get; private set; }
+
+    /// <summary>
+    /// Runs frames of 1/60 s, each with the autoplayer's input (or none), or the replay's frames; stops early if the
+    /// game quits, the replay ends, or the watchdog finds the autoplayer stuck.
+    /// </summary>
     public void RunFrames(int frames)
     {
-        for (int i = 0; i < frames && !World.QuitRequested; i++)
+        for (int i = 0; i < frames && !World.QuitRequested && Stuck is null; i++)
         {
-            var input = Autoplayer.Drive(World, Idle);
-            Host.SetPointer(input.PointerPosition, input.PointerHeld);
-            Host.RunFrames(1);
+            if (_replay is not null)
+            {
+                if (_replay.Done)
+                {
+                    return;
+                }
+                var input = _replay.Advance();
+                if (_replay.Screen is { } screen)
+                {
+                    World.ScreenSize = screen;
+                }
+                Host.Step(_replay.Delta, input);
+            }
+            else
+            {
+                Host.Step(HeadlessHost.DefaultFrame, Autoplayer.Drive(World, Idle));
+            }
+            Recording?.AfterFrame();
             _afterFrame?.Invoke(World, _frame);
             _frame++;
+            if (World.GetInstance<Autoplayer>() is { Stuck: { } verdict } player && player.Enabled)
+            {
+                Stuck = verdict;
+                World.Log.Error(verdict);
+            }
         }
     }
 
@@ -154,6 +250,7 @@ public sealed class HeadlessSession
     {
         World.Quit();
         World.Log.Info($"Headless run done: {_frame} frames, scene {World.ActiveSceneNumber}.");
+        Recording?.Finish();
         foreach (var file in _closeAtEnd)
         {
             file?.Dispose();

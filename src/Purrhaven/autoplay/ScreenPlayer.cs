@@ -16,7 +16,11 @@ public abstract class ScreenPlayer
 
     protected World World => Owner.World;
 
-    protected GameRandom Random => World.Random;
+    /// <summary>The autoplayer's own dice (never the game's: see <see cref="Autoplayer.Random"/>).</summary>
+    protected GameRandom Random => Owner.Random;
+
+    /// <summary>What the autoplayer remembers across screens.</summary>
+    protected Journey Journey => Owner.Journey;
 
     protected float Skill => Owner.Skill;
 
@@ -40,6 +44,9 @@ public abstract class ScreenPlayer
     /// <summary>The canvas point to tap now, or null to wait.</summary>
     public abstract Vector2? Choose(double now);
 
+    /// <summary>What the finger does now: by default a tap on <see cref="Choose"/>'s point; a screen that scrolls may drag.</summary>
+    public virtual Gesture? NextGesture(double now) => Choose(now) is { } point ? Gesture.Tap(point) : null;
+
     // ---- what a person sees ----
 
     protected static bool Shown(GameObject? obj) => obj.IsAlive() && obj!.ActiveInHierarchy;
@@ -47,10 +54,26 @@ public abstract class ScreenPlayer
     /// <summary>Taps the visible, pressable button with that object name or label (any case); null when there is none.</summary>
     protected Vector2? Press(string nameOrLabel, string? why = null)
     {
-        var point = ButtonPoint(World.FindButton(nameOrLabel));
+        // A button is mostly asked for by its object's name, and finding it so is cheap; the full search looks at
+        // every graphic of the screen (on the map, a hundred stages of them), so it is the fallback.
+        var point = World.Find(nameOrLabel)?.GetComponent<Button>() is { } named && ButtonPoint(named) is { } quick
+            ? quick
+            : ButtonPoint(World.FindButton(nameOrLabel));
         if (point is not null)
         {
             LastAction = why ?? "press " + nameOrLabel;
+        }
+        return point;
+    }
+
+    /// <summary>Taps the visible, pressable button whose object is named exactly <paramref name="name"/>; null when there
+    /// is none. Unlike <see cref="Press"/> it never looks through every label (a screen of many buttons, asked every frame).</summary>
+    protected Vector2? PressNamed(string name, string? why = null)
+    {
+        var point = World.Find(name)?.GetComponent<Button>() is { } button ? ButtonPoint(button) : null;
+        if (point is not null)
+        {
+            LastAction = why ?? "press " + name;
         }
         return point;
     }
@@ -60,12 +83,8 @@ public abstract class ScreenPlayer
     {
         ArgumentNullException.ThrowIfNull(panel);
         Button? first = null;
-        foreach (var button in World.VisibleButtons())
+        foreach (var button in ButtonsUnder(panel))
         {
-            if (!IsUnder(button.Transform, panel.Transform))
-            {
-                continue;
-            }
             if (preferred is not null &&
                 (button.Name.Contains(preferred, StringComparison.OrdinalIgnoreCase) ||
                  button.LabelText.Contains(preferred, StringComparison.OrdinalIgnoreCase)))
@@ -80,6 +99,35 @@ public abstract class ScreenPlayer
             LastAction = $"press {first.Name} on {panel.Name}";
         }
         return ButtonPoint(first);
+    }
+
+    /// <summary>Taps the visible, pressable button named exactly <paramref name="name"/> under <paramref name="panel"/>;
+    /// null when the panel offers none (unlike <see cref="PressUnder"/>, no other button stands in).</summary>
+    protected Vector2? PressNamedUnder(GameObject panel, string name, string? why = null)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        foreach (var button in ButtonsUnder(panel))
+        {
+            if (button.Name == name && ButtonPoint(button) is { } point)
+            {
+                LastAction = why ?? $"press {name} on {panel.Name}";
+                return point;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The shown, pressable buttons of a panel, in the order they are drawn.</summary>
+    protected static IEnumerable<Button> ButtonsUnder(GameObject panel)
+    {
+        ArgumentNullException.ThrowIfNull(panel);
+        foreach (var button in panel.GetComponentsInChildren<Button>())
+        {
+            if (button.IsActiveAndEnabled && button.IsInteractable)
+            {
+                yield return button;
+            }
+        }
     }
 
     protected static bool IsUnder(Transform t, Transform ancestor)
@@ -106,6 +154,12 @@ public abstract class ScreenPlayer
         {
             return null;
         }
-        return World.ButtonAt(r.Center) == button ? r.Center : null;
+        // Off the picture a press does nothing (a stage of the map scrolled out of view): a person sees no button there.
+        var c = r.Center;
+        if (c.X < 0 || c.Y < 0 || c.X > World.CanvasWidth || c.Y > World.CanvasHeight)
+        {
+            return null;
+        }
+        return World.ButtonAt(c) == button ? c : null;
     }
 }

@@ -25,7 +25,7 @@ public sealed class BossPlayer : StagePlayer
         var camera = World.MainCamera;
         for (int attempt = 0; attempt < 6; attempt++)
         {
-            var point = new Vector2(World.Random.Range(200f, 880f), World.Random.Range(1000f, 1550f));
+            var point = new Vector2(Random.Range(200f, 880f), Random.Range(1000f, 1550f));
             if (camera is null || Spawner is null || !Spawner.LiveRats.Any(rat =>
                     Vector2.Distance(camera.WorldToCanvas(rat.Transform.Position + RatTemplates.HitOffset), point) < RatClearance))
             {

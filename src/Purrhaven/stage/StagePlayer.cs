@@ -41,7 +41,29 @@ public partial class StagePlayer : ScreenPlayer
         _spawner = World.FindObjectOfType<RatManager>();
         _border = World.FindWithTag(RatController.BorderTag)?.GetComponent<BoxCollider>();
         _miniGameButton = World.Find(RatsAndTaps.MiniGameButtonName)?.GetComponent<Button>();
+        _stage = _gm?.CurrentStage ?? 0;
+        if (Random.Value < PauseChance)
+        {
+            _pauseAt = World.Time.RealTime + Random.Range(3f, 25f);
+        }
     }
+
+    /// <summary>Chance that a player pauses once in an attempt (and resumes a moment later).</summary>
+    public const float PauseChance = 0.12f;
+
+    private int _stage;
+    private bool _noted;
+    private bool _tripled;
+    private double _pauseAt = double.MaxValue;
+    private double _resumeAt = double.MaxValue;
+    private double _stalledSince = double.NaN;
+    private bool _giveUp;
+
+    /// <summary>Real seconds a stage may stand where no visitor the cat can attend needs it before the player leaves.</summary>
+    public const double StallSeconds = 25;
+
+    /// <summary>The stage this attempt plays (read when the screen opened: a win moves the controller's number on).</summary>
+    protected int StageNumber => _stage;
 
     /// <summary>The canvas point to tap now, or null to wait.</summary>
     public override Vector2? Choose(double now)
@@ -55,13 +77,31 @@ public partial class StagePlayer : ScreenPlayer
         {
             return PressUnder(gm.Tuturial!, preferred: null);
         }
+        if (Shown(gm.popup))
+        {
+            return PressUnder(gm.popup!, preferred: "RewardOk");
+        }
         if (Shown(gm.WinPanel))
         {
-            return PressUnder(gm.WinPanel!, preferred: "Next");
+            NoteResult(gm, StageOutcome.Won);
+            return WinChoice(gm);
         }
         if (Shown(gm.LosePanel))
         {
-            return AfterLoss(gm.LosePanel!, now);
+            NoteResult(gm, StageOutcome.Lost);
+            return LoseChoice(gm, now);
+        }
+        if (Shown(gm.PausePanel))
+        {
+            if (_giveUp)
+            {
+                return PressNamedUnder(gm.PausePanel!, "PauseMap", $"leave stage {_stage}: nobody left to make happy can be reached");
+            }
+            if (_resumeAt == double.MaxValue)
+            {
+                _resumeAt = now + Random.Range(0.8f, 2.5f);
+            }
+            return now < _resumeAt ? null : PressUnder(gm.PausePanel!, preferred: "Resume");
         }
         if (Shown(gm.OsuEvent) && gm.OsuEvent!.GetComponent<OsuEventSetup>() is { } mini)
         {
@@ -74,6 +114,23 @@ public partial class StagePlayer : ScreenPlayer
         if (gm.isSpamAvaliable)
         {
             return SmashPoint();
+        }
+        if (Stalled(gm, now) && Press(StageScene.PauseButton, "pause to leave a stage that cannot go on") is { } leave)
+        {
+            _giveUp = true;
+            if (!gm.isRewardStage)
+            {
+                Journey.Note(_stage, StageOutcome.Lost);
+            }
+            return leave;
+        }
+        if (now >= _pauseAt && Calm())
+        {
+            _pauseAt = double.MaxValue;
+            if (Press(StageScene.PauseButton, "pause the stage") is { } pause)
+            {
+                return pause;
+            }
         }
         var rat = PickRat(now);
         if (rat is not null)
@@ -94,36 +151,108 @@ public partial class StagePlayer : ScreenPlayer
         return null;
     }
 
-    /// <summary>Share of losses the autoplayer continues when the continue's ad comes; the others are retried.</summary>
+    /// <summary>
+    /// The stage cannot go on: the visitor the cat attends is happy, others present are not and nothing the player can
+    /// do reaches them (visitors let in together by a continue wait for an attention that never comes), so no one
+    /// else enters. A person would give up after a while; so does the player, through the pause menu.
+    /// </summary>
+    private bool Stalled(GameManager gm, double now)
+    {
+        bool stuck = !gm.isRewardStage && gm.Humen.IsAlive() && gm.Humen!.GetComponent<AIcontroller>() is { HappyCheck: true }
+            && gm.HumenInScene.Any(h => h.IsAlive() && h.GetComponent<AIcontroller>() is { HappyCheck: false });
+        if (!stuck)
+        {
+            _stalledSince = double.NaN;
+            return false;
+        }
+        if (double.IsNaN(_stalledSince))
+        {
+            _stalledSince = now;
+        }
+        return now - _stalledSince > StallSeconds;
+    }
+
+    /// <summary>After a win: the tripled reward when it is offered (once), then on to the map.</summary>
+    private Vector2? WinChoice(GameManager gm)
+    {
+        if (!_tripled && PressNamedUnder(gm.WinPanel!, "TripleReward", "take the tripled reward") is { } point)
+        {
+            _tripled = true;
+            return point;
+        }
+        return PressUnder(gm.WinPanel!, preferred: "Next");
+    }
+
+    /// <summary>Share of losses the autoplayer continues (when a continue is safe) once the continue's ad comes; the
+    /// others are retried.</summary>
     public const float ContinueShare = 0.5f;
 
     /// <summary>Real seconds the autoplayer waits for the continue's ad before it retries.</summary>
     public const float ContinueWait = 8f;
 
+    private double _lostAt = double.NaN;
     private bool? _continue;
-    private double _lostAt;
 
-    /// <summary>Continues the lost stage once its ad has loaded (now and then), otherwise retries it.</summary>
-    private Vector2? AfterLoss(GameObject panel, double now)
+    /// <summary>
+    /// After a loss: back to the map when this stage has beaten the player a few times in a row (the map then picks an
+    /// easier stage for coins); now and then a continue, once its ad has loaded, when it lets in one visitor and the
+    /// lost attempt was no continue itself; else a retry.
+    /// </summary>
+    private Vector2? LoseChoice(GameManager gm, double now)
     {
-        if (_continue is null)
+        var panel = gm.LosePanel!;
+        if (double.IsNaN(_lostAt))
         {
-            _continue = World.Random.Value < ContinueShare;
             _lostAt = now;
         }
-        var ads = panel.GetComponentInChildren<RewardedAdsButton>(includeInactive: true);
-        if (_continue == true && ads is not null)
+        if (Journey.Farming == _stage && PressNamedUnder(panel, "Map", $"stage {_stage} was meant to be easy: further back") is { } back)
         {
-            if (ads.IsLoaded)
+            return back;
+        }
+        if (Journey.ShouldLeave(_stage) &&
+            PressNamedUnder(panel, "Map", $"leave stage {_stage} for the map after {Journey.LossStreak(_stage)} losses") is { } map)
+        {
+            return map;
+        }
+        // A continue lets in at once the visitors that were in, and the cat attends only the last: the others would wait
+        // in vain. So a continue is taken when it lets in one visitor, never twice in a row.
+        _continue ??= Random.Value < ContinueShare;
+        if (_continue == true && gm.currentHumen <= 1 && !Journey.ContinuedLast(_stage))
+        {
+            var ads = panel.GetComponentInChildren<RewardedAdsButton>(includeInactive: true);
+            if (ads is null || ads.IsLoaded)
             {
-                return PressUnder(panel, StageHud.ContinueName);
+                if (PressNamedUnder(panel, StageHud.ContinueName) is { } point)
+                {
+                    Journey.NoteContinue(_stage, true);
+                    return point;
+                }
             }
-            if (ads.IsLoading && now - _lostAt < ContinueWait)
+            else if (ads.IsLoading && now - _lostAt < ContinueWait)
             {
                 return null;
             }
         }
-        return PressUnder(panel, preferred: "Retry");
+        Journey.NoteContinue(_stage, false);
+        return PressNamedUnder(panel, "Retry") ?? PressUnder(panel, preferred: "Retry");
+    }
+
+    private void NoteResult(GameManager gm, StageOutcome outcome)
+    {
+        if (_noted)
+        {
+            return;
+        }
+        _noted = true;
+        // A bonus stage always ends as a win and is no step of the journey.
+        if (!gm.isRewardStage)
+        {
+            Journey.Note(_stage, outcome);
+        }
+        else
+        {
+            Journey.MenuDue = true;
+        }
     }
 
     /// <summary>The rat to go for: seen long enough to react, not a bomb, the soonest to get away.</summary>
@@ -150,7 +279,7 @@ public partial class StagePlayer : ScreenPlayer
             }
             if (!_noticedAt.TryGetValue(rat, out var seen))
             {
-                _noticedAt[rat] = seen = now + World.Random.Range(Autoplayer.ReactionMin, Autoplayer.ReactionMax);
+                _noticedAt[rat] = seen = now + Random.Range(Autoplayer.ReactionMin, Autoplayer.ReactionMax);
             }
             if (rat.IsDead || rat.ratData.isBomb || now < seen)
             {
@@ -196,15 +325,15 @@ public partial class StagePlayer : ScreenPlayer
     {
         var camera = World.MainCamera!;
         var aim = Centre(rat);
-        if (World.Random.Value < MissRate)
+        if (Random.Value < MissRate)
         {
-            float angle = World.Random.Range(0f, MathF.Tau);
-            float off = World.Random.Range(1.3f, 1.8f);
+            float angle = Random.Range(0f, MathF.Tau);
+            float off = Random.Range(1.3f, 1.8f);
             aim += new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * off;
         }
         else
         {
-            aim += new Vector2(World.Random.Range(-0.3f, 0.3f), World.Random.Range(-0.3f, 0.3f));
+            aim += new Vector2(Random.Range(-0.3f, 0.3f), Random.Range(-0.3f, 0.3f));
         }
         return camera.WorldToCanvas(aim);
     }
@@ -221,18 +350,7 @@ public partial class StagePlayer : ScreenPlayer
         {
             return false;
         }
-        if (_spawner is null)
-        {
-            return true;
-        }
-        foreach (var rat in _spawner.LiveRats)
-        {
-            if (!rat.IsDead && !rat.ratData.isBomb && TimeToEscape(rat) < 2.5f)
-            {
-                return false;
-            }
-        }
-        return true;
+        return Calm();
     }
 
     /// <summary>Looks at the next bubble and presses Play or Eat (mostly right).</summary>
@@ -245,7 +363,7 @@ public partial class StagePlayer : ScreenPlayer
         int index = Math.Clamp(mini.osuCount, 0, OsuRules.BubbleCount - 1);
         var icon = mini.BubbleIcons[index] ?? mini.OsuBubble[index];
         bool looksLikePlay = icon?.Picture is { } picture && mini.OsuPlay.Contains(picture);
-        bool right = World.Random.Value < AnswerAccuracy;
+        bool right = Random.Value < AnswerAccuracy;
         bool play = looksLikePlay == right;
         var name = play ? RatsAndTaps.PlayButtonName : RatsAndTaps.EatButtonName;
         return ButtonPoint(mini.GameObject.Transform.Find(name)?.GameObject.GetComponent<Button>());
@@ -254,7 +372,7 @@ public partial class StagePlayer : ScreenPlayer
     /// <summary>During the boss's smash phase every press strikes: tap the floor where no bomb is.</summary>
     protected virtual Vector2? SmashPoint()
     {
-        var point = new Vector2(World.Random.Range(300f, 780f), World.Random.Range(1000f, 1300f));
+        var point = new Vector2(Random.Range(300f, 780f), Random.Range(1000f, 1300f));
         var camera = World.MainCamera;
         if (camera is not null && _spawner is not null)
         {

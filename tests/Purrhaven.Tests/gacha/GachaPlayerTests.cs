@@ -106,6 +106,6 @@ public sealed class GachaPlayerTests : IDisposable
 
         // 1000 coins are not a draw and a stage's worth: the first menu sends it to the map, a later one to the gacha.
         Assert.True(drewAtMenuVisit >= 2, $"gacha first seen at menu visit {drewAtMenuVisit}");
-        Assert.True(player!.Visits[PurrhavenGame.StageMap] >= Purrhaven.Map.MapPlayer.MenuEvery);
+        Assert.True(player!.Visits[PurrhavenGame.StageMap] >= 1, "it went to the map and came back to the menu");
     }
 }

@@ -19,9 +19,18 @@ public partial class StagePlayer
 
     private double _answerAt;
 
+    private GameObject? _petPanel;
+    private bool _petPanelLooked;
+
     private GameObject? VisitorPanelOpen()
     {
-        var panel = World.Find(VisitorPanel.PanelName);
+        // The panel is built with the stage and only shown and hidden: looked up once, not every frame.
+        if (!_petPanelLooked)
+        {
+            _petPanelLooked = true;
+            _petPanel = World.FindObjectsOfType<ShowPetData>(includeInactive: true).FirstOrDefault()?.GameObject;
+        }
+        var panel = Shown(_petPanel) ? _petPanel : null;
         if (panel is null)
         {
             _panelSeenAt = -1;

@@ -1,0 +1,212 @@
+using System.Diagnostics;
+using System.Globalization;
+using Purrhaven.App;
+using Purrhaven.Autoplay;
+using Purrhaven.Content;
+using Purrhaven.Engine;
+using Purrhaven.Engine.Raylib;
+using Purrhaven.Replay;
+
+namespace Purrhaven.Bench;
+
+/// <summary>
+/// The journey in the real window for N minutes, as a player would leave it running: the autoplayer plays from the
+/// title at a person's pace, the game records its input as every run does. Memory is sampled every 10 s; at the end
+/// come its peak and its trend after the first 5 minutes (the goal: less than 10 % growth), the frame-time
+/// percentiles, the screens entered and the log's errors (the goal: none).
+/// </summary>
+public sealed class SoakBench : IBenchScenario
+{
+    private const double GrowthGoal = 0.10;
+    private const double SampleEvery = 10;
+    private const double SettleMinutes = 5;
+
+    public string Name => "soak";
+
+    public string Description => "the journey in the real window for N minutes (--minutes N, default 60): memory peak and trend, frame times, screens, errors";
+
+    private sealed class Errors : ILogSink
+    {
+        public int Count;
+        public int Warnings;
+        public readonly List<string> First = new();
+
+        public void Write(LogEntry entry)
+        {
+            if (entry.Level == LogLevel.Warning)
+            {
+                Interlocked.Increment(ref Warnings);
+            }
+            if (entry.Level != LogLevel.Error)
+            {
+                return;
+            }
+            Interlocked.Increment(ref Count);
+            lock (First)
+            {
+                if (First.Count < 5)
+                {
+                    First.Add(entry.Message);
+                }
+            }
+        }
+    }
+
+    private sealed class Driver : IFrameDriver
+    {
+        public InputFrame Next(DesktopHost host, InputFrame live, float realDelta) => Autoplayer.Drive(host.World, live);
+    }
+
+    private sealed record Sample(double Minutes, double RssMb, double ManagedMb);
+
+    public int Run(string[] args)
+    {
+        double minutes = BenchArgs.Int(args, "--minutes", 60);
+        int seed = BenchArgs.Int(args, "--seed", 1);
+        if (!BenchArgs.HasDisplay())
+        {
+            Console.Error.WriteLine("soak: needs a display (run it under xvfb-run).");
+            return 2;
+        }
+        var dir = ScratchFolder.Create("purrhaven-soak-");
+        try
+        {
+            return Soak(minutes, seed, dir);
+        }
+        finally
+        {
+            ScratchFolder.Delete(dir);
+        }
+    }
+
+    private static int Soak(double minutes, int seed, string dir)
+    {
+        var folders = AppFolders.Under(dir);
+        var errors = new Errors();
+        using var runLog = RunLog.Open(folders, verbose: false);
+        var log = runLog.Log;
+        log.AddSink(errors);
+        using var host = new DesktopHost(new DesktopHostOptions
+        {
+            WindowSize = (540, 960),
+            FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
+            PauseOnFocusLoss = false,
+        }, log);
+        var startFiles = RunStart.ReadFiles(folders);
+        var world = PurrhavenGame.CreateWorld(new GameOptions
+        {
+            Seed = seed, Folders = folders, Log = log, Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
+        });
+        host.Prime(world);
+        PurrhavenGame.Boot(world);
+        host.Open();
+        host.Attach(world);
+        using var recording = RunRecording.Begin(world, RunStart.For(world, PurrhavenGame.StartScene, startFiles), null,
+            Path.GetDirectoryName(folders.LogFile));
+        host.Driver = new Driver();
+        Autoplayer.Enable(world, true);
+
+        var screens = new Dictionary<string, int>(StringComparer.Ordinal);
+        world.SceneLoaded += scene => screens[scene.Name] = screens.GetValueOrDefault(scene.Name) + 1;
+        var intervals = new List<float>(capacity: (int)(minutes * 60 * 62));
+        var samples = new List<Sample>();
+        var clock = Stopwatch.StartNew();
+        long last = 0;
+        double nextSample = 0;
+        double? stuckAt = null;
+        var process = Process.GetCurrentProcess();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"soak: the journey in a 540 x 960 window for {minutes} minutes, seed {seed}, memory every {SampleEvery} s"));
+        host.FramePresented += () =>
+        {
+            recording.AfterFrame();
+            long now = clock.ElapsedTicks;
+            if (last != 0)
+            {
+                intervals.Add((float)((now - last) * 1000.0 / Stopwatch.Frequency));
+            }
+            last = now;
+            double seconds = clock.Elapsed.TotalSeconds;
+            if (seconds >= nextSample)
+            {
+                nextSample += SampleEvery;
+                process.Refresh();
+                var sample = new Sample(seconds / 60, process.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0);
+                samples.Add(sample);
+                if (samples.Count % 30 == 0)
+                {
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                        $"  {sample.Minutes,5:F1} min  {sample.RssMb,7:F1} MB resident  {sample.ManagedMb,7:F1} MB managed  {screens.Values.Sum(),5} screens  {errors.Count} errors  stage {MaxStage(world)}"));
+                }
+            }
+            if (stuckAt is null && world.GetInstance<Autoplayer>()?.Stuck is not null)
+            {
+                // The journey has met a wall it cannot get past; the window plays on, as it would for a player.
+                stuckAt = seconds / 60;
+            }
+            if (seconds >= minutes * 60)
+            {
+                host.Exit(0);
+            }
+        };
+        host.Run();
+        recording.Finish();
+        Report(minutes, samples, intervals, screens, errors, MaxStage(world), stuckAt is null ? null : $"after {stuckAt:F1} min: {world.GetInstance<Autoplayer>()?.Stuck}");
+        return 0;
+    }
+
+    private static int MaxStage(World world) => Save.DataPersistenceManager.For(world)?.gameData?.maxStage ?? 0;
+
+    private static void Report(double minutes, List<Sample> samples, List<float> intervals, Dictionary<string, int> screens, Errors errors,
+        int stage, string? stuck)
+    {
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(c, $"soak: {minutes} minutes in the window, {intervals.Count + 1} frames, newest stage {stage}"));
+        if (samples.Count > 0)
+        {
+            var peak = samples.MaxBy(s => s.RssMb)!;
+            Console.WriteLine(string.Create(c, $"  memory peak      {peak.RssMb,8:F1} MB resident (at {peak.Minutes:F1} min); managed heap peak {samples.Max(s => s.ManagedMb):F1} MB"));
+            var settled = samples.Where(s => s.Minutes >= SettleMinutes).ToList();
+            if (settled.Count >= 4)
+            {
+                // The level at 5 minutes (its first minute's mean) against the level at the end (the last minute's mean).
+                double baseline = settled.Where(s => s.Minutes < SettleMinutes + 1).Average(s => s.RssMb);
+                double end = settled.Where(s => s.Minutes >= settled[^1].Minutes - 1).Average(s => s.RssMb);
+                double growth = (end - baseline) / baseline;
+                Console.WriteLine(string.Create(c,
+                    $"  after {SettleMinutes} min       {baseline,8:F1} MB, at the end {end:F1} MB: {growth:+0.0%;-0.0%} ({Slope(settled, s => s.RssMb):+0.0;-0.0} MB an hour by a straight fit); managed {Slope(settled, s => s.ManagedMb):+0.0;-0.0} MB an hour"));
+                Console.WriteLine(string.Create(c, $"  goal             growth under {GrowthGoal:P0} after {SettleMinutes} min: {(growth < GrowthGoal ? "met" : "NOT met")}"));
+            }
+            else
+            {
+                Console.WriteLine(string.Create(c, $"  (a trend needs a run of more than {SettleMinutes + 1} minutes)"));
+            }
+        }
+        if (intervals.Count > 0)
+        {
+            var sorted = intervals.Order().ToArray();
+            double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+            Console.WriteLine(string.Create(c,
+                $"  frame time       p50 {P(0.5):F2} ms, p90 {P(0.9):F2}, p99 {P(0.99):F2}, p99.9 {P(0.999):F2}, max {sorted[^1]:F1}; {sorted.Count(f => f > 50)} frames over 50 ms"));
+        }
+        string each = string.Join(", ", screens.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}"));
+        Console.WriteLine(string.Create(c, $"  screens entered  {screens.Values.Sum()}: {each}"));
+        Console.WriteLine(string.Create(c, $"  log errors       {errors.Count} (warnings {errors.Warnings}); goal 0: {(errors.Count == 0 ? "met" : "NOT met")}"));
+        foreach (var line in errors.First)
+        {
+            Console.WriteLine("    " + line);
+        }
+        if (stuck is not null)
+        {
+            Console.WriteLine("  stuck            " + stuck);
+        }
+    }
+
+    /// <summary>Least-squares slope of a value over the samples, per hour.</summary>
+    private static double Slope(List<Sample> samples, Func<Sample, double> value)
+    {
+        double mx = samples.Average(s => s.Minutes), my = samples.Average(value);
+        double num = samples.Sum(s => (s.Minutes - mx) * (value(s) - my));
+        double den = samples.Sum(s => (s.Minutes - mx) * (s.Minutes - mx));
+        return den == 0 ? 0 : num / den * 60;
+    }
+}

@@ -1,0 +1,69 @@
+using System.Globalization;
+using Purrhaven.Engine;
+using Purrhaven.Save;
+
+namespace Purrhaven.Autoplay;
+
+/// <summary>
+/// Notices an autoplayer that has stopped getting anywhere: progress is a change to the save record (a stage won or
+/// lost with its coins, a gate, a chest, a draw, a purchase, an outfit). Screens that come and go without changing it
+/// (a retry that loses again, a shop looked at and left, a button that does nothing) are not progress. When
+/// <see cref="Limit"/> seconds of the game's real time pass without any, <see cref="Verdict"/> says where it stuck.
+/// </summary>
+public sealed class Watchdog
+{
+    /// <summary>How every verdict begins.</summary>
+    public const string VerdictStart = "Autoplay is stuck:";
+
+    /// <summary>Five minutes of game time.</summary>
+    public const double DefaultLimit = 300;
+
+    /// <summary>How often the save record is looked at, in seconds of game time.</summary>
+    private const double CheckEvery = 1;
+
+    private string? _record;
+    private double _lastProgressAt = double.NaN;
+    private double _nextCheckAt;
+
+    public double Limit { get; init; } = DefaultLimit;
+
+    /// <summary>Why the run is stuck, once it is; null while it goes on.</summary>
+    public string? Verdict { get; private set; }
+
+    /// <summary>Seconds of game time since the last progress.</summary>
+    public double IdleFor(double now) => double.IsNaN(_lastProgressAt) ? 0 : now - _lastProgressAt;
+
+    /// <summary>Looks at the world now and then; <paramref name="lastAction"/> names what the autoplayer did last.</summary>
+    public void Check(World world, string lastAction)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        double now = world.Time.RealTime;
+        if (double.IsNaN(_lastProgressAt))
+        {
+            _lastProgressAt = now;
+        }
+        if (Verdict is not null || now < _nextCheckAt)
+        {
+            return;
+        }
+        _nextCheckAt = now + CheckEvery;
+        if (DataPersistenceManager.For(world)?.gameData is { } data)
+        {
+            var record = FileDataHandler.ToJson(data);
+            if (record != _record)
+            {
+                _record = record;
+                _lastProgressAt = now;
+                return;
+            }
+        }
+        if (now - _lastProgressAt >= Limit)
+        {
+            string scene = string.IsNullOrEmpty(world.ActiveSceneName)
+                ? world.ActiveSceneNumber.ToString(CultureInfo.InvariantCulture)
+                : FormattableString.Invariant($"{world.ActiveSceneNumber} ({world.ActiveSceneName})");
+            Verdict = FormattableString.Invariant(
+                $"{VerdictStart} no progress for {now - _lastProgressAt:F0} s of game time on screen {scene}; last action: {lastAction}.");
+        }
+    }
+}
