@@ -31,7 +31,7 @@ public sealed class MenuPlayer : ScreenPlayer
         new(CompanionScreens.MenuButton, PurrhavenGame.MainMenu, m => m.Companions.Wants),
         new("Shop", PurrhavenGame.Shop, m => m.Visits(PurrhavenGame.Shop) < m.Visits(PurrhavenGame.MainMenu) / 9),
         new("Wardrobe", PurrhavenGame.Collection, m => m.Visits(PurrhavenGame.Collection) < m.Visits(PurrhavenGame.MainMenu) / 3),
-        new("Gacha", PurrhavenGame.Gacha, m => Gacha.GachaPlayer.Plan(m.Coins, m.Gems, m.StageToPlay) is not null),
+        new("Gacha", PurrhavenGame.Gacha, m => Gacha.GachaPlayer.Plan(m.Coins, m.Gems, m.StageToPlay, m.CompanionSaving) is not null),
         new("Gallery", PurrhavenGame.Gallery, m => m.Visits(PurrhavenGame.Gallery) < m.Visits(PurrhavenGame.MainMenu) / 12),
     ];
 
@@ -44,6 +44,9 @@ public sealed class MenuPlayer : ScreenPlayer
 
     /// <summary>The stage the map will offer next.</summary>
     public int StageToPlay => World.Settings.GetInt(SettingsKeys.currentStage);
+
+    /// <summary>The coins kept back for the next companion, not to be spent at the gacha.</summary>
+    public int CompanionSaving => CompanionPlayer.Saving(World);
 
     /// <summary>How many times the autoplayer has entered a screen in this run.</summary>
     public int Visits(int scene) => Owner.Visits.GetValueOrDefault(scene);

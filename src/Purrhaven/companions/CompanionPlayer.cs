@@ -1,6 +1,8 @@
 using System.Numerics;
 using Purrhaven.Autoplay;
+using Purrhaven.Content;
 using Purrhaven.Engine;
+using Purrhaven.Save;
 
 namespace Purrhaven.Companions;
 
@@ -14,6 +16,33 @@ public sealed class CompanionPlayer : ScreenPlayer
     private HumanManager? _manager;
 
     protected override void Enter() => _manager = World.FindObjectOfType<HumanManager>();
+
+    /// <summary>How many stages ahead a player starts putting coins by for a companion not yet unlocked.</summary>
+    public const int SaveAheadStages = 5;
+
+    /// <summary>
+    /// The coins a sensible player keeps back for the next companion: the price of the cheapest one not owned whose
+    /// stage is won or at most <see cref="SaveAheadStages"/> ahead of <paramref name="latestPassed"/>; 0 when none is.
+    /// A companion helps in every stage to come, a cat from the gacha only dresses the room.
+    /// </summary>
+    public static int Saving(IEnumerable<SelectedHumen> companions, IReadOnlyCollection<int> owned, int latestPassed) =>
+        companions
+            .Where(c => c.Costtounlock > 0 && !owned.Contains(c.HumenID) && c.Stagetounlock <= latestPassed + SaveAheadStages)
+            .Select(c => c.Costtounlock)
+            .DefaultIfEmpty(0)
+            .Min();
+
+    /// <summary><see cref="Saving(IEnumerable{SelectedHumen}, IReadOnlyCollection{int}, int)"/> for this world's
+    /// content, save and settings.</summary>
+    public static int Saving(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.GetInstance<GameContent>()?.Humans is not { } catalog || DataPersistenceManager.For(world)?.gameData is not { } data)
+        {
+            return 0;
+        }
+        return Saving(catalog.AllHumen, CommaList.Parse(data.HumanHave).ToHashSet(), world.Settings.GetInt(SettingsKeys.LatestPassStage));
+    }
 
     /// <summary>There is a companion to buy or a newer one to choose.</summary>
     public bool Wants => BuyTarget is not null || ChooseTarget is not null;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Purrhaven.Autoplay;
+using Purrhaven.Companions;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Stage;
@@ -26,8 +27,9 @@ public sealed class GachaPlayer : ScreenPlayer
     /// <summary>The most the next stage can pay: three stars and the rat coins' cap.</summary>
     public static int StageWorth(int stage) => StageRules.coinGetFromStage(Math.Max(1, stage), 3) + RatCoinCap;
 
-    /// <summary>What it would draw with this wallet: the currency and one or ten; null when it would keep its money.</summary>
-    public static (bool Gem, bool Ten)? Plan(int coins, int gems, int stage, bool tenWhenRich = true)
+    /// <summary>What it would draw with this wallet: the currency and one or ten; null when it would keep its money.
+    /// Coins are spent only beyond a stage's worth and the <paramref name="saving"/> kept back for a companion.</summary>
+    public static (bool Gem, bool Ten)? Plan(int coins, int gems, int stage, int saving = 0, bool tenWhenRich = true)
     {
         if (gems >= GachaRules.GemPrice * GachaRules.TenDraws)
         {
@@ -37,7 +39,7 @@ public sealed class GachaPlayer : ScreenPlayer
         {
             return (true, false);
         }
-        int spare = StageWorth(stage);
+        int spare = StageWorth(stage) + Math.Max(0, saving);
         if (tenWhenRich && coins >= GachaRules.CoinPrice * GachaRules.TenDraws + spare)
         {
             return (false, true);
@@ -81,7 +83,8 @@ public sealed class GachaPlayer : ScreenPlayer
         {
             return Press("Back", "go back");
         }
-        if (Plan(_wallet.coin, _wallet.gem, World.Settings.GetInt(SettingsKeys.currentStage), _tenWhenRich) is not { } plan)
+        if (Plan(_wallet.coin, _wallet.gem, World.Settings.GetInt(SettingsKeys.currentStage),
+                CompanionPlayer.Saving(World), _tenWhenRich) is not { } plan)
         {
             return Press("Back", "keep the coins");
         }
