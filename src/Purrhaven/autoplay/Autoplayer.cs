@@ -120,7 +120,7 @@ public sealed class Autoplayer : Component
         }
         FollowScene();
         double now = Time.RealTime;
-        Watchdog.Check(World, LastAction);
+        Watchdog.Check(World, LastAction, Journey.Wins + Journey.Losses);
         // An ad over the screen is dealt with first, whatever the screen.
         var player = HouseAdPlayer.AdShowing(World) ? AdPlayer() : Screen;
         if (now >= _nextTapAt && Input.AcceptsPresses && player?.NextGesture(now) is { Path.Count: > 0 } gesture)

@@ -5,10 +5,12 @@ using Purrhaven.Save;
 namespace Purrhaven.Autoplay;
 
 /// <summary>
-/// Notices an autoplayer that has stopped getting anywhere: progress is a change to the save record (a stage won or
-/// lost with its coins, a gate, a chest, a draw, a purchase, an outfit). Screens that come and go without changing it
-/// (a retry that loses again, a shop looked at and left, a button that does nothing) are not progress. When
-/// <see cref="Limit"/> seconds of the game's real time pass without any, <see cref="Verdict"/> says where it stuck.
+/// Notices an autoplayer that has stopped getting anywhere: progress is a change to the save record (a stage won with
+/// its coins, a gate, a chest, a draw, a purchase, an outfit) or the end of one more attempt at a stage, lost ones
+/// included: a stage that keeps beating the player is the game being hard, which the journey's ledger measures, not
+/// the autoplayer being stuck. Screens that come and go without either (a shop looked at and left, a button that does
+/// nothing, a stage that never ends) are not progress. When <see cref="Limit"/> seconds of the game's real time pass
+/// without any, <see cref="Verdict"/> says where it stuck.
 /// </summary>
 public sealed class Watchdog
 {
@@ -22,6 +24,7 @@ public sealed class Watchdog
     private const double CheckEvery = 1;
 
     private string? _record;
+    private int _attempts;
     private double _lastProgressAt = double.NaN;
     private double _nextCheckAt;
 
@@ -33,8 +36,9 @@ public sealed class Watchdog
     /// <summary>Seconds of game time since the last progress.</summary>
     public double IdleFor(double now) => double.IsNaN(_lastProgressAt) ? 0 : now - _lastProgressAt;
 
-    /// <summary>Looks at the world now and then; <paramref name="lastAction"/> names what the autoplayer did last.</summary>
-    public void Check(World world, string lastAction)
+    /// <summary>Looks at the world now and then; <paramref name="lastAction"/> names what the autoplayer did last and
+    /// <paramref name="attempts"/> counts the stage attempts that have ended so far.</summary>
+    public void Check(World world, string lastAction, int attempts = 0)
     {
         ArgumentNullException.ThrowIfNull(world);
         double now = world.Time.RealTime;
@@ -47,6 +51,12 @@ public sealed class Watchdog
             return;
         }
         _nextCheckAt = now + CheckEvery;
+        if (attempts != _attempts)
+        {
+            _attempts = attempts;
+            _lastProgressAt = now;
+            return;
+        }
         if (DataPersistenceManager.For(world)?.gameData is { } data)
         {
             var record = FileDataHandler.ToJson(data);

@@ -233,4 +233,39 @@ public sealed class JourneyTests : IDisposable
         var kept = Directory.GetFiles(dataDir, RunRecording.ErrorPrefix + "*" + RunRecording.Extension);
         Assert.InRange(InputRecording.Load(Assert.Single(kept)).Frames, 300 * 60, 302 * 60);
     }
+
+    /// <summary>
+    /// A stage lost again and again is the game being hard, not the autoplayer stuck: the end of an attempt restarts the
+    /// watchdog's five minutes as a change to the save does. The last attempt ends 200 s in: the verdict comes at 500 s
+    /// of idle-free game time, not a second before.
+    /// </summary>
+    [Theory]
+    [InlineData(499, false)]
+    [InlineData(500, true)]
+    [InlineData(501, true)]
+    public void A_lost_attempt_is_progress_for_the_watchdog(int seconds, bool stuck)
+    {
+        var scenes = new SceneRegistry();
+        scenes.Register(0, "Floor", world => new GameObject(world, "Main Camera").AddComponent<Camera>(c => c.OrthographicSize = 9.6f));
+        var world = new World(new WorldOptions { Scenes = scenes });
+        var host = new HeadlessHost(world);
+        host.Load(0);
+        var watchdog = new Watchdog();
+        int attempts = 0;
+        for (int frame = 0; frame <= seconds * 60; frame++)
+        {
+            if (world.Time.RealTime >= 100 && attempts == 0 || world.Time.RealTime >= 200 && attempts == 1)
+            {
+                attempts++;
+            }
+            watchdog.Check(world, "tap a rat", attempts);
+            host.RunFrames(1);
+        }
+
+        Assert.Equal(stuck, watchdog.Verdict is not null);
+        if (stuck)
+        {
+            Assert.Contains("no progress for 300 s of game time on screen 0 (Floor); last action: tap a rat.", watchdog.Verdict, StringComparison.Ordinal);
+        }
+    }
 }

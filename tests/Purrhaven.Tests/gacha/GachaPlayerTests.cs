@@ -1,5 +1,7 @@
 using Purrhaven.App;
 using Purrhaven.Autoplay;
+using Purrhaven.Companions;
+using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Gacha;
 using Purrhaven.Save;
@@ -37,12 +39,42 @@ public sealed class GachaPlayerTests : IDisposable
         Assert.Equal(ten, plan?.Ten);
     }
 
-    [Fact]
-    public void From_the_menu_the_autoplayer_spends_its_gems_and_spare_coins_at_the_gacha_then_plays_on()
+    private static SelectedHumen Companion(int id, int stage, int price) => new() { HumenID = id, Stagetounlock = stage, Costtounlock = price };
+
+    private static readonly SelectedHumen[] Roster =
+        [Companion(1, 0, 0), Companion(2, 5, 1500), Companion(3, 10, 3000), Companion(4, 15, 4500)];
+
+    /// <summary>The cheapest companion not owned whose stage is passed or at most five stages on; the free one never.</summary>
+    [Theory]
+    [InlineData("1,", 0, 1500)]
+    [InlineData("1,2,", 4, 0)]
+    [InlineData("1,2,", 5, 3000)]
+    [InlineData("1,2,", 6, 3000)]
+    [InlineData("1,3,", 20, 1500)]
+    [InlineData("", 0, 1500)]
+    [InlineData("1,2,3,4,", 99, 0)]
+    public void The_gacha_keeps_back_the_price_of_the_next_companion(string owned, int latestPassed, int saving) =>
+        Assert.Equal(saving, CompanionPlayer.Saving(Roster, CommaList.Parse(owned).ToHashSet(), latestPassed));
+
+    [Theory]
+    [InlineData(2900, true)]
+    [InlineData(2899, false)]
+    public void Coins_go_to_the_gacha_only_beyond_the_saving_and_a_stage_s_worth(int coins, bool draws) =>
+        Assert.Equal(draws, GachaPlayer.Plan(coins, gems: 0, stage: 1, saving: 1500) is not null);
+
+    /// <summary>With every companion owned only a stage's worth (1400 with a draw) is kept; with the first one only,
+    /// the Bandage's 1500 (its stage 5 is within five of stage 0 passed) is kept back as well.</summary>
+    [Theory]
+    [InlineData("1,2,3,4,5,6,7,8,", 0, 1399)]
+    [InlineData("1,", 1500, 2899)]
+    public void From_the_menu_the_autoplayer_spends_its_gems_and_spare_coins_at_the_gacha_then_plays_on(string owned, int least, int most)
     {
         Directory.CreateDirectory(Path.Combine(_dir, DataPersistenceManager.SavesFolder));
         File.WriteAllText(Path.Combine(_dir, DataPersistenceManager.SavesFolder, "save.json"),
-            FileDataHandler.ToJson(new GameData { coinCurrency = 2500, gemCurrency = 12, Inventory = "-1,", maxStage = 1 }));
+            FileDataHandler.ToJson(new GameData
+            {
+                coinCurrency = 4000, gemCurrency = 12, Inventory = "-1,", maxStage = 1, HumanHave = owned, alreadyshowedunlocked = owned,
+            }));
         var scenes = new List<int>();
         Autoplayer? player = null;
         GameData? atMap = null;
@@ -70,10 +102,10 @@ public sealed class GachaPlayerTests : IDisposable
 
         Assert.NotNull(atMap);
         var save = atMap!;
-        // Two gem draws, then coin draws while a draw and a stage's worth (1400) are left, then the map.
+        // Two gem draws, then coin draws while a draw, a stage's worth and the saving are left, then the map.
         Assert.True(player!.Visits[PurrhavenGame.Gacha] >= 3, string.Join(",", scenes));
         Assert.Equal(2, save.gemCurrency);
-        Assert.InRange(save.coinCurrency, 0, 1399);
+        Assert.InRange(save.coinCurrency, least, most);
         Assert.Contains(PurrhavenGame.StageMap, scenes);
         Assert.True(CommaList.Parse(save.Inventory).Count >= 2, save.Inventory);
     }
