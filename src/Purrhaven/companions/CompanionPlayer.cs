@@ -7,8 +7,9 @@ using Purrhaven.Save;
 namespace Purrhaven.Companions;
 
 /// <summary>
-/// The companions as the autoplayer looks after them, on whichever screen hosts them: it buys the newest companion
-/// it can afford, keeps the newest owned one active, and closes the companions' popups once nothing is left to do.
+/// The companions as the autoplayer looks after them, on whichever screen hosts them: it buys the newest helpful
+/// companion it can afford, keeps the most helpful owned one active for the stage on offer (<see cref="Preference"/>),
+/// and closes the companions' popups once nothing is left to do.
 /// The menu and map players ask it first, and open the roster or the chooser when it <see cref="Wants"/> to.
 /// </summary>
 public sealed class CompanionPlayer : ScreenPlayer
@@ -21,13 +22,13 @@ public sealed class CompanionPlayer : ScreenPlayer
     public const int SaveAheadStages = 5;
 
     /// <summary>
-    /// The coins a sensible player keeps back for the next companion: the price of the cheapest one not owned whose
+    /// The coins a sensible player keeps back for the next companion: the price of the cheapest helpful one not owned whose
     /// stage is won or at most <see cref="SaveAheadStages"/> ahead of <paramref name="latestPassed"/>; 0 when none is.
     /// A companion helps in every stage to come, a cat from the gacha only dresses the room.
     /// </summary>
     public static int Saving(IEnumerable<SelectedHumen> companions, IReadOnlyCollection<int> owned, int latestPassed) =>
         companions
-            .Where(c => c.Costtounlock > 0 && !owned.Contains(c.HumenID) && c.Stagetounlock <= latestPassed + SaveAheadStages)
+            .Where(c => c.Costtounlock > 0 && Helps(c.HumenID) && !owned.Contains(c.HumenID) && c.Stagetounlock <= latestPassed + SaveAheadStages)
             .Select(c => c.Costtounlock)
             .DefaultIfEmpty(0)
             .Min();
@@ -50,17 +51,58 @@ public sealed class CompanionPlayer : ScreenPlayer
     /// <summary>Only a choice is due: the map's chooser is enough for it.</summary>
     public bool WantsChoiceOnly => BuyTarget is null && ChooseTarget is not null;
 
-    /// <summary>The newest companion whose stage is won, not yet owned, that the wallet can pay for.</summary>
-    private Humanchoosing? BuyTarget => _manager?.humanchoosings.LastOrDefault(c =>
-        c.isunlock && !c.ishave && c.currencyFromSave is { } wallet && wallet.coin >= c.thishumen.Costtounlock);
+    /// <summary>
+    /// The companions a player who reads their skills would take into an ordinary stage, best first: rats slowed,
+    /// rats frozen now and then, the gauge healed, rats trapped, bombs softened, more coins, a happier visitor, a weaker
+    /// boss. School Blouse (escapes cost more) and Beverage (rats run faster) are challenges: never bought for their
+    /// own sake, taken only when nothing else is owned.
+    /// </summary>
+    public static readonly IReadOnlyList<int> Preference = [9, 5, 2, 6, 4, 10, 1, 7];
 
-    /// <summary>The newest owned companion whose stage is won, when it is not the active one yet.</summary>
+    /// <summary>Granny Pim's Broom: the first choice for a boss stage, where it takes a fifth of the boss's hit points.</summary>
+    public const int BossCompanion = 7;
+
+    /// <summary>Of the <paramref name="owned"/> companions (at least one), the one to take into <paramref name="stage"/>.</summary>
+    public static int Best(IEnumerable<int> owned, int stage) => owned.MinBy(id => Rank(id, stage));
+
+    /// <summary>Worth buying: a companion whose skill helps.</summary>
+    public static bool Helps(int id) => Preference.Contains(id);
+
+    /// <summary>How much the autoplayer wants companion <paramref name="id"/> for <paramref name="stage"/>: lower is
+    /// better; the challenges last.</summary>
+    public static int Rank(int id, int stage)
+    {
+        if (id == BossCompanion && stage > 0 && stage % 10 == 0)
+        {
+            return -1;
+        }
+        for (int at = 0; at < Preference.Count; at++)
+        {
+            if (Preference[at] == id)
+            {
+                return at;
+            }
+        }
+        return Preference.Count + id;
+    }
+
+    /// <summary>The newest helpful companion whose stage is won, not yet owned, that the wallet can pay for.</summary>
+    private Humanchoosing? BuyTarget => _manager?.humanchoosings.LastOrDefault(c =>
+        c.isunlock && !c.ishave && Helps(c.thishumen.HumenID) && c.currencyFromSave is { } wallet && wallet.coin >= c.thishumen.Costtounlock);
+
+    /// <summary>The owned companion best for the stage on offer, when it is not the active one yet.</summary>
     private Humanchoosing? ChooseTarget
     {
         get
         {
-            var newest = _manager?.humanchoosings.LastOrDefault(c => c.ishave && c.isunlock);
-            return newest is not null && !_manager!.IsActive(newest.thishumen) ? newest : null;
+            var owned = _manager?.humanchoosings.Where(c => c.ishave && c.isunlock).ToList();
+            if (owned is not { Count: > 0 })
+            {
+                return null;
+            }
+            int best = Best(owned.Select(c => c.thishumen.HumenID), World.Settings.GetInt(SettingsKeys.currentStage));
+            var card = owned.First(c => c.thishumen.HumenID == best);
+            return !_manager!.IsActive(card.thishumen) ? card : null;
         }
     }
 

@@ -1,12 +1,14 @@
 using System.Text.Json;
 using Purrhaven.App;
 using Purrhaven.Autoplay;
+using Purrhaven.Companions;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 
 namespace Purrhaven.Tests.Autoplay;
 
-/// <summary>The autoplayer looks after the companions as a player would: it buys one it can afford and keeps the newest active.</summary>
+/// <summary>The autoplayer looks after the companions as a player would: it buys a helpful one it can afford and keeps the
+/// best of those it owns active for the stage on offer.</summary>
 public sealed class CompanionAutoplayTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-autoplay-companions-").FullName;
@@ -70,7 +72,7 @@ public sealed class CompanionAutoplayTests : IDisposable
     }
 
     [Fact]
-    public void On_the_map_it_makes_the_newest_owned_companion_active_through_the_chooser_and_plays_on()
+    public void On_the_map_it_makes_the_best_owned_companion_active_through_the_chooser_and_plays_on()
     {
         // Both bonus entries of stage 6 played already: from the map it goes on to a stage.
         Prepare(new GameData { coinCurrency = 100, maxStage = 6, HumanHave = "1,2,", alreadyshowedunlocked = "1,2,", unlockBonusStage = "0,1," },
@@ -80,4 +82,26 @@ public sealed class CompanionAutoplayTests : IDisposable
         Assert.Equal("1,2,", save.HumanHave);
         Assert.Contains(PurrhavenGame.Gameplay, scenes);
     }
+
+    /// <summary>Skills read, not the newest first: the challenges (3 School Blouse, 8 Beverage) only when nothing else is
+    /// owned, the Broom (7) on a boss stage only.</summary>
+    [Theory]
+    [InlineData("1,2,3,", 12, 2)]
+    [InlineData("1,3,", 12, 1)]
+    [InlineData("1,2,3,4,5,6,7,8,", 51, 5)]
+    [InlineData("1,2,5,7,", 39, 5)]
+    [InlineData("1,2,5,7,", 40, 7)]
+    [InlineData("1,2,5,7,", 41, 5)]
+    [InlineData("1,2,5,6,7,8,9,", 60, 7)]
+    [InlineData("1,2,5,6,8,9,", 55, 9)]
+    [InlineData("8,", 51, 8)]
+    public void It_takes_the_companion_whose_skill_helps_most_into_the_stage(string owned, int stage, int chosen) =>
+        Assert.Equal(chosen, CompanionPlayer.Best(CommaList.Parse(owned), stage));
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(8, false)]
+    [InlineData(2, true)]
+    [InlineData(9, true)]
+    public void It_buys_only_companions_that_help(int id, bool helps) => Assert.Equal(helps, CompanionPlayer.Helps(id));
 }

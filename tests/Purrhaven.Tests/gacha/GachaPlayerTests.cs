@@ -44,15 +44,16 @@ public sealed class GachaPlayerTests : IDisposable
     private static readonly SelectedHumen[] Roster =
         [Companion(1, 0, 0), Companion(2, 5, 1500), Companion(3, 10, 3000), Companion(4, 15, 4500)];
 
-    /// <summary>The cheapest companion not owned whose stage is passed or at most five stages on; the free one never.</summary>
+    /// <summary>The cheapest helpful companion not owned whose stage is passed or at most five stages on; the free one
+    /// and the challenge (3, School Blouse) never.</summary>
     [Theory]
     [InlineData("1,", 0, 1500)]
-    [InlineData("1,2,", 4, 0)]
-    [InlineData("1,2,", 5, 3000)]
-    [InlineData("1,2,", 6, 3000)]
-    [InlineData("1,3,", 20, 1500)]
+    [InlineData("1,2,", 9, 0)]
+    [InlineData("1,2,", 10, 4500)]
+    [InlineData("1,2,", 11, 4500)]
+    [InlineData("1,4,", 20, 1500)]
     [InlineData("", 0, 1500)]
-    [InlineData("1,2,3,4,", 99, 0)]
+    [InlineData("1,2,4,", 99, 0)]
     public void The_gacha_keeps_back_the_price_of_the_next_companion(string owned, int latestPassed, int saving) =>
         Assert.Equal(saving, CompanionPlayer.Saving(Roster, CommaList.Parse(owned).ToHashSet(), latestPassed));
 
