@@ -43,8 +43,15 @@ public static class BalancePlots
     private static float WidthOf(BalanceReport report, float skill)
     {
         int i = report.Skills.ToList().IndexOf(skill);
-        return 1.5f + 1.5f * (report.Skills.Count - 1 - Math.Max(0, i));
+        int below = report.Skills.Count - 1;
+        // Each wider line shows at least 1.5 px on either side of the one over it; the widest stays at 8 px.
+        float step = below == 0 ? 0 : Math.Min(3f, 6f / below);
+        return 2f + step * (below - Math.Max(0, i));
     }
+
+    /// <summary>Stages are whole numbers: no ticks between them.</summary>
+    private static void StagesAlongX(Plot plot) =>
+        plot.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
 
     private static string SkillLabel(float skill) => "skill " + skill.ToString("0.##", CultureInfo.InvariantCulture);
 
@@ -83,6 +90,7 @@ public static class BalancePlots
         foreach (var plot in new[] { stars, time })
         {
             plot.Axes.SetLimitsX(0, report.Options.Stages + 1);
+            StagesAlongX(plot);
         }
         multiplot.SavePng(path, Width, 1000);
     }
@@ -127,6 +135,7 @@ public static class BalancePlots
         }
         plot.Title("Coin balance over the journey, against the prices");
         plot.XLabel("stage (the newest reached; between two stages by time)");
+        StagesAlongX(plot);
         plot.YLabel("coins");
         plot.Axes.SetLimitsX(0, report.Options.Stages + 1);
         plot.Axes.SetLimitsY(0, Math.Max(prices.Companions.Select(c => c.Cost).DefaultIfEmpty(0).Max(),
@@ -175,6 +184,7 @@ public static class BalancePlots
         }
         plot.Title("Win rate per stage (attempts won, all seeds of a skill level)");
         plot.XLabel("stage");
+        StagesAlongX(plot);
         plot.YLabel("% of attempts won");
         plot.Axes.SetLimits(0, report.Options.Stages + 1, 0, 105);
         plot.ShowLegend(Alignment.LowerLeft);
