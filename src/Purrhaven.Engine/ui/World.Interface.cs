@@ -188,22 +188,46 @@ public sealed partial class World
 
     private List<Canvas> SortedCanvases(bool worldFirst)
     {
-        // Hierarchy order of the canvases alone: comparing their paths from the root is the depth-first order,
-        // without numbering every object of the scene.
-        var paths = new Dictionary<Canvas, int[]>();
+        var active = new List<Canvas>(_canvases.Count);
         foreach (var c in _canvases)
         {
             if (c.IsActiveAndEnabled)
             {
-                paths[c] = HierarchyPath(c.GameObject);
+                active.Add(c);
             }
         }
-        return _canvases
-            .Where(c => c.IsActiveAndEnabled)
-            .OrderBy(c => worldFirst ? (c.Mode == CanvasMode.World ? 0 : 1) : 0)
-            .ThenBy(c => c.SortOrder)
-            .ThenBy(c => paths[c], HierarchyPathOrder.Instance)
-            .ToList();
+        if (active.Count < 2)
+        {
+            return active;
+        }
+        // World canvases first (when asked), then by sort order, then in hierarchy order: comparing the canvases'
+        // paths from the root is the depth-first order, without numbering every object of the scene. Equal keys
+        // keep the order the canvases were made in.
+        var keys = new (int Mode, int Sort, int[] Path, int Made)[active.Count];
+        for (int i = 0; i < active.Count; i++)
+        {
+            var c = active[i];
+            keys[i] = (worldFirst && c.Mode != CanvasMode.World ? 1 : 0, c.SortOrder, HierarchyPath(c.GameObject), i);
+        }
+        Array.Sort(keys, static (a, b) =>
+        {
+            int by = a.Mode.CompareTo(b.Mode);
+            if (by == 0)
+            {
+                by = a.Sort.CompareTo(b.Sort);
+            }
+            if (by == 0)
+            {
+                by = HierarchyPathOrder.Instance.Compare(a.Path, b.Path);
+            }
+            return by != 0 ? by : a.Made.CompareTo(b.Made);
+        });
+        var sorted = new List<Canvas>(active.Count);
+        foreach (var key in keys)
+        {
+            sorted.Add(active[key.Made]);
+        }
+        return sorted;
     }
 
     /// <summary>
