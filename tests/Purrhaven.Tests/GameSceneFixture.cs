@@ -22,7 +22,7 @@ internal class GameSceneFixture : IDisposable
         Func<Log, IAudioBackend>? audio = null, HouseAdSettings? houseAds = null)
     {
         Dir = Directory.CreateTempSubdirectory(prefix).FullName;
-        DataDir = Path.Combine(Dir, "data");
+        Data = new DataFolder(Path.Combine(Dir, "data"));
         string? contentDir = null;
         if (shapeContent is not null)
         {
@@ -80,7 +80,9 @@ internal class GameSceneFixture : IDisposable
     public string Dir { get; }
 
     /// <summary>Where the game keeps its save, settings and log.</summary>
-    public string DataDir { get; }
+    public DataFolder Data { get; }
+
+    public string DataDir => Data.Dir;
 
     public CaptureLogSink Log { get; } = new();
 
@@ -90,19 +92,15 @@ internal class GameSceneFixture : IDisposable
 
     public SettingsStore Settings => World.Settings;
 
-    public string SavePath => Path.Combine(DataDir, DataPersistenceManager.SavesFolder, "save.json");
+    public string SavePath => Data.SavePath;
 
-    public bool HasSave => File.Exists(SavePath);
+    public bool HasSave => Data.HasSave;
 
-    public void WriteSave(GameData data) => WriteSaveText(FileDataHandler.ToJson(data));
+    public void WriteSave(GameData data) => Data.WriteSave(data);
 
-    public void WriteSaveText(string text)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
-        File.WriteAllText(SavePath, text);
-    }
+    public void WriteSaveText(string text) => Data.WriteSaveText(text);
 
-    public GameData ReadSave() => FileDataHandler.FromJson(File.ReadAllText(SavePath));
+    public GameData ReadSave() => Data.ReadSave();
 
     /// <summary>
     /// Starts the game on screen <paramref name="scene"/> as the desktop program does (the run-wide objects first),

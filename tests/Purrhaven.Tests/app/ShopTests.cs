@@ -1,9 +1,9 @@
 using System.Text.Json;
 using Purrhaven.App;
-using Purrhaven.Autoplay;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Services;
+using Purrhaven.Tests.Autoplay;
 using Purrhaven.Ui;
 
 namespace Purrhaven.Tests.App;
@@ -274,47 +274,18 @@ public class ShopRulesTests
 
 public sealed class ShopPlayerTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-shop-autoplay-").FullName;
+    private readonly AutoplayFixture _autoplay = new("purrhaven-shop-autoplay-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _autoplay.Dispose();
 
     [Fact]
     public void A_rich_autoplayer_takes_the_gift_buys_the_chest_of_gems_and_spends_it_at_the_gacha()
     {
-        Directory.CreateDirectory(Path.Combine(_dir, DataPersistenceManager.SavesFolder));
-        File.WriteAllText(Path.Combine(_dir, DataPersistenceManager.SavesFolder, "save.json"),
-            FileDataHandler.ToJson(new GameData { coinCurrency = 30000, Inventory = "-1,", maxStage = 1 }));
-        var scenes = new List<int>();
-        World? seen = null;
-        HeadlessRunner.Run(new HeadlessRunOptions
-        {
-            DataDir = _dir,
-            StartScene = PurrhavenGame.Shop,
-            Frames = 60 * 30,
-            Autoplay = true,
-            Log = new Log(),
-            RethrowExceptions = true,
-            AfterFrame = (world, _) =>
-            {
-                seen = world;
-                if (scenes.Count == 0 || scenes[^1] != world.ActiveSceneNumber)
-                {
-                    scenes.Add(world.ActiveSceneNumber);
-                }
-            },
-        });
+        _autoplay.Data.WriteSave(new GameData { coinCurrency = 30000, Inventory = "-1,", maxStage = 1 });
+        var run = _autoplay.Run(PurrhavenGame.Shop, 30);
 
-        Assert.Equal([PurrhavenGame.Shop, PurrhavenGame.MainMenu, PurrhavenGame.Gacha], scenes.Take(3));
-        var lines = AnalyticsServices.For(seen!).Sink.Lines;
+        Assert.Equal([PurrhavenGame.Shop, PurrhavenGame.MainMenu, PurrhavenGame.Gacha], run.Scenes.Take(3));
+        var lines = AnalyticsServices.For(run.World).Sink.Lines;
         Assert.Contains(lines, l => l.Contains("\"itemId\":\"Daily Gift\"", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("\"itemId\":\"Gems50\"", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("\"itemType\":\"GemX10\"", StringComparison.Ordinal));

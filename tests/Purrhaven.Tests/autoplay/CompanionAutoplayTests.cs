@@ -1,8 +1,5 @@
-using System.Text.Json;
 using Purrhaven.App;
-using Purrhaven.Autoplay;
 using Purrhaven.Companions;
-using Purrhaven.Engine;
 using Purrhaven.Save;
 
 namespace Purrhaven.Tests.Autoplay;
@@ -11,50 +8,21 @@ namespace Purrhaven.Tests.Autoplay;
 /// best of those it owns active for the stage on offer.</summary>
 public sealed class CompanionAutoplayTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-autoplay-companions-").FullName;
+    private readonly AutoplayFixture _autoplay = new("purrhaven-autoplay-companions-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _autoplay.Dispose();
 
     private void Prepare(GameData save, Dictionary<string, int> settings)
     {
-        Directory.CreateDirectory(Path.Combine(_dir, DataPersistenceManager.SavesFolder));
-        File.WriteAllText(Path.Combine(_dir, DataPersistenceManager.SavesFolder, "save.json"), FileDataHandler.ToJson(save));
-        Directory.CreateDirectory(Path.Combine(_dir, "config"));
-        File.WriteAllText(Path.Combine(_dir, "config", "settings.json"), JsonSerializer.Serialize(settings));
+        _autoplay.Data.WriteSave(save);
+        _autoplay.Data.WriteSettings(settings);
     }
 
-    private (GameData Save, int Chosen, List<int> Scenes) Run(int startScene, int seconds)
+    private (GameData Save, int Chosen, IReadOnlyList<int> Scenes) Run(int startScene, int seconds)
     {
-        var scenes = new List<int>();
         int chosen = 0;
-        HeadlessRunner.Run(new HeadlessRunOptions
-        {
-            DataDir = _dir,
-            StartScene = startScene,
-            Frames = 60 * seconds,
-            Autoplay = true,
-            Log = new Log(),
-            RethrowExceptions = true,
-            AfterFrame = (world, _) =>
-            {
-                chosen = world.Settings.GetInt(SettingsKeys.ChoosenHumen);
-                if (scenes.Count == 0 || scenes[^1] != world.ActiveSceneNumber)
-                {
-                    scenes.Add(world.ActiveSceneNumber);
-                }
-            },
-        });
-        var save = FileDataHandler.FromJson(File.ReadAllText(Path.Combine(_dir, DataPersistenceManager.SavesFolder, "save.json")));
-        return (save, chosen, scenes);
+        var run = _autoplay.Run(startScene, seconds, world => chosen = world.Settings.GetInt(SettingsKeys.ChoosenHumen));
+        return (run.Save, chosen, run.Scenes);
     }
 
     [Theory]

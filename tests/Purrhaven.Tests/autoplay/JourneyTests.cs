@@ -11,22 +11,9 @@ namespace Purrhaven.Tests.Autoplay;
 /// <summary>The whole game on autoplay, headless: the journey across every screen, the watchdog, and input replays.</summary>
 public sealed class JourneyTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-journey-").FullName;
+    private readonly AutoplayFixture _autoplay = new("purrhaven-journey-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
-    private string DataDir(string name) => Path.Combine(_dir, name);
-
-    private static string SaveOf(string dataDir) => Path.Combine(dataDir, DataPersistenceManager.SavesFolder, "save.json");
+    public void Dispose() => _autoplay.Dispose();
 
     private static int MaxStage(World world) => DataPersistenceManager.For(world)?.gameData?.maxStage ?? 0;
 
@@ -36,9 +23,10 @@ public sealed class JourneyTests : IDisposable
         var log = new Log();
         var errors = new CaptureLogSink();
         log.AddSink(errors);
+        var data = _autoplay.Folder("journey");
         var session = HeadlessRunner.Start(new HeadlessRunOptions
         {
-            DataDir = DataDir("journey"), Autoplay = true, Seed = 16, Log = log, RethrowExceptions = true,
+            DataDir = data.Dir, Autoplay = true, Seed = 16, Log = log, RethrowExceptions = true,
         })!;
         // Without its boss screen a build cannot get past stage 10.
         int goal = session.World.Scenes.Contains(PurrhavenGame.BossStage) ? 20 : 9;
@@ -52,33 +40,26 @@ public sealed class JourneyTests : IDisposable
         session.Finish();
 
         Assert.Null(session.Stuck);
-        Assert.True(FileDataHandler.FromJson(File.ReadAllText(SaveOf(DataDir("journey")))).maxStage > goal,
+        Assert.True(data.ReadSave().maxStage > goal,
             $"stage {goal} cleared after {session.Frame / 3600} game minutes");
         Assert.True(missed.Count == 0, "screens never visited: " + string.Join(", ", missed));
         Assert.DoesNotContain(errors.Entries, e => e.Level == LogLevel.Error);
     }
 
     /// <summary>A player who reached stage 3 and chose it on the map; the run starts in the stage.</summary>
-    private static void PrepareStage(string dataDir, int stage)
+    private static void PrepareStage(DataFolder data, int stage)
     {
-        var folders = AppFolders.Under(dataDir);
-        Directory.CreateDirectory(Path.GetDirectoryName(folders.SettingsFile)!);
-        File.WriteAllText(folders.SettingsFile, $"{{\"{SettingsKeys.currentStage}\": {stage}, \"{SettingsKeys.LatestPassStage}\": {stage - 1}}}");
-        Directory.CreateDirectory(Path.GetDirectoryName(SaveOf(dataDir))!);
-        File.WriteAllText(SaveOf(dataDir), FileDataHandler.ToJson(new GameData { maxStage = stage, coinCurrency = 500 }));
+        data.WriteSettings(new Dictionary<string, int> { [SettingsKeys.currentStage] = stage, [SettingsKeys.LatestPassStage] = stage - 1 });
+        data.WriteSave(new GameData { maxStage = stage, coinCurrency = 500 });
     }
 
     private string RecordStage()
     {
-        var recorded = DataDir("recorded");
+        var recorded = _autoplay.Folder("recorded");
         PrepareStage(recorded, 3);
-        var file = Path.Combine(_dir, "stage3.replay");
-        int code = HeadlessRunner.Run(new HeadlessRunOptions
-        {
-            DataDir = recorded, StartScene = PurrhavenGame.Gameplay, Frames = 60 * 100, Autoplay = true, Seed = 5,
-            Log = new Log(), RethrowExceptions = true, Record = file,
-        });
-        Assert.Equal(0, code);
+        var file = Path.Combine(_autoplay.Dir, "stage3.replay");
+        var run = _autoplay.Run(PurrhavenGame.Gameplay, 100, seed: 5, data: recorded, record: file);
+        Assert.Equal(0, run.ExitCode);
         return file;
     }
 
@@ -90,17 +71,18 @@ public sealed class JourneyTests : IDisposable
         Assert.Equal(60 * 100, recording.Frames);
         Assert.Contains(recording.Events, e => e.Kind == InputKind.Down);
 
-        var replayed = DataDir("replayed");
+        var recorded = _autoplay.Folder("recorded");
+        var replayed = _autoplay.Folder("replayed");
         int code = HeadlessRunner.Run(new HeadlessRunOptions
         {
-            DataDir = replayed, Replay = recording, Log = new Log(), RethrowExceptions = true,
+            DataDir = replayed.Dir, Replay = recording, Log = new Log(), RethrowExceptions = true,
         });
 
         Assert.Equal(0, code);
-        var original = File.ReadAllBytes(SaveOf(DataDir("recorded")));
-        Assert.True(FileDataHandler.FromJson(System.Text.Encoding.UTF8.GetString(original)).StageStar.ContainsKey(3), "the stage was won");
-        Assert.Equal(original, File.ReadAllBytes(SaveOf(replayed)));
-        Assert.Equal(File.ReadAllBytes(AppFolders.Under(DataDir("recorded")).SettingsFile), File.ReadAllBytes(AppFolders.Under(replayed).SettingsFile));
+        var original = File.ReadAllBytes(recorded.SavePath);
+        Assert.True(recorded.ReadSave().StageStar.ContainsKey(3), "the stage was won");
+        Assert.Equal(original, File.ReadAllBytes(replayed.SavePath));
+        Assert.Equal(File.ReadAllBytes(recorded.SettingsPath), File.ReadAllBytes(replayed.SettingsPath));
     }
 
     [Fact]
@@ -113,24 +95,24 @@ public sealed class JourneyTests : IDisposable
             StartScene = recording.StartScene, StartSave = recording.StartSave, StartSettings = recording.StartSettings,
             StartTime = recording.StartTime, Frames = recording.Frames, Events = recording.Events,
         };
-        var cases = new (InputRecording Replay, string Folder, string Says)[]
+        var cases = new (InputRecording Replay, DataFolder Folder, string Says)[]
         {
-            (otherContent, DataDir("other-content"), "recorded with other content"),
+            (otherContent, _autoplay.Folder("other-content"), "recorded with other content"),
             // The folder the recording was made in holds the player's save: a replay never writes over it.
-            (recording, DataDir("recorded"), "would write over"),
+            (recording, _autoplay.Folder("recorded"), "would write over"),
         };
         foreach (var (replay, folder, says) in cases)
         {
             var log = new CaptureLogSink();
             var game = new Log();
             game.AddSink(log);
-            var before = File.Exists(SaveOf(folder)) ? File.ReadAllBytes(SaveOf(folder)) : null;
+            var before = folder.HasSave ? File.ReadAllBytes(folder.SavePath) : null;
 
-            int code = HeadlessRunner.Run(new HeadlessRunOptions { DataDir = folder, Replay = replay, Log = game });
+            int code = HeadlessRunner.Run(new HeadlessRunOptions { DataDir = folder.Dir, Replay = replay, Log = game });
 
             Assert.Equal(HeadlessRunner.ReplayRefusedExitCode, code);
             Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(says, StringComparison.Ordinal));
-            Assert.Equal(before, File.Exists(SaveOf(folder)) ? File.ReadAllBytes(SaveOf(folder)) : null);
+            Assert.Equal(before, folder.HasSave ? File.ReadAllBytes(folder.SavePath) : null);
         }
     }
 
@@ -196,7 +178,7 @@ public sealed class JourneyTests : IDisposable
 
         HeadlessRunner.Run(new HeadlessRunOptions
         {
-            DataDir = DataDir("calendar"), Replay = replay, Log = new Log(), AfterFrame = (world, _) => seen = GameClock.LocalNow(world),
+            DataDir = _autoplay.Folder("calendar").Dir, Replay = replay, Log = new Log(), AfterFrame = (world, _) => seen = GameClock.LocalNow(world),
         });
 
         Assert.Equal(new DateTimeOffset(2026, 1, 3, 0, 1, 0, TimeSpan.FromHours(9)), seen, TimeSpan.FromMilliseconds(5));
@@ -215,22 +197,16 @@ public sealed class JourneyTests : IDisposable
     [Fact]
     public void The_watchdog_ends_a_run_that_gets_nowhere_for_five_game_minutes_naming_the_screen_and_the_last_action()
     {
-        var capture = new CaptureLogSink();
-        var log = new Log();
-        log.AddSink(capture);
-        var dataDir = DataDir("trap");
+        var data = _autoplay.Folder("trap");
 
-        int code = HeadlessRunner.Run(new HeadlessRunOptions
-        {
-            DataDir = dataDir, StartScene = PurrhavenGame.MainMenu, Frames = 60 * 60 * 10, Autoplay = true, Log = log,
-            BeforeBoot = world => world.Scenes.Register(PurrhavenGame.MainMenu, "TrapMenu", BuildTrapMenu),
-        });
+        var run = _autoplay.Run(PurrhavenGame.MainMenu, 60 * 10, data: data, rethrow: false,
+            beforeBoot: world => world.Scenes.Register(PurrhavenGame.MainMenu, "TrapMenu", BuildTrapMenu));
 
-        Assert.Equal(HeadlessRunner.StuckExitCode, code);
-        var verdict = Assert.Single(capture.Entries, e => e.Level == LogLevel.Error);
+        Assert.Equal(HeadlessRunner.StuckExitCode, run.ExitCode);
+        var verdict = Assert.Single(run.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains("no progress for 300 s of game time on screen 1 (TrapMenu); last action: open the map", verdict.Message, StringComparison.Ordinal);
         // It ended at the limit, not at the frame budget, and the run's replay was kept beside the log.
-        var kept = Directory.GetFiles(dataDir, RunRecording.ErrorPrefix + "*" + RunRecording.Extension);
+        var kept = Directory.GetFiles(data.Dir, RunRecording.ErrorPrefix + "*" + RunRecording.Extension);
         Assert.InRange(InputRecording.Load(Assert.Single(kept)).Frames, 300 * 60, 302 * 60);
     }
 

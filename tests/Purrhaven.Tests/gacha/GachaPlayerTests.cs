@@ -2,26 +2,17 @@ using Purrhaven.App;
 using Purrhaven.Autoplay;
 using Purrhaven.Companions;
 using Purrhaven.Content;
-using Purrhaven.Engine;
 using Purrhaven.Gacha;
 using Purrhaven.Save;
+using Purrhaven.Tests.Autoplay;
 
 namespace Purrhaven.Tests.Gacha;
 
 public sealed class GachaPlayerTests : IDisposable
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("purrhaven-gacha-autoplay-").FullName;
+    private readonly AutoplayFixture _autoplay = new("purrhaven-gacha-autoplay-");
 
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(_dir, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => _autoplay.Dispose();
 
     /// <summary>Stage 1 pays at most 3 x 100 star coins and 100 rat coins: 400 to spare beside the price.</summary>
     public static TheoryData<int, int, bool?, bool?> Wallets => new()
@@ -70,75 +61,44 @@ public sealed class GachaPlayerTests : IDisposable
     [InlineData("1,", 1500, 2899)]
     public void From_the_menu_the_autoplayer_spends_its_gems_and_spare_coins_at_the_gacha_then_plays_on(string owned, int least, int most)
     {
-        Directory.CreateDirectory(Path.Combine(_dir, DataPersistenceManager.SavesFolder));
-        File.WriteAllText(Path.Combine(_dir, DataPersistenceManager.SavesFolder, "save.json"),
-            FileDataHandler.ToJson(new GameData
-            {
-                coinCurrency = 4000, gemCurrency = 12, Inventory = "-1,", maxStage = 1, HumanHave = owned, alreadyshowedunlocked = owned,
-            }));
-        var scenes = new List<int>();
-        Autoplayer? player = null;
-        GameData? atMap = null;
-        HeadlessRunner.Run(new HeadlessRunOptions
+        _autoplay.Data.WriteSave(new GameData
         {
-            DataDir = _dir,
-            StartScene = PurrhavenGame.MainMenu,
-            Frames = 60 * 60,
-            Autoplay = true,
-            Log = new Log(),
-            RethrowExceptions = true,
-            AfterFrame = (world, _) =>
+            coinCurrency = 4000, gemCurrency = 12, Inventory = "-1,", maxStage = 1, HumanHave = owned, alreadyshowedunlocked = owned,
+        });
+        GameData? atMap = null;
+        var run = _autoplay.Run(PurrhavenGame.MainMenu, 60, world =>
+        {
+            if (world.ActiveSceneNumber == PurrhavenGame.StageMap && atMap is null)
             {
-                player ??= world.GetInstance<Autoplayer>();
-                if (scenes.Count == 0 || scenes[^1] != world.ActiveSceneNumber)
-                {
-                    scenes.Add(world.ActiveSceneNumber);
-                    if (world.ActiveSceneNumber == PurrhavenGame.StageMap && atMap is null)
-                    {
-                        atMap = FileDataHandler.FromJson(File.ReadAllText(Path.Combine(_dir, DataPersistenceManager.SavesFolder, "save.json")));
-                    }
-                }
-            },
+                atMap = _autoplay.Data.ReadSave();
+            }
         });
 
         Assert.NotNull(atMap);
         var save = atMap!;
         // Two gem draws, then coin draws while a draw, a stage's worth and the saving are left, then the map.
-        Assert.True(player!.Visits[PurrhavenGame.Gacha] >= 3, string.Join(",", scenes));
+        Assert.True(run.Player.Visits[PurrhavenGame.Gacha] >= 3, string.Join(",", run.Scenes));
         Assert.Equal(2, save.gemCurrency);
         Assert.InRange(save.coinCurrency, least, most);
-        Assert.Contains(PurrhavenGame.StageMap, scenes);
+        Assert.Contains(PurrhavenGame.StageMap, run.Scenes);
         Assert.True(CommaList.Parse(save.Inventory).Count >= 2, save.Inventory);
     }
 
     [Fact]
     public void Between_stages_the_autoplayer_looks_in_on_the_menu_and_draws_once_the_stages_have_paid_for_it()
     {
-        Directory.CreateDirectory(Path.Combine(_dir, DataPersistenceManager.SavesFolder));
-        File.WriteAllText(Path.Combine(_dir, DataPersistenceManager.SavesFolder, "save.json"),
-            FileDataHandler.ToJson(new GameData { coinCurrency = 1000, Inventory = "-1,", maxStage = 1 }));
-        Autoplayer? player = null;
+        _autoplay.Data.WriteSave(new GameData { coinCurrency = 1000, Inventory = "-1,", maxStage = 1 });
         int drewAtMenuVisit = -1;
-        HeadlessRunner.Run(new HeadlessRunOptions
+        var run = _autoplay.Run(PurrhavenGame.MainMenu, 300, world =>
         {
-            DataDir = _dir,
-            StartScene = PurrhavenGame.MainMenu,
-            Frames = 60 * 300,
-            Autoplay = true,
-            Log = new Log(),
-            RethrowExceptions = true,
-            AfterFrame = (world, _) =>
+            if (drewAtMenuVisit < 0 && world.ActiveSceneNumber == PurrhavenGame.Gacha)
             {
-                player ??= world.GetInstance<Autoplayer>();
-                if (drewAtMenuVisit < 0 && world.ActiveSceneNumber == PurrhavenGame.Gacha)
-                {
-                    drewAtMenuVisit = player!.Visits[PurrhavenGame.MainMenu];
-                }
-            },
+                drewAtMenuVisit = world.GetInstance<Autoplayer>()!.Visits[PurrhavenGame.MainMenu];
+            }
         });
 
         // 1000 coins are not a draw and a stage's worth: the first menu sends it to the map, a later one to the gacha.
         Assert.True(drewAtMenuVisit >= 2, $"gacha first seen at menu visit {drewAtMenuVisit}");
-        Assert.True(player!.Visits[PurrhavenGame.StageMap] >= 1, "it went to the map and came back to the menu");
+        Assert.True(run.Player.Visits[PurrhavenGame.StageMap] >= 1, "it went to the map and came back to the menu");
     }
 }

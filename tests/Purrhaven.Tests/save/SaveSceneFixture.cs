@@ -11,10 +11,13 @@ internal sealed class SaveSceneFixture : IDisposable
     public SaveSceneFixture()
     {
         Dir = Directory.CreateTempSubdirectory("purrhaven-save-scene-").FullName;
-        Folders = AppFolders.Under(Dir);
+        Data = new DataFolder(Dir);
+        Folders = Data.Folders;
     }
 
     public string Dir { get; }
+
+    public DataFolder Data { get; }
 
     public AppFolders Folders { get; }
 
@@ -36,17 +39,13 @@ internal sealed class SaveSceneFixture : IDisposable
         }
     }
 
-    public string SavePath => Path.Combine(Folders.DataDir, "Saves", "save.json");
+    public string SavePath => Data.SavePath;
 
-    public void WriteSave(GameData data) => WriteSaveText(FileDataHandler.ToJson(data));
+    public void WriteSave(GameData data) => Data.WriteSave(data);
 
-    public void WriteSaveText(string text)
-    {
-        Directory.CreateDirectory(Path.GetDirectoryName(SavePath)!);
-        File.WriteAllText(SavePath, text);
-    }
+    public void WriteSaveText(string text) => Data.WriteSaveText(text);
 
-    public GameData ReadSave() => FileDataHandler.FromJson(File.ReadAllText(SavePath));
+    public GameData ReadSave() => Data.ReadSave();
 
     /// <summary>Builds the scene (every Awake runs) without running a frame.</summary>
     public HeadlessHost Build(Action<World> build, bool withFolders = true)
