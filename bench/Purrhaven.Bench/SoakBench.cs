@@ -204,6 +204,13 @@ public sealed class SoakBench : IBenchScenario
                 Console.WriteLine(string.Create(c,
                     $"  after {SettleMinutes} min       {baseline,8:F1} MB, at the end {end:F1} MB: {growth:+0.0%;-0.0%} ({Slope(settled, s => s.RssMb):+0.0;-0.0} MB an hour by a straight fit); managed {Slope(settled, s => s.ManagedMb):+0.0;-0.0} MB an hour"));
                 Console.WriteLine(string.Create(c, $"  goal             growth under {GrowthGoal:P0} after {SettleMinutes} min: {(growth < GrowthGoal ? "met" : "NOT met")}"));
+                // The pictures' textures fill their budget as the journey meets pictures it has not shown before; the rest
+                // of the memory should not move at all.
+                double texturesAt5 = settled.Where(s => s.Minutes < SettleMinutes + 1).Average(s => s.TexturesMb);
+                double texturesAtEnd = settled.Where(s => s.Minutes >= settled[^1].Minutes - 1).Average(s => s.TexturesMb);
+                double rest = baseline - texturesAt5, restEnd = end - texturesAtEnd;
+                Console.WriteLine(string.Create(c,
+                    $"  pictures         {texturesAt5,8:F1} MB on the GPU after {SettleMinutes} min, {texturesAtEnd:F1} MB at the end (peak {samples.Max(s => s.TexturesMb):F1}); the rest {rest:F1} MB, at the end {restEnd:F1} MB: {(restEnd - rest) / rest:+0.0%;-0.0%}"));
             }
             else
             {

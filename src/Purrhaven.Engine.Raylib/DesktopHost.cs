@@ -356,6 +356,10 @@ public sealed class DesktopHost : IDisposable
                 // Later screens wait for all their pictures, as a screen change hides a short wait anyway.
                 renderer.Prepare(World, first ? _options.FirstFrameWait : null);
                 timeline?.Mark("pictures uploaded");
+                if (!first)
+                {
+                    NativeHeap.Trim();
+                }
             }
             World.Render(renderer);
             timeline?.Mark("first frame");
