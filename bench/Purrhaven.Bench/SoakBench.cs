@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Purrhaven.App;
 using Purrhaven.Autoplay;
 using Purrhaven.Content;
@@ -20,6 +21,7 @@ public sealed class SoakBench : IBenchScenario
     private const double GrowthGoal = 0.10;
     private const double SampleEvery = 10;
     private const double SettleMinutes = 5;
+    private const int PrintEvery = 6;
 
     public string Name => "soak";
 
@@ -57,7 +59,31 @@ public sealed class SoakBench : IBenchScenario
         public InputFrame Next(DesktopHost host, InputFrame live, float realDelta) => Autoplayer.Drive(host.World, live);
     }
 
-    private sealed record Sample(double Minutes, double RssMb, double ManagedMb);
+    private sealed record Sample(double Minutes, double RssMb, double ManagedMb, int Textures, double TexturesMb, double CommittedMb,
+        double MallocUsedMb, double MallocFreeMb);
+
+    /// <summary>glibc's own account of its heap (arenas and mapped blocks), to tell live native memory from memory held free.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint Arena, Ordblks, Smblks, Hblks, Hblkhd, Usmblks, Fsmblks, Uordblks, Fordblks, Keepcost;
+    }
+
+    [DllImport("libc", EntryPoint = "mallinfo2")]
+    private static extern MallInfo2 MallInfo();
+
+    private static (double Used, double Free) Malloc()
+    {
+        try
+        {
+            var m = MallInfo();
+            return ((m.Uordblks + m.Hblkhd) / 1048576.0, m.Fordblks / 1048576.0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return (0, 0);
+        }
+    }
 
     public int Run(string[] args)
     {
@@ -130,12 +156,15 @@ public sealed class SoakBench : IBenchScenario
             {
                 nextSample += SampleEvery;
                 process.Refresh();
-                var sample = new Sample(seconds / 60, process.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0);
+                var (textures, textureBytes) = host.Renderer.PictureTextures;
+                var (mallocUsed, mallocFree) = Malloc();
+                var sample = new Sample(seconds / 60, process.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0,
+                    textures, textureBytes / 1048576.0, GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, mallocUsed, mallocFree);
                 samples.Add(sample);
-                if (samples.Count % 30 == 0)
+                if (samples.Count % PrintEvery == 0)
                 {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"  {sample.Minutes,5:F1} min  {sample.RssMb,7:F1} MB resident  {sample.ManagedMb,7:F1} MB managed  {screens.Values.Sum(),5} screens  {errors.Count} errors  stage {MaxStage(world)}"));
+                        $"  {sample.Minutes,5:F1} min  {sample.RssMb,7:F1} MB resident  {sample.ManagedMb,7:F1} MB managed ({sample.CommittedMb:F1} committed)  {sample.Textures,4} pictures {sample.TexturesMb,6:F1} MB  malloc {sample.MallocUsedMb:F1} MB used {sample.MallocFreeMb:F1} free  {screens.Values.Sum(),5} screens  {errors.Count} errors  stage {MaxStage(world)}"));
                 }
             }
             if (stuckAt is null && world.GetInstance<Autoplayer>()?.Stuck is not null)
@@ -175,6 +204,13 @@ public sealed class SoakBench : IBenchScenario
                 Console.WriteLine(string.Create(c,
                     $"  after {SettleMinutes} min       {baseline,8:F1} MB, at the end {end:F1} MB: {growth:+0.0%;-0.0%} ({Slope(settled, s => s.RssMb):+0.0;-0.0} MB an hour by a straight fit); managed {Slope(settled, s => s.ManagedMb):+0.0;-0.0} MB an hour"));
                 Console.WriteLine(string.Create(c, $"  goal             growth under {GrowthGoal:P0} after {SettleMinutes} min: {(growth < GrowthGoal ? "met" : "NOT met")}"));
+                // The pictures' textures fill their budget as the journey meets pictures it has not shown before; the rest
+                // of the memory should not move at all.
+                double texturesAt5 = settled.Where(s => s.Minutes < SettleMinutes + 1).Average(s => s.TexturesMb);
+                double texturesAtEnd = settled.Where(s => s.Minutes >= settled[^1].Minutes - 1).Average(s => s.TexturesMb);
+                double rest = baseline - texturesAt5, restEnd = end - texturesAtEnd;
+                Console.WriteLine(string.Create(c,
+                    $"  pictures         {texturesAt5,8:F1} MB on the GPU after {SettleMinutes} min, {texturesAtEnd:F1} MB at the end (peak {samples.Max(s => s.TexturesMb):F1}); the rest {rest:F1} MB, at the end {restEnd:F1} MB: {(restEnd - rest) / rest:+0.0%;-0.0%}"));
             }
             else
             {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Purrhaven.Engine.Raylib;
 
 namespace Purrhaven.Desktop;
 
@@ -45,6 +46,9 @@ internal sealed class DesktopOptions
     public string? Replay { get; set; }
 
     public string? ServicesFile { get; set; }
+
+    /// <summary>Megabytes of pictures kept on the GPU, counted at full size; null: the host's default.</summary>
+    public int? PictureMemory { get; set; }
 }
 
 /// <summary>One option: its name, the name of its value (null for a switch), a line of help, and how it is taken.</summary>
@@ -71,6 +75,7 @@ internal static class CommandLine
         new("--check-content", null, "check the content files, print the problems or a summary, and quit", (o, _) => o.CheckContent = true),
         new("--content-dir", "DIR", "read the content from DIR instead of the shipped assets", (o, v) => o.ContentDir = NonEmpty(v, "--content-dir")),
         new("--services", "FILE", "read the service keys and the stand-in ads' settings from FILE instead of the shipped one", (o, v) => o.ServicesFile = NonEmpty(v, "--services")),
+        new("--picture-memory", "MB", $"megabytes of pictures kept in video memory, counted at full size (default {RaylibRenderer.DefaultTextureBudget >> 20}); the least lately shown go first", (o, v) => o.PictureMemory = Int(v, "--picture-memory", 0)),
         new("--audio-out", "FILE", "record the sound (music and effects, after volume and mute) as a 16-bit stereo WAV file", (o, v) => o.AudioOut = NonEmpty(v, "--audio-out")),
         new("--audio-sheet", "DIR", "write every sound the game makes into DIR, one WAV file each, and quit", (o, v) => o.AudioSheet = NonEmpty(v, "--audio-sheet")),
         new("--verbose", null, "print every log line on the console, not only warnings and errors (or PURRHAVEN_LOG=debug)", (o, _) => o.Verbose = true),

@@ -259,6 +259,7 @@ internal static class Program
                 FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
                 MaxFrames = replay?.Frames ?? options.Frames,
                 AudioOut = options.AudioOut,
+                PictureMemory = options.PictureMemory is { } mb ? (long)mb << 20 : RaylibRenderer.DefaultTextureBudget,
                 // A script or a replay must play the same whether or not the window has focus.
                 PauseOnFocusLoss = script is null && replay is null,
                 Timeline = timeline,

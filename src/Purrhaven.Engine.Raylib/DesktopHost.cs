@@ -33,6 +33,9 @@ public sealed class DesktopHostOptions
     /// <summary>Keep painted pictures in the cache folder of the world's <see cref="AppFolders"/> between runs.</summary>
     public bool PictureCache { get; init; } = true;
 
+    /// <summary>Bytes of picture textures kept for pictures at full size (see <see cref="RaylibRenderer.TextureBudgetAtFullSize"/>).</summary>
+    public long PictureMemory { get; init; } = RaylibRenderer.DefaultTextureBudget;
+
     /// <summary>Notes the moments of the start on the way to the first frame, when given.</summary>
     public StartTimeline? Timeline { get; init; }
 }
@@ -258,7 +261,7 @@ public sealed class DesktopHost : IDisposable
         {
             FitToScreen(w, h);
         }
-        _renderer = new RaylibRenderer(Fonts, _log);
+        _renderer = new RaylibRenderer(Fonts, _log) { TextureBudgetAtFullSize = _options.PictureMemory };
         OpenAudio();
         if (_world is { } world)
         {
@@ -353,6 +356,10 @@ public sealed class DesktopHost : IDisposable
                 // Later screens wait for all their pictures, as a screen change hides a short wait anyway.
                 renderer.Prepare(World, first ? _options.FirstFrameWait : null);
                 timeline?.Mark("pictures uploaded");
+                if (!first)
+                {
+                    NativeHeap.Trim();
+                }
             }
             World.Render(renderer);
             timeline?.Mark("first frame");

@@ -61,6 +61,23 @@ internal sealed class PictureLoader
         return Task.Factory.StartNew(() => Paint(picture, scale, cache), CancellationToken.None, TaskCreationOptions.None, _startPainter);
     }
 
+    /// <summary>Makes <paramref name="picture"/> at <paramref name="scale"/> on this thread: from the cache when it holds
+    /// it, else painted (and kept in the cache). A painter's failure is thrown.</summary>
+    public MipChain MakeNow(Picture picture, float scale)
+    {
+        var (w, h) = picture.SizeAt(scale);
+        if (Cache?.TryLoad(picture.Id, w, h) is { } cached)
+        {
+            return cached;
+        }
+        var chain = MipChain.Make(picture.PaintAt(scale));
+        if (chain.Width == w && chain.Height == h)
+        {
+            Cache?.Store(picture.Id, chain);
+        }
+        return chain;
+    }
+
     private static MipChain? Paint(Picture picture, float scale, PictureCache? cache)
     {
         var (w, h) = picture.SizeAt(scale);

@@ -10,7 +10,8 @@ namespace Purrhaven.Engine.Raylib;
 /// Draws the engine's frame into the Raylib window. The 1080 x 1920 canvas is mapped onto the window by a 2D camera
 /// (scale and offset), so everything is drawn at the window's own resolution; the space the canvas does not cover
 /// stays as bars. Pictures become textures the first time they are drawn; every texture is premultiplied and
-/// mipmapped, so downscaled art stays smooth and edges have no dark fringes.
+/// mipmapped, so downscaled art stays smooth and edges have no dark fringes. On a screen change those shown least lately
+/// are let go while the textures are over their budget, and made again (from the picture cache) when shown again.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -334,21 +335,63 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// </summary>
     public void Prepare(World world, TimeSpan? deadline = null)
     {
-        var started = Request(PictureLoader.Collect(world, this, _fit.Scale));
-        if (started.Count == 0)
+        var needed = PictureLoader.Collect(world, this, _fit.Scale);
+        var started = Request(needed);
+        if (started.Count > 0)
+        {
+            var tasks = started.ToArray();
+            if (deadline is { } wait)
+            {
+                Task.WaitAll(tasks, wait);
+            }
+            else
+            {
+                Task.WaitAll(tasks);
+            }
+            UploadFinished(fade: false);
+        }
+        LetGoOverBudget(needed);
+    }
+
+    /// <summary>
+    /// Bytes of picture textures kept on the GPU for pictures painted at full size; a window that shows them smaller
+    /// keeps the same share of the game's pictures (a quarter of the bytes at half size). About two fifths of the game's
+    /// pictures: every screen's own, with room to spare for the ones last seen.
+    /// </summary>
+    public long TextureBudgetAtFullSize { get; set; } = DefaultTextureBudget;
+
+    public const long DefaultTextureBudget = 160L << 20;
+
+    /// <summary>On a screen change: lets go of the textures drawn least lately until the rest fit the budget; the new
+    /// screen's own pictures (<paramref name="shown"/>) stay.</summary>
+    private void LetGoOverBudget(Dictionary<Picture, float> shown)
+    {
+        var textures = new List<TextureUse<Picture>>(_uploaded.Count);
+        foreach (var picture in _uploaded)
+        {
+            if (picture.BackendHandle is TextureEntry { Texture: { } tex } entry && entry.Owner == _owner)
+            {
+                bool inUse = entry.Making is not null || shown.ContainsKey(picture);
+                textures.Add(new TextureUse<Picture>(picture, MipChain.BytesFor(tex.Width, tex.Height), entry.LastDrawn, inUse));
+            }
+        }
+        long budget = TextureBudget.AtScale(TextureBudgetAtFullSize, PictureLoader.ScaleFor(_fit.Scale));
+        var over = TextureBudget.Over(textures, budget);
+        if (over.Count == 0)
         {
             return;
         }
-        var tasks = started.ToArray();
-        if (deadline is { } wait)
+        long freed = 0;
+        var letGo = over.ToHashSet();
+        foreach (var picture in over)
         {
-            Task.WaitAll(tasks, wait);
+            var tex = ((TextureEntry)picture.BackendHandle!).Texture!.Value;
+            freed += MipChain.BytesFor(tex.Width, tex.Height);
+            RL.UnloadTexture(tex);
+            picture.BackendHandle = null;
         }
-        else
-        {
-            Task.WaitAll(tasks);
-        }
-        UploadFinished(fade: false);
+        _uploaded.RemoveAll(letGo.Contains);
+        _log.Info($"Let go of {over.Count} pictures not shown lately ({freed / 1048576.0:F1} MB); {(textures.Sum(t => t.Bytes) - freed) / 1048576.0:F1} MB of pictures kept.");
     }
 
     /// <summary>Takes over a picture whose making started before the window opened.</summary>
@@ -401,6 +444,25 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     private const float Headroom = 1.2f;
+
+    /// <summary>The pictures on the GPU now and the bytes of their textures (every mip level).</summary>
+    public (int Count, long Bytes) PictureTextures
+    {
+        get
+        {
+            int count = 0;
+            long bytes = 0;
+            foreach (var picture in _uploaded)
+            {
+                if (picture.BackendHandle is TextureEntry { Texture: { } tex } entry && entry.Owner == _owner)
+                {
+                    count++;
+                    bytes += MipChain.BytesFor(tex.Width, tex.Height);
+                }
+            }
+            return (count, bytes);
+        }
+    }
 
     /// <summary>False while a picture handed to the workers is not on the GPU yet or is still fading in.</summary>
     public bool Settled => _pending.Count == 0 && RL.GetTime() >= _fadesUntil;
@@ -469,6 +531,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
         public float MakingScale { get; set; }
 
+        /// <summary>The frame it was last drawn in (the budget lets go of those drawn least lately).</summary>
+        public long LastDrawn { get; set; }
+
         /// <summary>When a picture that came late was uploaded (it fades in from then); null when it was there in time.</summary>
         public double? ShownAt { get; set; }
     }
@@ -487,6 +552,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 tint = tint with { A = 0 };
                 return null;
             }
+            entry.LastDrawn = FramesPresented;
             if (entry.Making is null && entry.Scale < 1f && share > entry.Scale * Headroom)
             {
                 Start(picture, share);
@@ -505,11 +571,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             return entry.Texture;
         }
-        var made = new TextureEntry(_owner);
+        var made = new TextureEntry(_owner) { LastDrawn = FramesPresented };
         try
         {
             float scale = PictureLoader.ScaleFor(share);
-            made.Texture = Upload(picture.PaintAt(scale));
+            made.Texture = Upload(Loader.MakeNow(picture, scale));
             made.Scale = scale;
         }
         catch (Exception e) when (e is not OutOfMemoryException)

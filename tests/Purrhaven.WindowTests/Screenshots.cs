@@ -31,6 +31,21 @@ internal static class Screenshots
         return hits;
     }
 
+    /// <summary>How many pixels of the rectangle (as in <see cref="Count"/>) differ plainly between two screenshots.</summary>
+    public static int CountDiffering(Png a, Png b, int x0, int y0, int x1, int y1)
+    {
+        int differ = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                differ += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 48 ? 1 : 0;
+            }
+        }
+        return differ;
+    }
+
     /// <summary>At least a third of the pixels within <paramref name="radius"/> of a window point pass the test.</summary>
     public static void AssertArea(Png png, Vector2 at, Func<(byte R, byte G, byte B), bool> test, string what, int radius = 3)
     {
