@@ -57,7 +57,9 @@ public sealed class CompanionPlayer : ScreenPlayer
     /// boss. School Blouse (escapes cost more) and Beverage (rats run faster) are challenges: never bought for their
     /// own sake, taken only when nothing else is owned.
     /// </summary>
-    public static readonly IReadOnlyList<int> Preference = [9, 5, 2, 6, 4, 10, 1, 7];
+    public static IReadOnlyList<int> Preference => PreferenceOrder;
+
+    private static readonly int[] PreferenceOrder = [9, 5, 2, 6, 4, 10, 1, 7];
 
     /// <summary>Granny Pim's Broom: the first choice for a boss stage, where it takes a fifth of the boss's hit points.</summary>
     public const int BossCompanion = 7;
@@ -66,24 +68,18 @@ public sealed class CompanionPlayer : ScreenPlayer
     public static int Best(IEnumerable<int> owned, int stage) => owned.MinBy(id => Rank(id, stage));
 
     /// <summary>Worth buying: a companion whose skill helps.</summary>
-    public static bool Helps(int id) => Preference.Contains(id);
+    public static bool Helps(int id) => PreferenceOrder.Contains(id);
 
     /// <summary>How much the autoplayer wants companion <paramref name="id"/> for <paramref name="stage"/>: lower is
     /// better; the challenges last.</summary>
     public static int Rank(int id, int stage)
     {
-        if (id == BossCompanion && stage > 0 && stage % 10 == 0)
+        if (id == BossCompanion && Map.MapRules.IsBossStage(stage))
         {
             return -1;
         }
-        for (int at = 0; at < Preference.Count; at++)
-        {
-            if (Preference[at] == id)
-            {
-                return at;
-            }
-        }
-        return Preference.Count + id;
+        int at = PreferenceOrder.IndexOf(id);
+        return at >= 0 ? at : PreferenceOrder.Length + id;
     }
 
     /// <summary>The newest helpful companion whose stage is won, not yet owned, that the wallet can pay for.</summary>

@@ -37,6 +37,9 @@ public static class MapRules
     /// </summary>
     public static bool ShowsReplay(int maxStage, int stage, bool won) => won && maxStage != 0 && maxStage != stage;
 
+    /// <summary>Every tenth stage is a boss fight.</summary>
+    public static bool IsBossStage(int stage) => stage > 0 && stage % BossEvery == 0;
+
     /// <summary>The scene a stage is played in: the boss scene for every tenth stage, else the gameplay scene.</summary>
     public static int SceneFor(int stage) => stage % BossEvery == 0 ? App.PurrhavenGame.BossStage : App.PurrhavenGame.Gameplay;
 
