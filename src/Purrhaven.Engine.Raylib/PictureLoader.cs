@@ -66,30 +66,26 @@ internal sealed class PictureLoader
     public MipChain MakeNow(Picture picture, float scale)
     {
         var (w, h) = picture.SizeAt(scale);
-        if (Cache?.TryLoad(picture.Id, w, h) is { } cached)
-        {
-            return cached;
-        }
-        var chain = MipChain.Make(picture.PaintAt(scale));
-        if (chain.Width == w && chain.Height == h)
-        {
-            Cache?.Store(picture.Id, chain);
-        }
-        return chain;
+        return Cache?.TryLoad(picture.Id, w, h) ?? PaintAndKeep(picture, scale, Cache);
     }
 
     private static MipChain? Paint(Picture picture, float scale, PictureCache? cache)
     {
-        var (w, h) = picture.SizeAt(scale);
-        MipChain chain;
         try
         {
-            chain = MipChain.Make(picture.PaintAt(scale));
+            return PaintAndKeep(picture, scale, cache);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             return null; // painted again (and reported) on the main thread when drawn
         }
+    }
+
+    /// <summary>Paints the picture and keeps it in the cache when it came out at the size asked for.</summary>
+    private static MipChain PaintAndKeep(Picture picture, float scale, PictureCache? cache)
+    {
+        var (w, h) = picture.SizeAt(scale);
+        var chain = MipChain.Make(picture.PaintAt(scale));
         if (chain.Width == w && chain.Height == h)
         {
             cache?.Store(picture.Id, chain);

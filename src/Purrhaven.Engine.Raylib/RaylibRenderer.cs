@@ -367,13 +367,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void LetGoOverBudget(Dictionary<Picture, float> shown)
     {
         var textures = new List<TextureUse<Picture>>(_uploaded.Count);
-        foreach (var picture in _uploaded)
+        foreach (var (picture, entry, bytes) in OwnTextures())
         {
-            if (picture.BackendHandle is TextureEntry { Texture: { } tex } entry && entry.Owner == _owner)
-            {
-                bool inUse = entry.Making is not null || shown.ContainsKey(picture);
-                textures.Add(new TextureUse<Picture>(picture, MipChain.BytesFor(tex.Width, tex.Height), entry.LastDrawn, inUse));
-            }
+            bool inUse = entry.Making is not null || shown.ContainsKey(picture);
+            textures.Add(new TextureUse<Picture>(picture, bytes, entry.LastDrawn, inUse));
         }
         long budget = TextureBudget.AtScale(TextureBudgetAtFullSize, PictureLoader.ScaleFor(_fit.Scale));
         var over = TextureBudget.Over(textures, budget);
@@ -452,15 +449,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             int count = 0;
             long bytes = 0;
-            foreach (var picture in _uploaded)
+            foreach (var (_, _, size) in OwnTextures())
             {
-                if (picture.BackendHandle is TextureEntry { Texture: { } tex } entry && entry.Owner == _owner)
-                {
-                    count++;
-                    bytes += MipChain.BytesFor(tex.Width, tex.Height);
-                }
+                count++;
+                bytes += size;
             }
             return (count, bytes);
+        }
+    }
+
+    /// <summary>The uploaded pictures whose texture this renderer made, with the bytes of every mip level.</summary>
+    private IEnumerable<(Picture Picture, TextureEntry Entry, long Bytes)> OwnTextures()
+    {
+        foreach (var picture in _uploaded)
+        {
+            if (picture.BackendHandle is TextureEntry { Texture: { } tex } entry && entry.Owner == _owner)
+            {
+                yield return (picture, entry, MipChain.BytesFor(tex.Width, tex.Height));
+            }
         }
     }
 
