@@ -60,7 +60,7 @@ public sealed class SoakBench : IBenchScenario
     }
 
     private sealed record Sample(double Minutes, double RssMb, double ManagedMb, int Textures, double TexturesMb, double CommittedMb,
-        double MallocUsedMb, double MallocFreeMb);
+        double MallocUsedMb, double MallocFreeMb, double AnonMb, double RecordingMb);
 
     /// <summary>glibc's own account of its heap (arenas and mapped blocks), to tell live native memory from memory held free.</summary>
     [StructLayout(LayoutKind.Sequential)]
@@ -83,6 +83,25 @@ public sealed class SoakBench : IBenchScenario
         {
             return (0, 0);
         }
+    }
+
+    /// <summary>The resident memory that no file backs (heaps, GL buffers, JIT code), from the kernel's account.</summary>
+    private static double AnonymousMb()
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith("RssAnon:", StringComparison.Ordinal))
+                {
+                    return double.Parse(line.AsSpan(8).Trim().TrimEnd("kB").Trim(), CultureInfo.InvariantCulture) / 1024;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return 0;
     }
 
     public int Run(string[] args)
@@ -159,12 +178,13 @@ public sealed class SoakBench : IBenchScenario
                 var (textures, textureBytes) = host.Renderer.PictureTextures;
                 var (mallocUsed, mallocFree) = Malloc();
                 var sample = new Sample(seconds / 60, process.WorkingSet64 / 1048576.0, GC.GetTotalMemory(false) / 1048576.0,
-                    textures, textureBytes / 1048576.0, GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, mallocUsed, mallocFree);
+                    textures, textureBytes / 1048576.0, GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0, mallocUsed, mallocFree,
+                    AnonymousMb(), recording.Bytes / 1048576.0);
                 samples.Add(sample);
                 if (samples.Count % PrintEvery == 0)
                 {
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                        $"  {sample.Minutes,5:F1} min  {sample.RssMb,7:F1} MB resident  {sample.ManagedMb,7:F1} MB managed ({sample.CommittedMb:F1} committed)  {sample.Textures,4} pictures {sample.TexturesMb,6:F1} MB  malloc {sample.MallocUsedMb:F1} MB used {sample.MallocFreeMb:F1} free  {screens.Values.Sum(),5} screens  {errors.Count} errors  stage {MaxStage(world)}"));
+                        $"  {sample.Minutes,5:F1} min  {sample.RssMb,7:F1} MB resident ({sample.AnonMb:F1} anonymous)  {sample.ManagedMb,7:F1} MB managed ({sample.CommittedMb:F1} committed)  {sample.Textures,4} pictures {sample.TexturesMb,6:F1} MB  malloc {sample.MallocUsedMb:F1} MB used {sample.MallocFreeMb:F1} free  recording {sample.RecordingMb:F2} MB  {screens.Values.Sum(),5} screens  {errors.Count} errors  stage {MaxStage(world)}"));
                 }
             }
             if (stuckAt is null && world.GetInstance<Autoplayer>()?.Stuck is not null)
@@ -211,6 +231,10 @@ public sealed class SoakBench : IBenchScenario
                 double rest = baseline - texturesAt5, restEnd = end - texturesAtEnd;
                 Console.WriteLine(string.Create(c,
                     $"  pictures         {texturesAt5,8:F1} MB on the GPU after {SettleMinutes} min, {texturesAtEnd:F1} MB at the end (peak {samples.Max(s => s.TexturesMb):F1}); the rest {rest:F1} MB, at the end {restEnd:F1} MB: {(restEnd - rest) / rest:+0.0%;-0.0%}"));
+                string Moved(Func<Sample, double> value) => string.Create(c,
+                    $"{settled.Where(s => s.Minutes < SettleMinutes + 1).Average(value):F1} -> {settled.Where(s => s.Minutes >= settled[^1].Minutes - 1).Average(value):F1}");
+                Console.WriteLine(string.Create(c,
+                    $"  after {SettleMinutes} min -> end  anonymous {Moved(s => s.AnonMb)} MB, managed committed {Moved(s => s.CommittedMb)}, malloc used {Moved(s => s.MallocUsedMb)} and free {Moved(s => s.MallocFreeMb)}, recording {Moved(s => s.RecordingMb)}"));
             }
             else
             {

@@ -11,7 +11,7 @@ namespace Purrhaven.Replay;
 public sealed class InputRecorder : IDisposable
 {
     private readonly World _world;
-    private readonly List<InputEvent> _events = new();
+    private readonly InputEventLog _events = new();
     private readonly HashSet<Key> _keys = new();
     private float _delta = float.NaN;
     private Vector2 _screen = new(float.NaN);
@@ -28,6 +28,9 @@ public sealed class InputRecorder : IDisposable
     public int Frames { get; private set; }
 
     public int EventCount => _events.Count;
+
+    /// <summary>Memory the recording holds so far.</summary>
+    public long Bytes => _events.Bytes;
 
     /// <summary>The recording so far, with the header of the run.</summary>
     public InputRecording Snapshot(RunStart start)

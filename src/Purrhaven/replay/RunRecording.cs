@@ -84,6 +84,9 @@ public sealed class RunRecording : ILogSink, IDisposable
 
     public int Frames => _recorder.Frames;
 
+    /// <summary>Memory the recording holds so far.</summary>
+    public long Bytes => _recorder.Bytes;
+
     /// <summary>Starts recording a world that has not run a frame yet. From now on the world's calendar (the shop's daily
     /// gift reads it) is the run's start time moved on by the world's own clock, so a replay sees the same days.</summary>
     /// <param name="recordTo">Where the whole run goes when it ends (<c>--record</c>), or null.</param>
