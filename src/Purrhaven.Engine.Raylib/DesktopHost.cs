@@ -360,6 +360,14 @@ public sealed class DesktopHost : IDisposable
                 {
                     NativeHeap.Trim();
                 }
+                else
+                {
+                    // The first screen's pictures came in as buffers on the managed heap and are on the GPU now. A
+                    // collection that hands their pages back, started off this thread while it draws the first frame
+                    // (the driver compiles its shaders then, in native code, where a collection does not stop it),
+                    // keeps them from adding to that frame's own memory at the peak of the start.
+                    ThreadPool.UnsafeQueueUserWorkItem(static _ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true), null);
+                }
             }
             World.Render(renderer);
             timeline?.Mark("first frame");
