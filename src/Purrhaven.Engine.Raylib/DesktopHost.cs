@@ -356,18 +356,7 @@ public sealed class DesktopHost : IDisposable
                 // Later screens wait for all their pictures, as a screen change hides a short wait anyway.
                 renderer.Prepare(World, first ? _options.FirstFrameWait : null);
                 timeline?.Mark("pictures uploaded");
-                if (!first)
-                {
-                    NativeHeap.Trim();
-                }
-                else
-                {
-                    // The first screen's pictures came in as buffers on the managed heap and are on the GPU now. A
-                    // collection that hands their pages back, started off this thread while it draws the first frame
-                    // (the driver compiles its shaders then, in native code, where a collection does not stop it),
-                    // keeps them from adding to that frame's own memory at the peak of the start.
-                    ThreadPool.UnsafeQueueUserWorkItem(static _ => GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true), null);
-                }
+                ReleaseLoadBuffers(first);
             }
             World.Render(renderer);
             timeline?.Mark("first frame");
@@ -423,6 +412,26 @@ public sealed class DesktopHost : IDisposable
     }
 
     /// <summary>True while the game should stand still because the window lost focus.</summary>
+    /// <summary>
+    /// A new screen's pictures are all on the GPU: the buffers they were loaded and painted in (float canvases of a
+    /// whole window for a room or a lair, on the managed heap) are garbage now, and the collector would keep their
+    /// pages for a long while, so the process's memory would rise by a painted screen's worth and stay. A collection
+    /// that hands them back, and glibc's free pages after it, run off this thread while it draws (in native code,
+    /// where a collection does not stop it). On the first screen only the collection: it comes as the driver compiles
+    /// its shaders for the first frame, the peak of the start.
+    /// </summary>
+    private static void ReleaseLoadBuffers(bool first)
+    {
+        ThreadPool.UnsafeQueueUserWorkItem(static first =>
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            if (!first)
+            {
+                NativeHeap.Trim();
+            }
+        }, first, preferLocal: false);
+    }
+
     private bool TrackFocus()
     {
         if (!_options.PauseOnFocusLoss)
