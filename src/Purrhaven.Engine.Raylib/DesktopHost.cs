@@ -248,6 +248,7 @@ public sealed class DesktopHost : IDisposable
         }
         // The window is the longest single step of the start and only this thread can make it, so it comes first; the
         // font is read and rasterised meanwhile by whoever measures text first (the thread building the first screen).
+        NativeHeap.Configure();
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         var (w, h) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
