@@ -357,7 +357,10 @@ public sealed class DesktopHost : IDisposable
                 // Later screens wait for all their pictures, as a screen change hides a short wait anyway.
                 renderer.Prepare(World, first ? _options.FirstFrameWait : null);
                 timeline?.Mark("pictures uploaded");
-                ReleaseLoadBuffers(first);
+                if (!first)
+                {
+                    ReleaseLoadBuffers();
+                }
             }
             World.Render(renderer);
             timeline?.Mark("first frame");
@@ -367,6 +370,8 @@ public sealed class DesktopHost : IDisposable
                 first = false;
                 renderer.Loader.EndStartUp();
                 FirstFramePresented?.Invoke();
+                // After the first frame, not before it: the collection would hold this thread up on its way there.
+                ReleaseLoadBuffers();
             }
             if (World.QuitRequested)
             {
@@ -418,19 +423,15 @@ public sealed class DesktopHost : IDisposable
     /// whole window for a room or a lair, on the managed heap) are garbage now, and the collector would keep their
     /// pages for a long while, so the process's memory would rise by a painted screen's worth and stay. A collection
     /// that hands them back, and glibc's free pages after it, run off this thread while it draws (in native code,
-    /// where a collection does not stop it). On the first screen only the collection: it comes as the driver compiles
-    /// its shaders for the first frame, the peak of the start.
+    /// where a collection does not stop it).
     /// </summary>
-    private static void ReleaseLoadBuffers(bool first)
+    private static void ReleaseLoadBuffers()
     {
-        ThreadPool.UnsafeQueueUserWorkItem(static first =>
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
         {
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            if (!first)
-            {
-                NativeHeap.Trim();
-            }
-        }, first, preferLocal: false);
+            NativeHeap.Trim();
+        }, null);
     }
 
     private bool TrackFocus()
