@@ -417,7 +417,6 @@ public sealed class DesktopHost : IDisposable
         return new InputFrame(pointer, held, _keys.Count > 0 ? new HashSet<Key>(_keys) : null);
     }
 
-    /// <summary>True while the game should stand still because the window lost focus.</summary>
     /// <summary>
     /// A new screen's pictures are all on the GPU: the buffers they were loaded and painted in (float canvases of a
     /// whole window for a room or a lair, on the managed heap) are garbage now, and the collector would keep their
@@ -434,6 +433,7 @@ public sealed class DesktopHost : IDisposable
         }, null);
     }
 
+    /// <summary>True while the game should stand still because the window lost focus.</summary>
     private bool TrackFocus()
     {
         if (!_options.PauseOnFocusLoss)

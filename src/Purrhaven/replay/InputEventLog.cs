@@ -38,10 +38,6 @@ public sealed class InputEventLog
         }
         if (_block is null || _at + MaxEventBytes > BlockSize)
         {
-            if (_block is not null)
-            {
-                _used[^1] = _at;
-            }
             _block = new byte[BlockSize];
             _blocks.Add(_block);
             _used.Add(0);
