@@ -597,20 +597,24 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Makes a premultiplied, mipmapped texture from straight-alpha pixels.</summary>
     public static Texture2D Upload(PixelImage pixels) => Upload(MipChain.Make(pixels));
 
+    /// <summary>Makes the chain's texture and disposes of the chain: the GPU has its own copy.</summary>
     private static Texture2D Upload(MipChain chain)
     {
         Texture2D texture;
-        fixed (byte* p = chain.Data)
+        using (chain)
         {
-            var image = new RImage
+            fixed (byte* p = chain.Data)
             {
-                Data = p,
-                Width = chain.Width,
-                Height = chain.Height,
-                Mipmaps = chain.Levels,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            texture = RL.LoadTextureFromImage(image);
+                var image = new RImage
+                {
+                    Data = p,
+                    Width = chain.Width,
+                    Height = chain.Height,
+                    Mipmaps = chain.Levels,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                texture = RL.LoadTextureFromImage(image);
+            }
         }
         RL.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         RL.SetTextureWrap(texture, TextureWrap.Clamp);

@@ -1,23 +1,39 @@
+using System.Runtime.InteropServices;
+
 namespace Purrhaven.Engine;
 
 /// <summary>
 /// A picture ready for the GPU: premultiplied RGBA with every smaller level down to 1 x 1, made on the CPU
 /// (any thread). Premultiplying before averaging keeps the edges of downscaled art free of dark fringes, and
 /// it spares the driver's own mipmap pass, which software GL does slowly.
+/// The pixels live outside the managed heap and go back the moment the chain is disposed, which the upload does once the
+/// GPU has its copy: a screen's worth of pictures is several megabytes, which the collector would otherwise hold for
+/// minutes as garbage of its large-object heap. A chain nobody uploads (a screen left before its pictures came) gives
+/// its pixels back when it is collected.
 /// </summary>
-public sealed class MipChain
+public sealed unsafe class MipChain : IDisposable
 {
-    public MipChain(int width, int height, int levels, byte[] data)
+    private byte* _data;
+
+    private MipChain(int width, int height)
     {
-        if (width <= 0 || height <= 0 || levels != LevelsFor(width, height) || data.Length != BytesFor(width, height))
+        if (width <= 0 || height <= 0)
         {
-            throw new ArgumentException($"Not a mip chain of {width} x {height}.", nameof(data));
+            throw new ArgumentOutOfRangeException(nameof(width), $"Not a picture size: {width} x {height}.");
         }
         Width = width;
         Height = height;
-        Levels = levels;
-        Data = data;
+        Levels = LevelsFor(width, height);
+        Length = BytesFor(width, height);
+        _data = (byte*)NativeMemory.Alloc((nuint)Length);
+        GC.AddMemoryPressure(Length);
     }
+
+    ~MipChain() => Free();
+
+    /// <summary>A chain of <paramref name="width"/> x <paramref name="height"/> whose pixels the caller fills through
+    /// <see cref="Writable"/> (they start undefined).</summary>
+    internal static MipChain Blank(int width, int height) => new(width, height);
 
     public int Width { get; }
 
@@ -25,8 +41,40 @@ public sealed class MipChain
 
     public int Levels { get; }
 
-    /// <summary>Every level, largest first, rows from the top.</summary>
-    public byte[] Data { get; }
+    /// <summary>The bytes of every level together.</summary>
+    public int Length { get; }
+
+    /// <summary>Every level, largest first, rows from the top. Not to be kept past <see cref="Dispose"/>.</summary>
+    public ReadOnlySpan<byte> Data => Writable;
+
+    internal Span<byte> Writable
+    {
+        get
+        {
+            var data = _data;
+            ObjectDisposedException.ThrowIf(data == null, this);
+            return new Span<byte>(data, Length);
+        }
+    }
+
+    /// <summary>Gives the pixels back; the chain is not read again.</summary>
+    public void Dispose()
+    {
+        Free();
+        GC.SuppressFinalize(this);
+    }
+
+    private void Free()
+    {
+        var data = _data;
+        if (data == null)
+        {
+            return;
+        }
+        _data = null;
+        NativeMemory.Free(data);
+        GC.RemoveMemoryPressure(Length);
+    }
 
     public static int LevelsFor(int width, int height)
     {
@@ -54,7 +102,8 @@ public sealed class MipChain
     public static MipChain Make(PixelImage pixels)
     {
         int w = pixels.Width, h = pixels.Height;
-        var data = new byte[BytesFor(w, h)];
+        var chain = new MipChain(w, h);
+        var data = chain.Writable;
         var src = pixels.Pixels;
         for (int i = 0; i < w * h * 4; i += 4)
         {
@@ -64,7 +113,7 @@ public sealed class MipChain
             data[i + 2] = (byte)((src[i + 2] * a + 127) / 255);
             data[i + 3] = (byte)a;
         }
-        int levels = LevelsFor(w, h);
+        int levels = chain.Levels;
         int from = 0, sw = w, sh = h;
         int to = w * h * 4;
         for (int level = 1; level < levels; level++)
@@ -90,6 +139,6 @@ public sealed class MipChain
             sw = dw;
             sh = dh;
         }
-        return new MipChain(w, h, levels, data);
+        return chain;
     }
 }

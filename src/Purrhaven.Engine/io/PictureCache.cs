@@ -165,7 +165,7 @@ public sealed class PictureCache
         header.Write(entryKey);
         header.Write(chain.Width);
         header.Write(chain.Height);
-        header.Write(chain.Data.Length);
+        header.Write(chain.Length);
         header.Write(packed.Length);
         header.Write(packed.GetBuffer(), 0, (int)packed.Length);
     }
@@ -179,13 +179,22 @@ public sealed class PictureCache
         {
             return null;
         }
-        var data = new byte[MipChain.BytesFor(width, height)];
-        using var packed = new ZLibStream(file, CompressionMode.Decompress, leaveOpen: true);
-        packed.ReadExactly(data);
-        if (packed.ReadByte() != -1)
+        var chain = MipChain.Blank(width, height);
+        try
         {
-            return null;
+            using var packed = new ZLibStream(file, CompressionMode.Decompress, leaveOpen: true);
+            packed.ReadExactly(chain.Writable);
+            if (packed.ReadByte() == -1)
+            {
+                return chain;
+            }
         }
-        return new MipChain(width, height, MipChain.LevelsFor(width, height), data);
+        catch
+        {
+            chain.Dispose();
+            throw;
+        }
+        chain.Dispose();
+        return null;
     }
 }

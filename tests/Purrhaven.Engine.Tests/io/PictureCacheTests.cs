@@ -33,7 +33,7 @@ public sealed class PictureCacheTests : IDisposable
 
         cache.Store("cat/1", chain);
 
-        Assert.Equal(chain.Data, cache.TryLoad("cat/1", 20, 12)!.Data);
+        Assert.Equal(chain.Data.ToArray(), cache.TryLoad("cat/1", 20, 12)!.Data.ToArray());
         Assert.Null(cache.TryLoad("cat/2", 20, 12));
         Assert.Null(cache.TryLoad("cat/1", 10, 6));
         Assert.Empty(cache.TakeNotes());
@@ -63,7 +63,7 @@ public sealed class PictureCacheTests : IDisposable
         Assert.NotEmpty(cache.TakeNotes());
 
         cache.Store("ui/logo", chain);
-        Assert.Equal(chain.Data, cache.TryLoad("ui/logo", 16, 16)!.Data);
+        Assert.Equal(chain.Data.ToArray(), cache.TryLoad("ui/logo", 16, 16)!.Data.ToArray());
     }
 
     [Fact]
