@@ -324,9 +324,10 @@ public sealed partial class World
             }
             if (inactive || obj.ActiveInHierarchy)
             {
-                foreach (var c in obj.Components)
+                var components = obj.Components;
+                for (int i = 0; i < components.Count; i++)
                 {
-                    if (c is T found && !c.IsDestroyed)
+                    if (components[i] is T found && !components[i].IsDestroyed)
                     {
                         into.Add(found);
                     }
@@ -349,9 +350,10 @@ public sealed partial class World
             {
                 return false;
             }
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is T t && !c.IsDestroyed)
+                if (components[i] is T t && !components[i].IsDestroyed)
                 {
                     result = t;
                     return true;

@@ -218,10 +218,27 @@ public sealed class Label : Graphic
     public bool ShrinkToFit { get; set; }
 
     /// <summary>The lines the text breaks into at the rectangle's width.</summary>
-    public List<string> Lines(float width, float scale = 1f)
+    public List<string> Lines(float width, float scale = 1f) => BreakLines(width, FontSize * scale, World.TextMeasurer);
+
+    // The lines last drawn and what they were broken for: most labels draw the same text at the same size every frame.
+    private List<string>? _drawnLines;
+    private (string Text, float Width, float Size, bool Wrap, ITextMeasurer? Measurer) _drawnFor;
+
+    private List<string> DrawnLines(float width, float scale)
     {
         var measurer = World.TextMeasurer;
-        var size = FontSize * scale;
+        var key = (_text, width, FontSize * scale, Wrap, measurer);
+        if (_drawnLines is null || !ReferenceEquals(_drawnFor.Text, _text) || _drawnFor.Width != width || _drawnFor.Size != key.Item3
+            || _drawnFor.Wrap != Wrap || !ReferenceEquals(_drawnFor.Measurer, measurer))
+        {
+            _drawnLines = BreakLines(width, key.Item3, measurer);
+            _drawnFor = key;
+        }
+        return _drawnLines;
+    }
+
+    private List<string> BreakLines(float width, float size, ITextMeasurer measurer)
+    {
         var result = new List<string>();
         foreach (var paragraph in _text.Split('\n'))
         {
@@ -264,7 +281,7 @@ public sealed class Label : Graphic
             return;
         }
         float size = FontSize * scale;
-        var lines = Lines(rect.Width, scale);
+        var lines = DrawnLines(rect.Width, scale);
         if (ShrinkToFit && rect.Width > 0)
         {
             float widest = 0;

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 
 namespace Purrhaven.Engine;
@@ -104,12 +105,14 @@ public sealed partial class World
         }
     }
 
+    private readonly List<Canvas> _hitCanvases = new();
+
     private (Button? Button, bool Taken) HitTest(Vector2 point)
     {
         // The draw order walked backwards, topmost first, stopping at the first graphic that takes the press:
         // the same answer as listing every graphic and scanning the list from its end, without laying out
         // everything beneath the hit.
-        var canvases = SortedCanvases(worldFirst: true);
+        var canvases = SortCanvases(worldFirst: true, _hitCanvases);
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
@@ -186,30 +189,70 @@ public sealed partial class World
         return result;
     }
 
-    private List<Canvas> SortedCanvases(bool worldFirst)
+    private List<Canvas> SortedCanvases(bool worldFirst) => SortCanvases(worldFirst, new List<Canvas>(_canvases.Count));
+
+    /// <summary>The active canvases into <paramref name="into"/> (emptied first), in the order they draw.</summary>
+    private List<Canvas> SortCanvases(bool worldFirst, List<Canvas> into)
     {
-        var active = new List<Canvas>(_canvases.Count);
+        into.Clear();
         foreach (var c in _canvases)
         {
             if (c.IsActiveAndEnabled)
             {
-                active.Add(c);
+                into.Add(c);
             }
         }
-        if (active.Count < 2)
+        if (into.Count < 2)
         {
-            return active;
+            return into;
         }
         // World canvases first (when asked), then by sort order, then in hierarchy order: comparing the canvases'
         // paths from the root is the depth-first order, without numbering every object of the scene. Equal keys
-        // keep the order the canvases were made in.
-        var keys = new (int Mode, int Sort, int[] Path, int Made)[active.Count];
-        for (int i = 0; i < active.Count; i++)
+        // keep the order the canvases were made in. The keys and paths live in buffers kept for this, as the
+        // frame's drawing and the pointer's hit test sort every frame.
+        var order = _canvasOrder;
+        order.Paths.Clear();
+        if (order.Keys.Length < into.Count)
         {
-            var c = active[i];
-            keys[i] = (worldFirst && c.Mode != CanvasMode.World ? 1 : 0, c.SortOrder, HierarchyPath(c.GameObject), i);
+            order.Keys = new CanvasKey[Math.Max(into.Count, order.Keys.Length * 2)];
         }
-        Array.Sort(keys, static (a, b) =>
+        for (int i = 0; i < into.Count; i++)
+        {
+            var c = into[i];
+            int from = order.Paths.Count;
+            AppendHierarchyPath(c.GameObject, order.Paths);
+            order.Keys[i] = new CanvasKey(worldFirst && c.Mode != CanvasMode.World ? 1 : 0, c.SortOrder, from, order.Paths.Count - from, i);
+        }
+        order.Keys.AsSpan(0, into.Count).Sort(order.Comparison);
+        var made = order.Canvases;
+        made.Clear();
+        made.AddRange(into);
+        for (int i = 0; i < made.Count; i++)
+        {
+            into[i] = made[order.Keys[i].Made];
+        }
+        made.Clear();
+        return into;
+    }
+
+    private readonly record struct CanvasKey(int Mode, int Sort, int PathStart, int PathLength, int Made);
+
+    private readonly CanvasOrder _canvasOrder = new();
+
+    /// <summary>The canvases' sort keys, their paths from the root one after another, and the comparison of two keys.</summary>
+    private sealed class CanvasOrder : IComparer<CanvasKey>
+    {
+        public CanvasOrder()
+        {
+            Comparison = Compare;
+        }
+
+        public readonly Comparison<CanvasKey> Comparison;
+        public CanvasKey[] Keys = new CanvasKey[8];
+        public readonly List<int> Paths = new();
+        public readonly List<Canvas> Canvases = new();
+
+        public int Compare(CanvasKey a, CanvasKey b)
         {
             int by = a.Mode.CompareTo(b.Mode);
             if (by == 0)
@@ -218,31 +261,27 @@ public sealed partial class World
             }
             if (by == 0)
             {
-                by = HierarchyPathOrder.Instance.Compare(a.Path, b.Path);
+                var paths = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(Paths);
+                by = ComparePaths(paths.Slice(a.PathStart, a.PathLength), paths.Slice(b.PathStart, b.PathLength));
             }
             return by != 0 ? by : a.Made.CompareTo(b.Made);
-        });
-        var sorted = new List<Canvas>(active.Count);
-        foreach (var key in keys)
-        {
-            sorted.Add(active[key.Made]);
         }
-        return sorted;
     }
 
     /// <summary>
-    /// Sibling indexes from the root (scene roots first, then survivors) down to the object: ordered like the
-    /// object's place in <see cref="AllObjects"/>. An object that walk does not reach takes the first place, [0].
+    /// Appends the sibling indexes from the root (scene roots first, then survivors) down to the object: ordered like
+    /// the object's place in <see cref="AllObjects"/>. An object that walk does not reach takes the first place, [0].
     /// </summary>
-    private int[] HierarchyPath(GameObject obj)
+    private void AppendHierarchyPath(GameObject obj, List<int> into)
     {
-        var path = new List<int>();
+        int from = into.Count;
         var t = obj.Transform;
         while (true)
         {
             if (t.GameObject.IsDestroyed)
             {
-                return [0];
+                Unreached();
+                return;
             }
             if (t.Parent is not { } parent)
             {
@@ -252,11 +291,12 @@ public sealed partial class World
                     int survivor = _survivorRoots.IndexOf(t.GameObject);
                     if (survivor < 0)
                     {
-                        return [0];
+                        Unreached();
+                        return;
                     }
                     root = _sceneRoots.Count + survivor;
                 }
-                path.Add(root);
+                into.Add(root);
                 break;
             }
             int index = -1;
@@ -270,46 +310,67 @@ public sealed partial class World
             }
             if (index < 0)
             {
-                return [0];
+                Unreached();
+                return;
             }
-            path.Add(index);
+            into.Add(index);
             t = parent;
         }
-        path.Reverse();
-        return path.ToArray();
-    }
+        // Gathered from the object up; the path reads from the root down.
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(into)[from..].Reverse();
 
-    private sealed class HierarchyPathOrder : IComparer<int[]>
-    {
-        public static readonly HierarchyPathOrder Instance = new();
-
-        public int Compare(int[]? x, int[]? y)
+        void Unreached()
         {
-            x ??= [];
-            y ??= [];
-            int n = Math.Min(x.Length, y.Length);
-            for (int i = 0; i < n; i++)
-            {
-                if (x[i] != y[i])
-                {
-                    return x[i].CompareTo(y[i]);
-                }
-            }
-            // An object comes before everything below it.
-            return x.Length.CompareTo(y.Length);
+            into.RemoveRange(from, into.Count - from);
+            into.Add(0);
         }
     }
 
+    /// <summary>Depth-first order of two paths from the root: an object comes before everything below it.</summary>
+    private static int ComparePaths(ReadOnlySpan<int> x, ReadOnlySpan<int> y)
+    {
+        int n = Math.Min(x.Length, y.Length);
+        for (int i = 0; i < n; i++)
+        {
+            if (x[i] != y[i])
+            {
+                return x[i].CompareTo(y[i]);
+            }
+        }
+        return x.Length.CompareTo(y.Length);
+    }
+
+    /// <summary>Every object's place in hierarchy order (the order of <see cref="AllObjects"/>), in a dictionary kept
+    /// from frame to frame.</summary>
     private Dictionary<GameObject, int> HierarchyIndex()
     {
-        var index = new Dictionary<GameObject, int>();
-        int i = 0;
-        foreach (var obj in AllObjects())
+        var index = _hierarchyIndex;
+        index.Clear();
+        foreach (var root in _sceneRoots)
         {
-            index[obj] = i++;
+            Number(root.Transform);
+        }
+        foreach (var root in _survivorRoots)
+        {
+            Number(root.Transform);
         }
         return index;
+
+        void Number(Transform t)
+        {
+            if (t.GameObject.IsDestroyed)
+            {
+                return;
+            }
+            index[t.GameObject] = index.Count;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                Number(t.GetChild(i));
+            }
+        }
     }
+
+    private readonly Dictionary<GameObject, int> _hierarchyIndex = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Walks a canvas's tree in draw order. With a renderer it draws as it goes.</summary>
     /// <param name="parentResolved">The parent's own layout when the parent is a widget this walk has just laid out.</param>
@@ -334,9 +395,10 @@ public sealed partial class World
             var (local, uiScale) = resolved.Value;
             scale = uiScale * canvas.Scale();
             screenRect = canvas.ToScreen(local);
-            foreach (var c in obj.Components)
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
             {
-                if (c is Graphic g && g.IsActiveAndEnabled)
+                if (components[i] is Graphic g && g.IsActiveAndEnabled)
                 {
                     into?.Add((g, screenRect));
                     if (renderer is not null)
@@ -360,11 +422,26 @@ public sealed partial class World
                 CollectGraphics(canvas, children[i].GameObject, into, null, resolved);
             }
         }
-        else
+        else if (obj.Transform.Children is { Count: > 0 } children)
         {
-            foreach (var child in obj.Transform.Children.ToArray())
+            // Drawing runs the graphics' own code, so the walk goes over a snapshot of the children, from the pool.
+            int count = children.Count;
+            var snapshot = ArrayPool<Transform>.Shared.Rent(count);
+            for (int i = 0; i < count; i++)
             {
-                CollectGraphics(canvas, child.GameObject, into, renderer, resolved);
+                snapshot[i] = children[i];
+            }
+            try
+            {
+                for (int i = 0; i < count; i++)
+                {
+                    CollectGraphics(canvas, snapshot[i].GameObject, into, renderer, resolved);
+                }
+            }
+            finally
+            {
+                Array.Clear(snapshot, 0, count);
+                ArrayPool<Transform>.Shared.Return(snapshot);
             }
         }
         if (clip)
@@ -381,7 +458,23 @@ public sealed partial class World
         var main = MainCamera;
         renderer.BeginFrame(main?.Background ?? Color.Black);
         var index = HierarchyIndex();
-        foreach (var camera in _cameras.Where(c => c.IsActiveAndEnabled).OrderBy(c => c.Depth).ToArray())
+        var cameras = _drawCameras;
+        cameras.Clear();
+        foreach (var c in _cameras)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                // By depth; cameras of the same depth in the order they were made.
+                int at = cameras.Count;
+                while (at > 0 && cameras[at - 1].Depth > c.Depth)
+                {
+                    at--;
+                }
+                cameras.Insert(at, c);
+            }
+        }
+        var items = _drawItems;
+        foreach (var camera in cameras)
         {
             if (camera != main || camera.Viewport != RectF.Unit)
             {
@@ -391,18 +484,19 @@ public sealed partial class World
             {
                 continue;
             }
-            var items = new List<(int Order, int Index, object Item)>();
-            foreach (var obj in index.Keys)
+            items.Clear();
+            foreach (var (obj, place) in index)
             {
                 if (!obj.ActiveInHierarchy)
                 {
                     continue;
                 }
-                foreach (var c in obj.Components)
+                var components = obj.Components;
+                for (int i = 0; i < components.Count; i++)
                 {
-                    if (c is SpriteRenderer { Picture: not null } s && s.IsActiveAndEnabled)
+                    if (components[i] is SpriteRenderer { Picture: not null } s && s.IsActiveAndEnabled)
                     {
-                        items.Add((s.SortingOrder, index[obj], s));
+                        items.Add((s.SortingOrder, place, s));
                     }
                 }
             }
@@ -413,7 +507,7 @@ public sealed partial class World
                     items.Add((canvas.SortOrder, index.GetValueOrDefault(canvas.GameObject), canvas));
                 }
             }
-            items.Sort((a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+            items.Sort(DrawItemOrder);
             renderer.BeginClip(camera.CanvasViewport);
             foreach (var (_, _, item) in items)
             {
@@ -428,15 +522,25 @@ public sealed partial class World
             }
             renderer.EndClip();
         }
-        foreach (var canvas in SortedCanvases(worldFirst: false))
+        items.Clear();
+        foreach (var canvas in SortCanvases(worldFirst: false, _drawCanvases))
         {
             if (canvas.Mode == CanvasMode.Screen)
             {
                 CollectGraphics(canvas, canvas.GameObject, null, renderer, null);
             }
         }
+        _drawCanvases.Clear();
         renderer.EndFrame();
     }
+
+    // What a frame's drawing sorts, kept from frame to frame: drawing allocates nothing of its own.
+    private readonly List<Camera> _drawCameras = new();
+    private readonly List<(int Order, int Index, object Item)> _drawItems = new();
+    private readonly List<Canvas> _drawCanvases = new();
+
+    private static readonly Comparison<(int Order, int Index, object Item)> DrawItemOrder =
+        static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
 
     private static void DrawSprite(IRenderer renderer, Camera camera, SpriteRenderer sprite)
     {

@@ -220,6 +220,38 @@ public class WidgetTests
         Assert.Equal(new[] { "the cat waits here", "extraordinarily" }, label.Lines(200));
     }
 
+    [Fact]
+    public void A_drawn_label_breaks_its_lines_again_when_its_text_wrapping_size_or_width_change()
+    {
+        Label label = null!;
+        UiRect rect = null!;
+        var (host, _) = Scene((w, canvas) =>
+        {
+            var go = new GameObject(w, "Story", canvas.Transform);
+            rect = go.AddComponent<UiRect>();
+            rect.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(200, 300), Vector2.Zero);
+            label = go.AddComponent<Label>(l =>
+            {
+                l.Text = "the cat waits here";
+                l.FontSize = 40;
+                l.Wrap = true;
+            });
+        });
+        string[] Drawn() => host.Render().Calls.Where(c => c.Kind == "text").Select(t => t.Text!).ToArray();
+
+        Assert.Equal(new[] { "the cat", "waits here" }, Drawn());
+        Assert.Equal(new[] { "the cat", "waits here" }, Drawn());
+        label.Text = "a rat runs by";
+        Assert.Equal(new[] { "a rat runs", "by" }, Drawn());
+        label.Wrap = false;
+        Assert.Equal(new[] { "a rat runs by" }, Drawn());
+        label.Wrap = true;
+        rect.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 300), Vector2.Zero);
+        Assert.Equal(new[] { "a rat runs by" }, Drawn());
+        label.FontSize = 80;
+        Assert.Equal(new[] { "a rat", "runs by" }, Drawn());
+    }
+
     [Theory]
     [InlineData(TextAlign.Left, 100)]
     [InlineData(TextAlign.Center, 150)]
