@@ -17,7 +17,11 @@ public sealed class StartTimeline
 
     private readonly long _origin;
     private readonly Lock _gate = new();
-    private readonly List<(string What, long At, double? ResidentMb)> _marks = new();
+    // A class, not a tuple: a list of tuples would be compiled on the main thread on its way to the window, as
+    // ahead-of-time code only has lists of the runtime's own value types and of objects.
+    private readonly List<Moment> _marks = new();
+
+    private sealed record Moment(string What, long At, double? ResidentMb);
 
     /// <summary>A timeline from <paramref name="origin"/>, a <see cref="Stopwatch.GetTimestamp"/> taken first thing in Main.</summary>
     public StartTimeline(long origin)
@@ -35,7 +39,7 @@ public sealed class StartTimeline
         long now = Stopwatch.GetTimestamp();
         lock (_gate)
         {
-            _marks.Add((what, now, resident));
+            _marks.Add(new Moment(what, now, resident));
         }
     }
 
