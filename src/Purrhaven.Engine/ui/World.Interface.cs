@@ -240,7 +240,7 @@ public sealed partial class World
     private readonly CanvasOrder _canvasOrder = new();
 
     /// <summary>The canvases' sort keys, their paths from the root one after another, and the comparison of two keys.</summary>
-    private sealed class CanvasOrder : IComparer<CanvasKey>
+    private sealed class CanvasOrder
     {
         public CanvasOrder()
         {
