@@ -126,7 +126,8 @@ public static class MenuScene
             From = Vector2.One, To = new Vector2(1.03f, 0.97f), Duration = 2.4f, Loop = true, PingPong = true, Ease = Ease.InOutSine,
             RealTime = true,
         });
-        var bubble = UiKit.Image(root, "CatBubble", ArtIds.SpeechBubble, Anchor.Bottom, new Vector2(230, -330 - lift), new Vector2(300, 200), preserveAspect: false);
+        // Beside its head and clear of the tiles above, so the whole of what it says shows.
+        var bubble = UiKit.Image(root, "CatBubble", ArtIds.SpeechBubble, Anchor.Bottom, new Vector2(250, -250 - lift), new Vector2(300, 200), preserveAspect: false);
         UiKit.Label(bubble.Transform, "CatSays", "Find me\na home!", Anchor.Center, new Vector2(0, -14), new Vector2(260, 140), 38, UiKit.Ink)
             .LineSpacing = 1.15f;
     }

@@ -88,6 +88,22 @@ public sealed class NavigationTests
         }
     }
 
+    [Fact]
+    public void The_cats_speech_bubble_on_the_menu_is_clear_of_every_button()
+    {
+        using var app = new AppFixture().Boot(PurrhavenGame.MainMenu);
+        var bubble = app.World.Find("CatBubble")!.GetComponent<UiRect>()!.ScreenRect;
+
+        var buttons = app.World.VisibleButtons();
+        Assert.NotEmpty(buttons);
+        foreach (var button in buttons)
+        {
+            var rect = button.GetComponent<UiRect>()!.ScreenRect;
+            bool overlaps = rect.X < bubble.Right && bubble.X < rect.Right && rect.Y < bubble.Bottom && bubble.Y < rect.Bottom;
+            Assert.False(overlaps, $"the bubble {bubble} overlaps {button.GameObject.Name} {rect}");
+        }
+    }
+
     [Theory]
     [InlineData("Map", PurrhavenGame.StageMap)]
     [InlineData("Gacha", PurrhavenGame.Gacha)]
