@@ -63,11 +63,12 @@ public static class CompanionScreens
     public static CompanionParts ForMap(World world, SetCurrencyFromSave wallet, int buttonOrder, int popupOrder)
     {
         var buttonCanvas = UiKit.ScreenCanvas("CompanionButtonCanvas", buttonOrder).Transform;
-        var toggle = UiKit.IconButton(buttonCanvas, ChooserButton, ArtIds.ButtonRound, Anchor.BottomRight, new Vector2(-112, BannerSpace.Above(90)),
+        // High enough that its name tag, over its lower edge, stays clear of the banner.
+        var toggle = UiKit.IconButton(buttonCanvas, ChooserButton, ArtIds.ButtonRound, Anchor.BottomRight, new Vector2(-112, BannerSpace.Above(125)),
             new Vector2(170, 170), null);
         var badge = UiKit.Image(toggle.Transform, "Badge", null, Anchor.Center, new Vector2(0, -4), new Vector2(136, 136));
         badge.PreserveAspect = true;
-        var tag = UiKit.Panel(toggle.Transform, "Tag", Anchor.Bottom, new Vector2(0, 20), new Vector2(190, 54), ArtIds.PanelInset);
+        var tag = UiKit.Panel(toggle.Transform, "Tag", Anchor.Bottom, new Vector2(0, 4), new Vector2(190, 54), ArtIds.PanelInset);
         tag.RaycastTarget = false;
         UiKit.Label(tag.Transform, "Label", "Companion", Anchor.Center, new Vector2(0, -2), new Vector2(180, 46), 30, UiKit.Ink);
 

@@ -65,36 +65,41 @@ public sealed class AdPlacementTests
     [InlineData(PurrhavenGame.Gallery)]
     [InlineData(PurrhavenGame.BossStage)]
     [InlineData(PurrhavenGame.BonusStage)]
-    public void No_button_of_a_screen_lies_under_the_banner(int scene)
+    public void No_button_or_text_of_a_screen_lies_under_the_banner(int scene)
     {
         using var f = new AdFixture();
         f.OpenScene(scene, AdFixture.MapSave());
         Assert.True(f.Host.RunUntil(() => f.Server.BannerVisible, 600));
         float bannerTop = World.CanvasHeight - BannerSpace.Height;
-        var under = f.World.VisibleButtons()
-            .Where(b => b.GameObject.GetComponentInParent<HouseAdDriver>() is null)
-            .Where(b =>
+        bool Under(Component c, RectF r)
+        {
+            // A whole-screen tap area (the title's) is not a button to keep clear.
+            if (c.GameObject.GetComponentInParent<HouseAdDriver>() is not null || r.Height >= World.CanvasHeight)
             {
-                var r = (b.TargetGraphic?.Rect ?? b.GetComponent<UiRect>()!).ScreenRect;
-                // A whole-screen tap area (the title's) is not a button to keep clear.
-                if (r.Height >= World.CanvasHeight)
+                return false;
+            }
+            // What a scrolling list shows of it: the part inside its masks.
+            float top = r.Y, bottom = r.Y + r.Height;
+            for (var t = c.Transform.Parent; t is not null; t = t.Parent)
+            {
+                if (t.GameObject.GetComponent<RectMask>() is not null && t.GameObject.GetComponent<UiRect>() is { } mask)
                 {
-                    return false;
+                    top = Math.Max(top, mask.ScreenRect.Y);
+                    bottom = Math.Min(bottom, mask.ScreenRect.Y + mask.ScreenRect.Height);
                 }
-                // What a scrolling list shows of it: the part inside its masks.
-                float top = r.Y, bottom = r.Y + r.Height;
-                for (var t = b.Transform.Parent; t is not null; t = t.Parent)
-                {
-                    if (t.GameObject.GetComponent<RectMask>() is not null && t.GameObject.GetComponent<UiRect>() is { } mask)
-                    {
-                        top = Math.Max(top, mask.ScreenRect.Y);
-                        bottom = Math.Min(bottom, mask.ScreenRect.Y + mask.ScreenRect.Height);
-                    }
-                }
-                return bottom > bannerTop && top < bottom;
-            })
+            }
+            return bottom > bannerTop && top < bottom;
+        }
+        var under = f.World.VisibleButtons()
+            .Where(b => Under(b, (b.TargetGraphic?.Rect ?? b.GetComponent<UiRect>()!).ScreenRect))
             .Select(b => b.Name)
             .ToList();
+        // A label is under the banner once the middle of its line is; the world's own signs scroll with the world.
+        under.AddRange(f.World.FindObjectsOfType<Label>()
+            .Where(l => l.IsActiveAndEnabled && l.Text.Trim().Length > 0 && l.EffectiveColor.A > 0)
+            .Where(l => l.GetComponentInParent<Canvas>() is not { Mode: CanvasMode.World })
+            .Where(l => Under(l, l.Rect.ScreenRect with { Y = l.Rect.ScreenRect.Center.Y, Height = 0.01f }))
+            .Select(l => $"{l.GameObject.Name} \"{l.Text}\""));
         Assert.Empty(under);
     }
 
