@@ -11,7 +11,8 @@ namespace Purrhaven.Bench;
 /// Start-up: from starting the game's process to its first frame on the screen, next to a raw Raylib program that opens a
 /// window of the same size and presents one frame, in the same run; and the peak memory of both. The game starts as a
 /// player gets it: the plain build that `dotnet run --project src/Purrhaven.Desktop` makes and starts (Debug), the
-/// Release build (`-c Release`) and the published release folder; each cold (no cache: a fresh data folder) and warm
+/// Release build (`-c Release`) and the published release folder (one native program; also its ReadyToRun form, for
+/// comparison); each cold (no cache: a fresh data folder) and warm
 /// (the caches an earlier start filled). Every start runs several times in turns with the raw window and the medians are
 /// compared. The peak is read at the first frame (as the raw window ends there) and once every picture of the first
 /// screen is on it. The game's own "Start-up:" line gives where its time went; the medians of its moments are printed too.
@@ -63,15 +64,19 @@ public sealed class StartBench : IBenchScenario
                     return 1;
                 }
             }
-            string? published = null;
+            // The release folder as players get it (one native program), and the ReadyToRun one it can be made as instead.
+            string? published = null, publishedReadyToRun = null;
             if (!args.Contains("--no-publish"))
             {
                 var folder = Path.Combine(scratch, "published");
-                if (!Dotnet(["publish", project, "-c", "Release", "-o", folder, "-nologo"]))
+                var r2rFolder = Path.Combine(scratch, "published-r2r");
+                if (!Dotnet(["publish", project, "-c", "Release", "-o", folder, "-nologo"])
+                    || !Dotnet(["publish", project, "-c", "Release", "-o", r2rFolder, "-nologo", "-p:PurrhavenNativeAot=false"]))
                 {
                     return 1;
                 }
                 published = Path.Combine(folder, "Purrhaven.Desktop");
+                publishedReadyToRun = Path.Combine(r2rFolder, "Purrhaven.Desktop");
             }
 
             string Dll(string configuration) => Path.Combine(meta["DesktopBin"], configuration, "net10.0", "Purrhaven.Desktop.dll");
@@ -80,7 +85,7 @@ public sealed class StartBench : IBenchScenario
             int coldRuns = 0;
             string Fresh() => Path.Combine(scratch, $"cold-{coldRuns++}");
             var variants = new List<Variant>();
-            void Add(string name, Func<string, string[]> command, double? coldGoal, double warmGoal)
+            void Add(string name, Func<string, string[]> command, double? coldGoal, double? warmGoal)
             {
                 var warmDir = Path.Combine(scratch, $"warm-{name}");
                 variants.Add(new Variant($"{name} cold", () => command(Fresh()), coldGoal));
@@ -90,9 +95,10 @@ public sealed class StartBench : IBenchScenario
             }
             Add("dotnet run", d => ["dotnet", Dll("Debug"), .. GameArgs(d)], ColdGoal, WarmGoal);
             Add("Release", d => ["dotnet", Dll("Release"), .. GameArgs(d)], ColdGoal, WarmGoal);
-            if (published is not null)
+            if (published is not null && publishedReadyToRun is not null)
             {
                 Add("published", d => [published, .. GameArgs(d)], null, PublishedGoal);
+                Add("published R2R", d => [publishedReadyToRun, .. GameArgs(d)], null, null);
             }
             string[] raw = ["dotnet", self, "start", RawChild];
 

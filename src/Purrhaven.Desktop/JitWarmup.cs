@@ -1,3 +1,4 @@
+#if !READY_TO_RUN
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
@@ -7,6 +8,7 @@ namespace Purrhaven.Desktop;
 /// Compiles the game's code on idle cores while the window opens, so building the first screen and drawing its first
 /// frame run compiled code instead of waiting on the JIT one method at a time on the main thread. Only the machine code
 /// is made ahead; nothing of the game runs. A method that cannot be prepared this way is simply compiled when first called.
+/// Only a build of plain IL has it: the precompiled builds have their machine code already.
 /// </summary>
 internal static class JitWarmup
 {
@@ -50,3 +52,4 @@ internal static class JitWarmup
         });
     }
 }
+#endif

@@ -30,19 +30,38 @@ public sealed class PublishTests(DisplayFixture display) : WindowTest(display, "
         return (process.ExitCode, output.Result + errors.Result);
     }
 
-    [Fact]
-    public void The_published_folder_starts_by_itself_with_its_assets_desktop_entry_and_icon()
+    public static TheoryData<string, bool> Builds => new()
     {
-        var folder = Path.Combine(DataDir, "purrhaven");
-        var (published, log) = Run("dotnet", ["publish", DesktopProject, "-c", "Release", "-o", folder, "-nologo"],
+        // The default: the whole game one native program.
+        { "", true },
+        // The runtime beside precompiled assemblies, one flag away.
+        { "-p:PurrhavenNativeAot=false", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Builds))]
+    public void The_published_folder_starts_by_itself_with_its_assets_desktop_entry_and_icon(string flag, bool native)
+    {
+        var folder = Path.Combine(DataDir, native ? "native" : "readytorun");
+        string[] publish = ["publish", DesktopProject, "-c", "Release", "-o", folder, "-nologo"];
+        var (published, log) = Run("dotnet", flag == "" ? publish : [.. publish, flag],
             s => s.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1");
         Assert.True(published == 0, log);
 
-        // Self-contained and compiled ahead of time: the runtime is in the folder and the game's code is native.
-        Assert.True(File.Exists(Path.Combine(folder, "libcoreclr.so")));
-        Assert.Contains("includedFrameworks", File.ReadAllText(Path.Combine(folder, "Purrhaven.Desktop.runtimeconfig.json")), StringComparison.Ordinal);
-        using (var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(Path.Combine(folder, "Purrhaven.dll"))))
+        // Self-contained and compiled ahead of time: either one native program with no runtime beside it, or the runtime
+        // in the folder and the game's assemblies precompiled.
+        var program = Path.Combine(folder, "Purrhaven.Desktop");
+        if (native)
         {
+            Assert.Equal(new byte[] { 0x7f, (byte)'E', (byte)'L', (byte)'F' }, File.ReadAllBytes(program)[..4]);
+            Assert.False(File.Exists(Path.Combine(folder, "libcoreclr.so")), "a runtime beside the native program");
+            Assert.False(File.Exists(Path.Combine(folder, "Purrhaven.dll")), "the game's assembly beside the native program");
+        }
+        else
+        {
+            Assert.True(File.Exists(Path.Combine(folder, "libcoreclr.so")));
+            Assert.Contains("includedFrameworks", File.ReadAllText(Path.Combine(folder, "Purrhaven.Desktop.runtimeconfig.json")), StringComparison.Ordinal);
+            using var pe = new System.Reflection.PortableExecutable.PEReader(File.OpenRead(Path.Combine(folder, "Purrhaven.dll")));
             Assert.True(pe.PEHeaders.CorHeader!.ManagedNativeHeaderDirectory.Size > 0, "Purrhaven.dll is not ReadyToRun");
         }
         Assert.True(File.Exists(Path.Combine(folder, "assets", "fonts", "Quicksand-Bold.ttf")));
@@ -57,17 +76,35 @@ public sealed class PublishTests(DisplayFixture display) : WindowTest(display, "
         Assert.True(r > 200 && g > 110 && b < 140, $"the icon's cat is not orange: {r},{g},{b}");
 
         // Started through the launcher, as the desktop entry does, with no dotnet to find.
-        var data = Path.Combine(DataDir, "data");
-        var (code, output) = Run(Path.Combine(folder, "purrhaven"), ["--data-dir", data, "--window", "540x960", "--frames", "5"], s =>
+        void NoDotnet(ProcessStartInfo s)
         {
             s.Environment["DISPLAY"] = Display;
             s.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
             s.Environment["PATH"] = "/usr/local/sbin:/sbin:/bin";
             s.Environment["DOTNET_ROOT"] = Path.Combine(DataDir, "no-dotnet-here");
             s.Environment.Remove("WAYLAND_DISPLAY");
-        });
+        }
+        var data = Path.Combine(DataDir, native ? "data-native" : "data-readytorun");
+        var (code, output) = Run(Path.Combine(folder, "purrhaven"), ["--data-dir", data, "--window", "540x960", "--frames", "5"], NoDotnet);
         Assert.True(code == 0, output);
         Assert.Contains("First frame presented", File.ReadAllText(Path.Combine(data, "purrhaven.log")), StringComparison.Ordinal);
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(data, "cache"), "*.pic", SearchOption.AllDirectories));
+
+        // The released program plays exactly as the built one: an autoplayed quarter hour of the built game (menus, stages,
+        // the shop, companions), played back by the released program, ends with the same save and settings. A component
+        // whose calls a trimmed build lost, or a record its reader cannot see, would end elsewhere.
+        var recorded = Path.Combine(DataDir, native ? "recorded-native" : "recorded-readytorun");
+        var replay = Path.Combine(DataDir, native ? "native.replay" : "readytorun.replay");
+        Directory.CreateDirectory(recorded);
+        var run = GameProcess.Run(null, recorded, "--headless", "--autoplay", "--seed", "5", "--frames", "54000", "--record", replay);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var played = Path.Combine(DataDir, native ? "played-native" : "played-readytorun");
+        Directory.CreateDirectory(played);
+        (code, output) = Run(program, ["--data-dir", played, "--headless", "--replay", replay], NoDotnet);
+        Assert.True(code == 0, output);
+        foreach (var file in new[] { Path.Combine("Saves", "save.json"), Path.Combine("config", "settings.json") })
+        {
+            Assert.Equal(File.ReadAllText(Path.Combine(recorded, file)), File.ReadAllText(Path.Combine(played, file)));
+        }
     }
 }

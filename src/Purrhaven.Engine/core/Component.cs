@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Purrhaven.Engine;
@@ -23,8 +24,16 @@ namespace Purrhaven.Engine;
 /// Inactive objects and disabled components get no calls but OnDestroy. Only components that override a call are
 /// dispatched for it, so a component without Update costs nothing per frame.
 /// </summary>
+// Which calls a type overrides is looked up by reflection, once per type; the annotation keeps those methods of every
+// component type where the build is trimmed and compiled ahead of time (the release build).
+[DynamicallyAccessedMembers(LifecycleMembers)]
 public abstract class Component
 {
+    /// <summary>What of a component type reflection must see (its lifecycle calls); generic code that adds components of a
+    /// type parameter passes it on.</summary>
+    public const DynamicallyAccessedMemberTypes LifecycleMembers =
+        DynamicallyAccessedMemberTypes.PublicMethods | DynamicallyAccessedMemberTypes.NonPublicMethods;
+
     private bool _enabled = true;
 
     public GameObject GameObject { get; internal set; } = null!;
@@ -132,12 +141,17 @@ public abstract class Component
 
     public override string ToString() => $"{GetType().Name} on {GameObject?.Name}";
 
-    internal static LifecycleFlags FlagsOf(Type type) => FlagCache.Get(type);
+    /// <summary>The lifecycle calls each component type overrides, worked out once per type. (Outside the component's own
+    /// methods, which the annotation above opens to reflection.)</summary>
+    internal static class Lifecycles
+    {
+        public static LifecycleFlags Of([DynamicallyAccessedMembers(LifecycleMembers)] Type type) => FlagCache.Get(type);
 
-    /// <summary>The flags of exactly the type <typeparamref name="T"/>, worked out once per type.</summary>
-    internal static LifecycleFlags FlagsOf<T>() where T : Component => FlagsFor<T>.Value;
+        /// <summary>The flags of exactly the type <typeparamref name="T"/>.</summary>
+        public static LifecycleFlags Of<[DynamicallyAccessedMembers(LifecycleMembers)] T>() where T : Component => FlagsFor<T>.Value;
+    }
 
-    private static class FlagsFor<T> where T : Component
+    private static class FlagsFor<[DynamicallyAccessedMembers(LifecycleMembers)] T> where T : Component
     {
         public static readonly LifecycleFlags Value = FlagCache.Get(typeof(T));
     }
@@ -147,7 +161,7 @@ public abstract class Component
         private static readonly Dictionary<Type, LifecycleFlags> Cache = new();
         private static readonly Lock Gate = new();
 
-        public static LifecycleFlags Get(Type type)
+        public static LifecycleFlags Get([DynamicallyAccessedMembers(LifecycleMembers)] Type type)
         {
             lock (Gate)
             {
@@ -167,7 +181,7 @@ public abstract class Component
             }
         }
 
-        private static bool Overrides(Type type, string name, params Type[] parameters)
+        private static bool Overrides([DynamicallyAccessedMembers(LifecycleMembers)] Type type, string name, params Type[] parameters)
         {
             var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, parameters, null);
             return method is not null && method.GetBaseDefinition().DeclaringType == typeof(Component) && method.DeclaringType != typeof(Component);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Purrhaven.Engine;
@@ -87,11 +88,11 @@ public sealed class GameObject
     }
 
     /// <summary>Adds a component. <paramref name="init"/> runs before the component's Awake.</summary>
-    public T AddComponent<T>(Action<T>? init = null) where T : Component, new()
+    public T AddComponent<[DynamicallyAccessedMembers(Component.LifecycleMembers)] T>(Action<T>? init = null) where T : Component, new()
     {
         var component = new T();
         // new T() is exactly a T, so its lifecycle flags come from the per-type field, without the shared cache's lock.
-        Attach(component, Component.FlagsOf<T>());
+        Attach(component, Component.Lifecycles.Of<T>());
         init?.Invoke(component);
         World.OnComponentAdded(component);
         return component;
@@ -106,7 +107,7 @@ public sealed class GameObject
 
     private void AttachComponent(Component component, Action<Component>? init)
     {
-        Attach(component, Component.FlagsOf(component.GetType()));
+        Attach(component, Component.Lifecycles.Of(component.GetType()));
         init?.Invoke(component);
         World.OnComponentAdded(component);
     }

@@ -186,7 +186,7 @@ internal sealed class RecordSchema
             {
                 if (item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out var n))
                 {
-                    list?.Add(n);
+                    list?.Add((JsonNode)JsonValue.Create(n));
                 }
                 else
                 {

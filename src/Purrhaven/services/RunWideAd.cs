@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Purrhaven.Engine;
 
 namespace Purrhaven.Services;
@@ -7,7 +8,7 @@ namespace Purrhaven.Services;
 /// survives every scene load; a copy made later (a screen that holds one is loaded again) removes itself at once
 /// and starts nothing, so the service is started and each notification registered once per run.
 /// </summary>
-public abstract class RunWideAd<T> : Component where T : RunWideAd<T>, new()
+public abstract class RunWideAd<[DynamicallyAccessedMembers(Component.LifecycleMembers)] T> : Component where T : RunWideAd<T>, new()
 {
     /// <summary>True on a later copy: it is on its way out and does nothing.</summary>
     protected bool Discarded { get; private set; }

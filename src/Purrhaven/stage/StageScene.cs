@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Art;
@@ -54,7 +55,7 @@ public static class StageScene
     /// on the controller before its creation step, after the shared wiring, so a special stage can set its flags and
     /// fields there; the returned parts let it add what else it needs.
     /// </summary>
-    public static StageParts<TController> Build<TController>(World world, Action<TController>? setUp = null) where TController : GameManager, new()
+    public static StageParts<TController> Build<[DynamicallyAccessedMembers(Component.LifecycleMembers)] TController>(World world, Action<TController>? setUp = null) where TController : GameManager, new()
     {
         ViableContainer.EnsureExists(world);
         var content = world.GetInstance<GameContent>() ?? new GameContent();

@@ -357,7 +357,7 @@ public class LifecycleTests
     [MemberData(nameof(DispatchCases))]
     public void Only_the_calls_a_component_overrides_are_dispatched_to_it(Type type, int expected)
     {
-        Assert.Equal((LifecycleFlags)expected, Component.FlagsOf(type));
+        Assert.Equal((LifecycleFlags)expected, Component.Lifecycles.Of(type));
     }
 
     [Fact]
