@@ -294,7 +294,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _screenshotPath = null;
             var done = _screenshotDone;
             _screenshotDone = null;
-            done?.Invoke(SaveScreenshot(path));
+            // Saved whether or not anyone waits to hear how it went.
+            bool saved = SaveScreenshot(path);
+            done?.Invoke(saved);
         }
         RL.EndDrawing();
         FramesPresented++;

@@ -976,7 +976,13 @@ public sealed partial class World
                 DestroyImmediate(obj);
             }
         }
-        ApplyPendingSceneLoad();
+        if (_pendingScene is not null)
+        {
+            ApplyPendingSceneLoad();
+            // The new screen's objects have their first-frame calls now, before this frame is drawn: a screen is never
+            // shown as it was built, only as its first frame sets it up (the stage's room, its visitors, its texts).
+            RunPendingStarts();
+        }
         if (_componentsDestroyed)
         {
             // Only a destruction can leave a dead component in the frame lists.

@@ -71,6 +71,26 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_scene_loaded_at_the_end_of_a_frame_has_its_first_frame_calls_before_that_frame_is_drawn()
+    {
+        // What the first drawn frame of a screen shows is what its Start set up (a stage's room), never the bare build.
+        var (host, log, _) = ThreeScenes();
+        host.Load("StartGame");
+        host.RunFrames(1);
+        host.In(w => w.Find("StartGame Root")!.AddComponent<Hooks>(h => h.OnUpdate = self => self.World.LoadScene(1)));
+        host.RunFrames(1); // the frame that asks for the load: its end builds and starts the menu
+
+        Assert.Equal(1, host.World.ActiveSceneNumber);
+        Assert.Contains("MainMenu.Start", log.Calls);
+        Assert.DoesNotContain("MainMenu.Update", log.Calls);
+        Assert.True(log.IndexOf("MainMenu.Awake") < log.IndexOf("MainMenu.Start"));
+
+        host.RunFrames(1);
+        Assert.Single(log.Calls, "MainMenu.Start");
+        Assert.Single(log.Calls, "MainMenu.Update");
+    }
+
+    [Fact]
     public void Reload_builds_the_active_scene_again_by_its_name()
     {
         var (host, log, built) = ThreeScenes();

@@ -84,6 +84,23 @@ public sealed class StagePanelTests : IDisposable
     }
 
     [Fact]
+    public void The_first_frame_drawn_of_a_stage_shows_its_room()
+    {
+        _map.Open(Reached(40, (35, 1)));
+        _map.Press("Stage 35");
+        int loadedIn = -1;
+        _map.World.SceneLoaded += _ => loadedIn = _map.World.Time.FrameCount;
+        _map.Host.RenderEachFrame = true;
+        _map.Press("Replay");
+
+        // The frame whose press loaded the stage (the last one drawn) is drawn as the stage's first frame set it up,
+        // never as it was built, with no room for as long as the room took to paint.
+        Assert.Equal(PurrhavenGame.Gameplay, _map.World.ActiveSceneNumber);
+        Assert.Equal(loadedIn, _map.World.Time.FrameCount);
+        Assert.Contains("stage/cafe", _map.Host.Renderer.PictureIds);
+    }
+
+    [Fact]
     public void A_boss_stage_in_a_build_without_the_boss_scene_stays_on_the_map_and_says_why()
     {
         var log = new CaptureLogSink();

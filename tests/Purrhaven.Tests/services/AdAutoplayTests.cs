@@ -101,11 +101,14 @@ public sealed class AdAutoplayTests
             f.World.FindObjectOfType<RatManager>()!.Enabled = false;
             f.Host.RunFor(1);
             var gm = f.World.Find("GameManager")!.GetComponent<GameManager>()!;
+            // Whether the next attempt continues, as the stage's reload leaves it (its first frame reads and clears it).
+            bool? continuesAtLoad = null;
+            f.World.SceneLoaded += _ => continuesAtLoad ??= ViableContainer.For(f.World)!.stageContinue;
             f.Do(gm.GameOver);
             Autoplay(f, () => !gm.IsAlive(), 60 * 20);
 
             Assert.False(gm.IsAlive(), "the lost stage was left");
-            bool continues = ViableContainer.For(f.World)!.stageContinue;
+            bool continues = continuesAtLoad ?? throw new InvalidOperationException("no screen was loaded");
             Assert.Equal(continues ? $"press {StageHud.ContinueName} on LosePanel" : "press Retry on LosePanel", f.World.GetInstance<Autoplayer>()!.LastAction);
             continued += continues ? 1 : 0;
         }
