@@ -59,6 +59,12 @@ public sealed class SoakBench : IBenchScenario
         public InputFrame Next(DesktopHost host, InputFrame live, float realDelta) => Autoplayer.Drive(host.World, live);
     }
 
+    private const float LongFrameMs = 50;
+    private const int ScreenChangeFrames = 10;
+
+    /// <summary>A frame that took longer than <see cref="LongFrameMs"/>, the screen it showed and how many frames after entering it.</summary>
+    private sealed record LongFrame(float Ms, string Screen, long FramesIntoScreen);
+
     private sealed record Sample(double Minutes, double RssMb, double ManagedMb, int Textures, double TexturesMb, double CommittedMb,
         double MallocUsedMb, double MallocFreeMb, double AnonMb, double RecordingMb);
 
@@ -152,8 +158,16 @@ public sealed class SoakBench : IBenchScenario
         Autoplayer.Enable(world, true);
 
         var screens = new Dictionary<string, int>(StringComparer.Ordinal);
-        world.SceneLoaded += scene => screens[scene.Name] = screens.GetValueOrDefault(scene.Name) + 1;
+        string screen = "";
+        long frames = 0, loadedAt = 0;
+        world.SceneLoaded += scene =>
+        {
+            screens[scene.Name] = screens.GetValueOrDefault(scene.Name) + 1;
+            screen = scene.Name;
+            loadedAt = frames;
+        };
         var intervals = new List<float>(capacity: (int)(minutes * 60 * 62));
+        var longFrames = new List<LongFrame>();
         var samples = new List<Sample>();
         var clock = Stopwatch.StartNew();
         long last = 0;
@@ -167,9 +181,15 @@ public sealed class SoakBench : IBenchScenario
             long now = clock.ElapsedTicks;
             if (last != 0)
             {
-                intervals.Add((float)((now - last) * 1000.0 / Stopwatch.Frequency));
+                float ms = (float)((now - last) * 1000.0 / Stopwatch.Frequency);
+                intervals.Add(ms);
+                if (ms > LongFrameMs)
+                {
+                    longFrames.Add(new LongFrame(ms, screen, frames - loadedAt));
+                }
             }
             last = now;
+            frames++;
             double seconds = clock.Elapsed.TotalSeconds;
             if (seconds >= nextSample)
             {
@@ -199,13 +219,14 @@ public sealed class SoakBench : IBenchScenario
         };
         host.Run();
         recording.Finish();
-        Report(minutes, samples, intervals, screens, errors, MaxStage(world), stuckAt is null ? null : $"after {stuckAt:F1} min: {world.GetInstance<Autoplayer>()?.Stuck}");
+        Report(minutes, samples, intervals, longFrames, screens, errors, MaxStage(world), stuckAt is null ? null : $"after {stuckAt:F1} min: {world.GetInstance<Autoplayer>()?.Stuck}");
         return 0;
     }
 
     private static int MaxStage(World world) => Save.DataPersistenceManager.For(world)?.gameData?.maxStage ?? 0;
 
-    private static void Report(double minutes, List<Sample> samples, List<float> intervals, Dictionary<string, int> screens, Errors errors,
+    private static void Report(double minutes, List<Sample> samples, List<float> intervals, List<LongFrame> longFrames,
+        Dictionary<string, int> screens, Errors errors,
         int stage, string? stuck)
     {
         var c = CultureInfo.InvariantCulture;
@@ -246,7 +267,18 @@ public sealed class SoakBench : IBenchScenario
             var sorted = intervals.Order().ToArray();
             double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
             Console.WriteLine(string.Create(c,
-                $"  frame time       p50 {P(0.5):F2} ms, p90 {P(0.9):F2}, p99 {P(0.99):F2}, p99.9 {P(0.999):F2}, max {sorted[^1]:F1}; {sorted.Count(f => f > 50)} frames over 50 ms"));
+                $"  frame time       p50 {P(0.5):F2} ms, p90 {P(0.9):F2}, p99 {P(0.99):F2}, p99.9 {P(0.999):F2}, max {sorted[^1]:F1}; {sorted.Count(f => f > LongFrameMs)} frames over {LongFrameMs} ms"));
+        }
+        if (longFrames.Count > 0)
+        {
+            // Where the hitches a player would see come: the screen on show and how soon after it was entered.
+            int atChange = longFrames.Count(f => f.FramesIntoScreen <= ScreenChangeFrames);
+            string where = string.Join(", ", longFrames.GroupBy(f => f.Screen).OrderByDescending(g => g.Count())
+                .Select(g => string.Create(c, $"{g.Key} {g.Count()} (max {g.Max(f => f.Ms):F0} ms)")));
+            string into = string.Join(", ", longFrames.Where(f => f.FramesIntoScreen <= ScreenChangeFrames).GroupBy(f => f.FramesIntoScreen)
+                .OrderBy(g => g.Key).Select(g => string.Create(c, $"{g.Key}: {g.Count()}")));
+            Console.WriteLine(string.Create(c,
+                $"  long frames      {atChange} of {longFrames.Count} within {ScreenChangeFrames} frames of entering a screen (frames into it {into}); by screen: {where}"));
         }
         string each = string.Join(", ", screens.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}"));
         Console.WriteLine(string.Create(c, $"  screens entered  {screens.Values.Sum()}: {each}"));
