@@ -272,13 +272,13 @@ public sealed class SoakBench : IBenchScenario
         if (longFrames.Count > 0)
         {
             // Where the hitches a player would see come: the screen on show and how soon after it was entered.
-            int atChange = longFrames.Count(f => f.FramesIntoScreen <= ScreenChangeFrames);
+            var atChange = longFrames.Where(f => f.FramesIntoScreen <= ScreenChangeFrames).ToList();
             string where = string.Join(", ", longFrames.GroupBy(f => f.Screen).OrderByDescending(g => g.Count())
                 .Select(g => string.Create(c, $"{g.Key} {g.Count()} (max {g.Max(f => f.Ms):F0} ms)")));
-            string into = string.Join(", ", longFrames.Where(f => f.FramesIntoScreen <= ScreenChangeFrames).GroupBy(f => f.FramesIntoScreen)
+            string into = string.Join(", ", atChange.GroupBy(f => f.FramesIntoScreen)
                 .OrderBy(g => g.Key).Select(g => string.Create(c, $"{g.Key}: {g.Count()}")));
             Console.WriteLine(string.Create(c,
-                $"  long frames      {atChange} of {longFrames.Count} within {ScreenChangeFrames} frames of entering a screen (frames into it {into}); by screen: {where}"));
+                $"  long frames      {atChange.Count} of {longFrames.Count} within {ScreenChangeFrames} frames of entering a screen (frames into it {into}); by screen: {where}"));
         }
         string each = string.Join(", ", screens.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}"));
         Console.WriteLine(string.Create(c, $"  screens entered  {screens.Values.Sum()}: {each}"));
