@@ -10,9 +10,9 @@ namespace Purrhaven.Bench;
 /// <summary>
 /// Start-up: from starting the game's process to its first frame on the screen, next to a raw Raylib program that opens a
 /// window of the same size and presents one frame, in the same run; and the peak memory of both. The game starts as a
-/// player gets it: the plain build that `dotnet run --project src/Purrhaven.Desktop` makes and starts (Debug), the
-/// Release build (`-c Release`) and the published release folder (one native program; also its ReadyToRun form, for
-/// comparison); each cold (no cache: a fresh data folder) and warm
+/// player gets it: the program `dotnet run --project src/Purrhaven.Desktop` starts (the native one, as the SDK is asked
+/// which) and the published release folder; for comparison also the plain Debug and Release builds on the .NET runtime
+/// and the ReadyToRun form of the release folder; each cold (no cache: a fresh data folder) and warm
 /// (the caches an earlier start filled). Every start runs several times in turns with the raw window and the medians are
 /// compared. The peak is read at the first frame (as the raw window ends there) and once every picture of the first
 /// screen is on it. The game's own "Start-up:" line gives where its time went; the medians of its moments are printed too.
@@ -30,7 +30,7 @@ public sealed class StartBench : IBenchScenario
     public string Name => "start";
 
     public string Description =>
-        $"process start to first frame and peak memory of the plain (dotnet run), Release and published game, cold and warm, vs a raw Raylib window (goals cold {ColdGoal}, warm {WarmGoal}, published {PublishedGoal}; memory {MemoryGoal}) [--runs N, default {DefaultRuns}] [--no-publish]";
+        $"process start to first frame and peak memory of the game as dotnet run and the release folder start it (and on the runtime), cold and warm, vs a raw Raylib window (goals cold {ColdGoal}, warm {WarmGoal}, published {PublishedGoal}; memory {MemoryGoal}) [--runs N, default {DefaultRuns}] [--no-publish]";
 
     /// <summary>One start: time to the first frame, the peaks, and the moments of the game's timeline (ms after spawning).</summary>
     private sealed record Start(double Ms, long PeakKb, long CompletePeakKb, Dictionary<string, double> Moments);
@@ -59,10 +59,16 @@ public sealed class StartBench : IBenchScenario
             // The builds as a player makes them: `dotnet run` builds Debug unless told otherwise.
             foreach (var configuration in new[] { "Debug", "Release" })
             {
-                if (!Dotnet(["build", project, "-c", configuration, "-nologo"]))
+                if (Dotnet(["build", project, "-c", configuration, "-nologo"]) is null)
                 {
                     return 1;
                 }
+            }
+            // What `dotnet run` starts once it has built: the SDK says (building the native program if it needs to).
+            var run = Dotnet(["msbuild", project, "-t:ComputeRunArguments", "-getProperty:RunCommand", "-nologo"])?.Trim();
+            if (run is null)
+            {
+                return 1;
             }
             // The release folder as players get it (one native program), and the ReadyToRun one it can be made as instead.
             string? published = null, publishedReadyToRun = null;
@@ -70,8 +76,8 @@ public sealed class StartBench : IBenchScenario
             {
                 var folder = Path.Combine(scratch, "published");
                 var r2rFolder = Path.Combine(scratch, "published-r2r");
-                if (!Dotnet(["publish", project, "-c", "Release", "-o", folder, "-nologo"])
-                    || !Dotnet(["publish", project, "-c", "Release", "-o", r2rFolder, "-nologo", "-p:PurrhavenNativeAot=false"]))
+                if (Dotnet(["publish", project, "-c", "Release", "-o", folder, "-nologo"]) is null
+                    || Dotnet(["publish", project, "-c", "Release", "-o", r2rFolder, "-nologo", "-p:PurrhavenNativeAot=false"]) is null)
                 {
                     return 1;
                 }
@@ -93,8 +99,10 @@ public sealed class StartBench : IBenchScenario
                 // Fill the caches its warm starts read.
                 Time(command(warmDir), GameMarker);
             }
-            Add("dotnet run", d => ["dotnet", Dll("Debug"), .. GameArgs(d)], ColdGoal, WarmGoal);
-            Add("Release", d => ["dotnet", Dll("Release"), .. GameArgs(d)], ColdGoal, WarmGoal);
+            Add("dotnet run", d => [run, .. GameArgs(d)], ColdGoal, WarmGoal);
+            // The game on the runtime: what `dotnet run -p:PurrhavenNativeRun=false` starts, and its Release build.
+            Add("Debug runtime", d => ["dotnet", Dll("Debug"), .. GameArgs(d)], null, null);
+            Add("Release runtime", d => ["dotnet", Dll("Release"), .. GameArgs(d)], null, null);
             if (published is not null && publishedReadyToRun is not null)
             {
                 Add("published", d => [published, .. GameArgs(d)], null, PublishedGoal);
@@ -124,7 +132,7 @@ public sealed class StartBench : IBenchScenario
             double r = Median(raws.Select(x => x.Ms));
             long rm = raws.Max(x => x.PeakKb);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start: {runs} runs each, median time to the first frame, highest peak memory"));
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"raw window",-16} {r,6:F0} ms  peak {rm / 1024.0,6:F1} MB"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {"raw window",-20} {r,6:F0} ms  peak {rm / 1024.0,6:F1} MB"));
             bool met = true;
             foreach (var v in variants)
             {
@@ -154,7 +162,7 @@ public sealed class StartBench : IBenchScenario
         bool met = !judged || (t <= variant.Goal && m <= MemoryGoal);
         string goal = judged ? string.Create(CultureInfo.InvariantCulture, $"(goal <= {variant.Goal})") : "(no goal of its own)";
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {variant.Name,-16} {ms,6:F0} ms  peak {peak / 1024.0,6:F1} MB  ratio time {t:F2} {goal}, memory {m:F2} (goal <= {MemoryGoal}) " +
+            $"  {variant.Name,-20} {ms,6:F0} ms  peak {peak / 1024.0,6:F1} MB  ratio time {t:F2} {goal}, memory {m:F2} (goal <= {MemoryGoal}) " +
             $"{(judged ? met ? "met" : "not met" : "")}; peak with the whole first screen {complete / 1024.0:F1} MB ({c:F2})"));
         return met;
     }
@@ -176,7 +184,8 @@ public sealed class StartBench : IBenchScenario
     private const string JitMethods = "(JIT methods)";
     private const string JitMs = "(JIT ms)";
 
-    private static bool Dotnet(string[] args)
+    /// <summary>Runs the SDK; its output, or null (said on the error stream) when it fails.</summary>
+    private static string? Dotnet(string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args)
@@ -190,9 +199,9 @@ public sealed class StartBench : IBenchScenario
         if (process.ExitCode != 0)
         {
             Console.Error.WriteLine($"start: dotnet {string.Join(' ', args)} failed (exit {process.ExitCode}):\n{output.Result}\n{errors.Result}");
-            return false;
+            return null;
         }
-        return true;
+        return output.Result;
     }
 
     /// <summary>Starts <c>ARGS</c>, times it to the marker line and follows its peak resident memory.</summary>

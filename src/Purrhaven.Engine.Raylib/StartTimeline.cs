@@ -102,6 +102,12 @@ public sealed class StartTimeline
         var gc = GC.GetGCMemoryInfo();
         text.Append(CultureInfo.InvariantCulture,
             $" managed heap {gc.HeapSizeBytes / 1048576.0:F1} MB ({gc.TotalCommittedBytes / 1048576.0:F1} MB committed, {GC.CollectionCount(0)} collections),");
+        if (!System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported)
+        {
+            // The native program: all of it compiled ahead of time, nothing for a JIT to do.
+            text.Append(" native code, no JIT.");
+            return text.ToString();
+        }
         text.Append(CultureInfo.InvariantCulture,
             $" JIT {System.Runtime.JitInfo.GetCompiledMethodCount()} methods {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:F1} ms" +
             $" (this thread {System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true)} methods {System.Runtime.JitInfo.GetCompilationTime(currentThread: true).TotalMilliseconds:F1} ms).");

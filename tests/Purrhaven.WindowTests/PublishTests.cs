@@ -30,6 +30,37 @@ public sealed class PublishTests(DisplayFixture display) : WindowTest(display, "
         return (process.ExitCode, output.Result + errors.Result);
     }
 
+    public static TheoryData<string, bool> RunWays => new()
+    {
+        // The default: the native program, published beside the plain build and started from there.
+        { "", true },
+        // Asked for the game on the runtime.
+        { "-p:PurrhavenNativeRun=false", false },
+        // Nothing to link the native program with: the game on the runtime, and a warning that says why.
+        { "-p:CppCompilerAndLinker=no-such-cc", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(RunWays))]
+    public void Dotnet_run_starts_the_native_program_unless_it_cannot_be_had(string flag, bool native)
+    {
+        // --no-build: the plain build is the one these tests run on (building it again would rewrite it under them).
+        var data = Path.Combine(DataDir, "run");
+        string[] run = ["run", "--project", DesktopProject, "--no-build", .. flag == "" ? [] : new[] { flag },
+            "--", "--data-dir", data, "--window", "540x960", "--frames", "5"];
+        var (code, output) = Run("dotnet", run, s =>
+        {
+            s.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+            s.Environment["DISPLAY"] = Display;
+            s.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            s.Environment.Remove("WAYLAND_DISPLAY");
+        });
+        Assert.True(code == 0, output);
+        var startUp = File.ReadLines(Path.Combine(data, "purrhaven.log")).Single(l => l.Contains("Start-up:", StringComparison.Ordinal));
+        Assert.Equal(native, startUp.EndsWith("native code, no JIT.", StringComparison.Ordinal));
+        Assert.Equal(flag.Contains("no-such-cc", StringComparison.Ordinal), output.Contains("No C compiler to link the native game", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string, bool> Builds => new()
     {
         // The default: the whole game one native program.
