@@ -64,8 +64,10 @@ public sealed class StartBench : IBenchScenario
                     return 1;
                 }
             }
-            // What `dotnet run` starts once it has built: the SDK says (building the native program if it needs to).
-            var run = Dotnet(["msbuild", project, "-t:ComputeRunArguments", "-getProperty:RunCommand", "-nologo"])?.Trim();
+            // What `dotnet run` starts once it has built: the SDK says (building the native program if it needs to), on
+            // its last line (a warning of why it falls back to the runtime would come before it).
+            var run = Dotnet(["msbuild", project, "-t:ComputeRunArguments", "-getProperty:RunCommand", "-nologo"])?
+                .Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
             if (run is null)
             {
                 return 1;

@@ -244,10 +244,11 @@ internal static class Program
         JitWarmup.Start(typeof(World).Assembly, typeof(DesktopHost).Assembly, typeof(PurrhavenGame).Assembly);
 #endif
         // The window is the longest single step of the start and only this thread can make it, so this thread goes
-        // straight to it. A worker of its own meanwhile finds the folders, opens the log (first thing: long before the
-        // window is up and this thread has anything to say), loads the content, builds the first screen (text is
-        // measured with the window's font, read apart from the window) and starts its pictures loading from the cache
-        // or painting.
+        // straight to it. A worker of its own meanwhile finds the folders, loads the graphics driver's biggest library
+        // where an earlier start noted it (loaded inside the window's opening it holds the window up longer), opens the
+        // log (long before the window is up and this thread has anything to say), loads the content, builds the first
+        // screen (text is measured with the window's font, read apart from the window) and starts its pictures loading
+        // from the cache or painting.
         var log = new Log();
         RunLog? runLog = null;
         (string? Save, string? Settings) startFiles = default;
@@ -270,6 +271,10 @@ internal static class Program
                 try
                 {
                     var folders = AppFolders.Resolve(options.DataDir);
+                    if (OperatingSystem.IsLinux() && DriverPreload.Load(folders.CacheDir) is not null)
+                    {
+                        timeline.Mark("driver loaded", memory: false);
+                    }
                     StartJitProfile(folders);
                     // The save as it stands before the game touches it, for the run's recording.
                     startFiles = RunStart.ReadFiles(folders);
@@ -369,6 +374,12 @@ internal static class Program
             log.Info($"First frame presented after {timeline.Elapsed:F0} ms " +
                 $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
             log.Info(timeline.Describe());
+            if (OperatingSystem.IsLinux())
+            {
+                // For the next start: which of the driver's libraries to load while the window opens (a read of the
+                // process's mappings, well under a millisecond).
+                DriverPreload.Note(folders.CacheDir);
+            }
         };
         bool complete = false;
         host.FramePresented += () =>

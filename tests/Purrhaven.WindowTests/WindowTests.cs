@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Purrhaven.Engine;
+using Purrhaven.Engine.Raylib;
 using static Purrhaven.WindowTests.Colours;
 
 namespace Purrhaven.WindowTests;
@@ -224,23 +225,28 @@ public sealed class WindowTests(DisplayFixture display) : WindowTest(display, "w
     [Theory]
     [InlineData("none")]
     [InlineData("damaged")]
-    public void The_start_leaves_its_jit_note_in_the_cache_and_a_later_start_reads_it_or_passes_over_a_damaged_one(string before)
+    public void The_start_leaves_its_jit_and_driver_notes_in_the_cache_and_a_later_start_reads_them_or_passes_over_damaged_ones(string before)
     {
         var profile = Path.Combine(DataDir, "cache", "start.jitprofile");
+        var driver = Path.Combine(DataDir, "cache", DriverPreload.FileName);
         if (before == "damaged")
         {
             Directory.CreateDirectory(Path.GetDirectoryName(profile)!);
             File.WriteAllBytes(profile, [0x50, 0x48, 1, 2, 3, 4, 5, 6, 7, 8, 9]);
+            File.WriteAllBytes(driver, [0x2f, 0, 0xff, 0x2e, 0x73, 0x6f]);
         }
         for (int start = 1; start <= 2; start++)
         {
             AssertEndedWell(RunGame("--window", "540x960", "--frames", "5"));
             Assert.True(new FileInfo(profile).Length > 1000, $"start {start} left no JIT note");
+            // The driver's biggest library (Mesa's LLVM under the virtual display), for the next start to load early.
+            Assert.True(DriverPreload.IsSystemLibrary(File.ReadAllText(driver).Trim()), $"start {start} left no driver note");
         }
-        // Both starts said where their time went.
+        // Both starts said where their time went; only the second had a driver note to go by.
         var lines = File.ReadAllLines(Path.Combine(DataDir, "purrhaven.log")).Where(l => l.Contains("[Info] Start-up: Main at ", StringComparison.Ordinal)).ToList();
         Assert.Equal(2, lines.Count);
         Assert.All(lines, l => Assert.Matches(@"window open [\d.]+ ms \([\d.]+ MB\), .*first frame [\d.]+ ms \([\d.]+ MB\), .*JIT \d+ methods", l));
+        Assert.Equal([false, true], lines.Select(l => l.Contains(" driver loaded ", StringComparison.Ordinal)));
     }
 }
 
