@@ -5,11 +5,11 @@ namespace Purrhaven.Engine.Raylib;
 
 /// <summary>
 /// The graphics driver's biggest library (Mesa's LLVM, some 110 MB of it), loaded by the start-up thread while the main
-/// thread opens the window. Loaded inside the window's opening, beside the start-up thread's own work, it holds the
-/// window up by 10–20 ms more than it takes on its own. Which library that is, is read off the process once its first
-/// frame is on the screen and noted in the cache folder for the next start; a start with no note (the first one, or
-/// one after the cache was cleared) loads nothing ahead, and one whose note names another driver's library only loads a
-/// library it does not use.
+/// thread opens the window. Left to the driver, it is loaded inside the window's opening, beside the start-up thread's
+/// own work, and the first frame comes 10–20 ms later than when it is loaded first. Which library that is, is read off
+/// the process once its first frame is on the screen and noted in the cache folder for the next start; a start with no
+/// note (the first one, or one after the cache was cleared) loads nothing ahead, and one whose note names another
+/// driver's library only loads a library it does not use.
 /// </summary>
 public static class DriverPreload
 {
