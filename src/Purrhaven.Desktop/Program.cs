@@ -271,7 +271,7 @@ internal static class Program
                 try
                 {
                     var folders = AppFolders.Resolve(options.DataDir);
-                    if (OperatingSystem.IsLinux() && DriverPreload.Load(folders.CacheDir) is not null)
+                    if (DriverPreload.Load(folders.CacheDir) is not null)
                     {
                         timeline.Mark("driver loaded", memory: false);
                     }
@@ -374,12 +374,9 @@ internal static class Program
             log.Info($"First frame presented after {timeline.Elapsed:F0} ms " +
                 $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
             log.Info(timeline.Describe());
-            if (OperatingSystem.IsLinux())
-            {
-                // For the next start: which of the driver's libraries to load while the window opens (a read of the
-                // process's mappings, well under a millisecond).
-                DriverPreload.Note(folders.CacheDir);
-            }
+            // For the next start: which of the driver's libraries to load while the window opens (a read of the
+            // process's mappings, well under a millisecond).
+            DriverPreload.Note(folders.CacheDir);
         };
         bool complete = false;
         host.FramePresented += () =>

@@ -23,9 +23,16 @@ public static class DriverPreload
     // from the system's own library folders, never from wherever else a path might point.
     private static readonly string[] SystemFolders = ["/usr/lib/", "/usr/lib64/", "/lib/", "/lib64/"];
 
-    /// <summary>Loads the library the note in <paramref name="cacheDir"/> names; its path, or null when none was loaded.</summary>
+    /// <summary>
+    /// Loads the library the note in <paramref name="cacheDir"/> names; its path, or null when none was loaded (always
+    /// elsewhere than on Linux).
+    /// </summary>
     public static string? Load(string cacheDir)
     {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
         var path = Noted(cacheDir);
         return path is not null && NativeLibrary.TryLoad(path, out _) ? path : null;
     }
@@ -52,11 +59,15 @@ public static class DriverPreload
 
     /// <summary>
     /// Notes the biggest shared library mapped into this process, read from <paramref name="maps"/> (Linux's
-    /// <c>/proc/self/maps</c>), for the next start; removes the note when there is none worth loading ahead.
-    /// Never throws: a cache that cannot be written only means the next start loads nothing ahead.
+    /// <c>/proc/self/maps</c>), for the next start; removes the note when there is none worth loading ahead; nothing
+    /// elsewhere than on Linux. Never throws: a cache that cannot be written only means the next start loads nothing ahead.
     /// </summary>
     public static void Note(string cacheDir, string maps = "/proc/self/maps")
     {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
         try
         {
             var path = Path.Combine(cacheDir, FileName);
@@ -70,10 +81,8 @@ public static class DriverPreload
             {
                 return;
             }
-            Directory.CreateDirectory(cacheDir);
-            var temporary = path + ".tmp";
-            File.WriteAllText(temporary, biggest + "\n");
-            File.Move(temporary, path, overwrite: true);
+            // Written only when it changes: once on a machine, not at every start.
+            DurableFile.WriteAllText(path, biggest + "\n", keepBackup: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
