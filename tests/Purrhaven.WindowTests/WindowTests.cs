@@ -305,6 +305,27 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("needs", run.Errors, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("--content-dir", "the game's content is broken")]
+    [InlineData("--services", "the services settings are broken")]
+    public void A_headless_run_with_broken_content_or_services_exits_with_1_and_says_why(string option, string message)
+    {
+        // An empty content folder, or a services file with none of its sections.
+        var broken = Path.Combine(_dir, "broken");
+        if (option == "--content-dir")
+        {
+            Directory.CreateDirectory(broken);
+        }
+        else
+        {
+            File.WriteAllText(broken, "{}");
+        }
+        var run = GameProcess.Run(null, _dir, "--headless", "--frames", "5", option, broken);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("purrhaven: " + message, run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", run.Errors, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void Help_lists_every_option_and_exits_with_0()
     {
