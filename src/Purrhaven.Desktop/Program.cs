@@ -9,9 +9,10 @@ using Purrhaven.Replay;
 namespace Purrhaven.Desktop;
 
 /// <summary>
-/// The desktop game: reads the command line, opens the window and plays. Exit codes: 0 a normal end, 2 a bad
-/// command line, no display or a replay that cannot be played here, 3 a failing script line, 4 an autoplayed headless
-/// run that the watchdog ended because it made no progress.
+/// The desktop game: reads the command line, opens the window and plays. Exit codes: 0 a normal end, 1 broken content
+/// or services settings (in the window and headless alike), 2 a bad command line, no display or a replay that cannot be
+/// played here, 3 a failing script line, 4 an autoplayed headless run that the watchdog ended because it made no progress
+/// (its verdict says when that was a save that could not be read).
 /// </summary>
 internal static class Program
 {
