@@ -9,9 +9,10 @@ using Purrhaven.Replay;
 namespace Purrhaven.Desktop;
 
 /// <summary>
-/// The desktop game: reads the command line, opens the window and plays. Exit codes: 0 a normal end, 2 a bad
-/// command line, no display or a replay that cannot be played here, 3 a failing script line, 4 an autoplayed headless
-/// run that the watchdog ended because it made no progress.
+/// The desktop game: reads the command line, opens the window and plays. Exit codes: 0 a normal end, 1 broken content
+/// or services settings (in the window and headless alike), 2 a bad command line, no display or a replay that cannot be
+/// played here, 3 a failing script line, 4 an autoplayed headless run that the watchdog ended because it made no progress
+/// (its verdict says when that was a save that could not be read).
 /// </summary>
 internal static class Program
 {
@@ -39,28 +40,21 @@ internal static class Program
         {
             return UsageExitCode;
         }
-        try
+        // Broken content or services end the run with 1 and the window's message (the runner says it).
+        return HeadlessRunner.Run(new HeadlessRunOptions
         {
-            return HeadlessRunner.Run(new HeadlessRunOptions
-            {
-                DataDir = AppFolders.Resolve(options.DataDir).DataDir,
-                StartScene = options.StartScene ?? PurrhavenGame.StartScene,
-                Frames = options.Frames > 0 ? options.Frames : 3600,
-                Autoplay = options.Autoplay,
-                Seed = options.Seed,
-                Verbose = options.Verbose,
-                AudioOut = options.AudioOut,
-                ContentDir = options.ContentDir,
-                Record = options.Record,
-                Replay = replay,
-                ServicesFile = options.ServicesFile,
-            });
-        }
-        catch (Services.ServicesConfigException e)
-        {
-            Console.Error.WriteLine($"purrhaven: the services settings are broken: {e.Message}");
-            return 1;
-        }
+            DataDir = AppFolders.Resolve(options.DataDir).DataDir,
+            StartScene = options.StartScene ?? PurrhavenGame.StartScene,
+            Frames = options.Frames > 0 ? options.Frames : 3600,
+            Autoplay = options.Autoplay,
+            Seed = options.Seed,
+            Verbose = options.Verbose,
+            AudioOut = options.AudioOut,
+            ContentDir = options.ContentDir,
+            Record = options.Record,
+            Replay = replay,
+            ServicesFile = options.ServicesFile,
+        });
     }
 
     private static bool TryLoadReplay(string file, out InputRecording? replay)
@@ -308,14 +302,9 @@ internal static class Program
             {
                 world = loading.Task.GetAwaiter().GetResult();
             }
-            catch (ContentException e)
+            catch (Exception e) when (PurrhavenGame.BrokenStartMessage(e) is { } message)
             {
-                Console.Error.WriteLine($"purrhaven: the game's content is broken:\n{e.Message}");
-                return 1;
-            }
-            catch (Services.ServicesConfigException e)
-            {
-                Console.Error.WriteLine($"purrhaven: the services settings are broken: {e.Message}");
+                Console.Error.WriteLine(message);
                 return 1;
             }
             return Play(host, world, options, script, timeline, new RunStartPlan(first, startFiles, replay));

@@ -222,25 +222,56 @@ public sealed class WindowTests(DisplayFixture display) : WindowTest(display, "w
         Assert.DoesNotContain("First frame presented", run.Output, StringComparison.Ordinal);
     }
 
+    /// <summary>A driver note no start may follow: damaged, naming a system library that ends a process loaded late (the
+    /// address sanitizer's runtime), a pipe or a link to an endless device, or a good one left by a start that loaded it
+    /// and never reached its first frame. Each start still gets to its first frame and leaves a good note.</summary>
     [Theory]
     [InlineData("none")]
     [InlineData("damaged")]
+    [InlineData("no driver")]
+    [InlineData("fifo")]
+    [InlineData("dev-zero")]
+    [InlineData("failed before")]
     public void The_start_leaves_its_jit_and_driver_notes_in_the_cache_and_a_later_start_reads_them_or_passes_over_damaged_ones(string before)
     {
         var profile = Path.Combine(DataDir, "cache", "start.jitprofile");
         var driver = Path.Combine(DataDir, "cache", DriverPreload.FileName);
-        if (before == "damaged")
+        Directory.CreateDirectory(Path.GetDirectoryName(profile)!);
+        switch (before)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(profile)!);
-            File.WriteAllBytes(profile, [0x50, 0x48, 1, 2, 3, 4, 5, 6, 7, 8, 9]);
-            File.WriteAllBytes(driver, [0x2f, 0, 0xff, 0x2e, 0x73, 0x6f]);
+            case "damaged":
+                File.WriteAllBytes(profile, [0x50, 0x48, 1, 2, 3, 4, 5, 6, 7, 8, 9]);
+                File.WriteAllBytes(driver, [0x2f, 0, 0xff, 0x2e, 0x73, 0x6f]);
+                break;
+            case "no driver":
+                // The real path of a library that ends the process when it is loaded after the start (exit 1).
+                var libraries = Directory.Exists("/usr/lib/x86_64-linux-gnu")
+                    ? Directory.EnumerateFiles("/usr/lib/x86_64-linux-gnu", "libasan.so.*").Where(f => new FileInfo(f).LinkTarget is null).ToList()
+                    : [];
+                File.WriteAllText(driver, (libraries.FirstOrDefault() ?? "/usr/lib/x86_64-linux-gnu/libc.so.6") + "\n");
+                break;
+            case "fifo":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [driver]))
+                {
+                    mkfifo.WaitForExit();
+                }
+                break;
+            case "dev-zero":
+                File.CreateSymbolicLink(driver, "/dev/zero");
+                break;
+            case "failed before":
+                AssertEndedWell(RunGame("--window", "540x960", "--frames", "5"));
+                Assert.True(DriverPreload.MayLoad(File.ReadAllText(driver).Trim()), "the first start left no driver note");
+                File.WriteAllText(Path.Combine(DataDir, "cache", DriverPreload.TryingFileName), "");
+                File.Delete(Path.Combine(DataDir, "purrhaven.log"));
+                break;
         }
         for (int start = 1; start <= 2; start++)
         {
             AssertEndedWell(RunGame("--window", "540x960", "--frames", "5"));
             Assert.True(new FileInfo(profile).Length > 1000, $"start {start} left no JIT note");
             // The driver's biggest library (Mesa's LLVM under the virtual display), for the next start to load early.
-            Assert.True(DriverPreload.IsSystemLibrary(File.ReadAllText(driver).Trim()), $"start {start} left no driver note");
+            Assert.True(DriverPreload.MayLoad(File.ReadAllText(driver).Trim()), $"start {start} left no driver note");
         }
         // Both starts said where their time went; only the second had a driver note to go by.
         var lines = File.ReadAllLines(Path.Combine(DataDir, "purrhaven.log")).Where(l => l.Contains("[Info] Start-up: Main at ", StringComparison.Ordinal)).ToList();
@@ -303,6 +334,27 @@ public sealed class CommandLineTests : IDisposable
         var run = GameProcess.Run(null, _dir, [.. args, "--help"]);
         Assert.Equal(0, run.ExitCode);
         Assert.DoesNotContain("needs", run.Errors, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--content-dir", "the game's content is broken")]
+    [InlineData("--services", "the services settings are broken")]
+    public void A_headless_run_with_broken_content_or_services_exits_with_1_and_says_why(string option, string message)
+    {
+        // An empty content folder, or a services file with none of its sections.
+        var broken = Path.Combine(_dir, "broken");
+        if (option == "--content-dir")
+        {
+            Directory.CreateDirectory(broken);
+        }
+        else
+        {
+            File.WriteAllText(broken, "{}");
+        }
+        var run = GameProcess.Run(null, _dir, "--headless", "--frames", "5", option, broken);
+        Assert.True(run.ExitCode == 1, run.ToString());
+        Assert.Contains("purrhaven: " + message, run.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", run.Errors, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -18,6 +18,9 @@ public sealed class SettingsStore
     private readonly IFileSystem _fs;
     private bool _writeFailing;
 
+    // Keys whose bad value was said already (the file and then its backup may both hold it).
+    private readonly HashSet<string> _droppedKeys = new(StringComparer.Ordinal);
+
     /// <summary>A store that lives only in memory (tests, tools).</summary>
     public SettingsStore()
     {
@@ -146,6 +149,10 @@ public sealed class SettingsStore
         _log?.Warning($"The settings store {_path} could not be read ({error}); it was kept as {aside ?? "(not moved)"} and {rest}.");
     }
 
+    // A key is read from a file: told without its control characters, and not at any length.
+    private static string Printable(string key) =>
+        new string(key.Take(64).Select(c => char.IsControl(c) ? '?' : c).ToArray()) + (key.Length > 64 ? "..." : "");
+
     /// <summary>Reads a settings file into the store; on failure the store is left empty and the reason given, and
     /// <paramref name="readFailed"/> tells a file out of reach from one whose text is bad.</summary>
     private bool TryRead(string path, out string error, out bool readFailed)
@@ -172,6 +179,11 @@ public sealed class SettingsStore
                 if (element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out var value))
                 {
                     _values[key] = value;
+                }
+                else if (_droppedKeys.Add(key))
+                {
+                    // The rest of the file is good; the key reads as its default, and the next write leaves it out.
+                    _log?.Warning($"The settings store {path} holds a value for \"{Printable(key)}\" that is not a whole number; it is dropped.");
                 }
             }
             return true;

@@ -89,6 +89,15 @@ public static class PurrhavenGame
         [BonusStage] = () => new Stage.StagePlayer(),
     };
 
+    /// <summary>What a start refused for broken content or a broken services file tells the person who started it (the
+    /// window and a headless run say the same); null for any other failure.</summary>
+    public static string? BrokenStartMessage(Exception e) => e switch
+    {
+        ContentException c => $"purrhaven: the game's content is broken:\n{c.Message}",
+        Services.ServicesConfigException s => $"purrhaven: the services settings are broken: {s.Message}",
+        _ => null,
+    };
+
     /// <summary>The run's content catalogs.</summary>
     public static GameContent Content(this World world) =>
         world.GetInstance<GameContent>() ?? throw new InvalidOperationException("This world was made without the game's content.");
@@ -155,7 +164,7 @@ public static class PurrhavenGame
         // A value the ad services cannot use stops the start, naming the field (ServicesConfigException).
         var path = options.ServicesFile ?? Services.ServicesConfig.Locate();
         var config = Services.ServicesConfig.Load(world.Log, path);
-        Services.AdSettingsCheck.Validate(config, options.ServicesFile ?? Services.ServicesConfig.RelativePath);
+        Services.AdSettingsCheck.Validate(config, config.Source);
         Services.AnalyticsServices.Install(world, config);
         Services.AdServices.Install(world, config);
     }

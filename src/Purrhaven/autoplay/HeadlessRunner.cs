@@ -67,11 +67,15 @@ public static class HeadlessRunner
     public const int NoSuchScreenExitCode = 2;
     public const int ReplayRefusedExitCode = 2;
 
+    /// <summary>The game's content or its services file is broken: nothing can start, as in the window.</summary>
+    public const int BrokenStartExitCode = 1;
+
     /// <summary>The autoplayer got stuck: the watchdog saw no progress for its limit of game time.</summary>
     public const int StuckExitCode = 4;
 
-    /// <summary>Runs and returns the exit code: 0; 2 when the start scene does not exist or the replay cannot be played
-    /// here; 4 when the watchdog ended an autoplayed run that made no progress.</summary>
+    /// <summary>Runs and returns the exit code: 0; 1 when the content or the services file is broken; 2 when the start
+    /// scene does not exist or the replay cannot be played here; 4 when the watchdog ended an autoplayed run that made
+    /// no progress.</summary>
     public static int Run(HeadlessRunOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -89,6 +93,19 @@ public static class HeadlessRunner
             }
             report.Error(e.Message);
             return ReplayRefusedExitCode;
+        }
+        catch (Exception e) when (PurrhavenGame.BrokenStartMessage(e) is { } message)
+        {
+            // The same words and exit as the window's: a broken folder is told, not an abort.
+            if (options.Log is null)
+            {
+                Console.Error.WriteLine(message);
+            }
+            else
+            {
+                options.Log.Error(message);
+            }
+            return BrokenStartExitCode;
         }
         if (session is null)
         {
@@ -129,16 +146,27 @@ public static class HeadlessRunner
             recorder = new WavRecorder(audioOut, AudioMixer.SampleRate, log);
             mixer = new AudioMixer(log) { Recorder = recorder };
         }
-        var world = PurrhavenGame.CreateWorld(new GameOptions
+        World world;
+        try
         {
-            Seed = seed,
-            Folders = folders,
-            Log = log,
-            Audio = mixer,
-            ContentDir = options.ContentDir,
-            RethrowExceptions = options.RethrowExceptions,
-            ServicesFile = options.ServicesFile,
-        });
+            world = PurrhavenGame.CreateWorld(new GameOptions
+            {
+                Seed = seed,
+                Folders = folders,
+                Log = log,
+                Audio = mixer,
+                ContentDir = options.ContentDir,
+                RethrowExceptions = options.RethrowExceptions,
+                ServicesFile = options.ServicesFile,
+            });
+        }
+        catch
+        {
+            // Broken content or services: the log and the sound file are closed before the start is refused.
+            recorder?.Dispose();
+            runLog?.Dispose();
+            throw;
+        }
         options.BeforeBoot?.Invoke(world);
         if (!world.Scenes.Contains(startScene))
         {

@@ -14,8 +14,12 @@ namespace Purrhaven.Autoplay;
 /// </summary>
 public sealed class Watchdog
 {
-    /// <summary>How every verdict begins.</summary>
+    /// <summary>How every verdict begins, but for the one below.</summary>
     public const string VerdictStart = "Autoplay is stuck:";
+
+    /// <summary>How the verdict begins when the save could not be read: the run saves nothing, so its progress cannot
+    /// show in the record, and the player was told why.</summary>
+    public const string SaveNotReadStart = "Autoplay stopped: the save file could not be read (\"" + SaveLock.NoticeTitle + "\"), so nothing is saved in this run;";
 
     /// <summary>Five minutes of game time.</summary>
     public const double DefaultLimit = 300;
@@ -72,8 +76,9 @@ public sealed class Watchdog
             string scene = string.IsNullOrEmpty(world.ActiveSceneName)
                 ? world.ActiveSceneNumber.ToString(CultureInfo.InvariantCulture)
                 : FormattableString.Invariant($"{world.ActiveSceneNumber} ({world.ActiveSceneName})");
+            string start = SaveLock.For(world) is null ? VerdictStart : SaveNotReadStart;
             Verdict = FormattableString.Invariant(
-                $"{VerdictStart} no progress for {now - _lastProgressAt:F0} s of game time on screen {scene}; last action: {lastAction}.");
+                $"{start} no progress for {now - _lastProgressAt:F0} s of game time on screen {scene}; last action: {lastAction}.");
         }
     }
 }

@@ -45,8 +45,16 @@ public sealed class InputRecorder : IDisposable
 
     public void Dispose() => _world.FrameStarting -= OnFrame;
 
+    /// <summary>The run went on past what a recording holds (<see cref="InputRecording.MaxFrames"/>): only its first
+    /// frames are recorded.</summary>
+    public bool Full => Frames >= InputRecording.MaxFrames;
+
     private void OnFrame(float delta, InputFrame input)
     {
+        if (Full)
+        {
+            return;
+        }
         int frame = Frames++;
         // Compared bit for bit: a replay must give the world the very same numbers.
         if (BitConverter.SingleToInt32Bits(delta) != BitConverter.SingleToInt32Bits(_delta))

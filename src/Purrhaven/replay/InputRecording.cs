@@ -52,6 +52,10 @@ public sealed class InputRecording
     public const long MaxFileBytes = 512L * 1024 * 1024;
 
     public const int MaxStartFileBytes = 8 * 1024 * 1024;
+
+    /// <summary>The most frames a recording holds: a week of play at 240 frames a second. The recorder stops there, so a
+    /// header asking for more (a replay that would never end) is not one a run wrote.</summary>
+    public const int MaxFrames = 7 * 24 * 3600 * 240;
     private const float MaxCoordinate = 1_000_000f;
     private const float MaxDelta = 10f;
     private const int MaxScreen = 65536;
@@ -218,7 +222,7 @@ public sealed class InputRecording
             string? settings = Header("start-settings", StartFile).Text;
             var time = Header("start-time", v => DateTimeOffset.TryParseExact(v, "o", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)
                 ? new Moment(t) : null).Value;
-            int frames = HeaderInt("frames", 0, int.MaxValue);
+            int frames = HeaderInt("frames", 0, MaxFrames);
 
             var events = new List<InputEvent>();
             int last = 0;

@@ -67,6 +67,8 @@ public sealed class RunRecording : ILogSink, IDisposable
     private readonly Log _log;
     private readonly TimeProvider _clock;
     private volatile bool _errorSeen;
+    private bool _errorReplayRefused;
+    private bool _fullSaid;
     private bool _finished;
 
     private RunRecording(World world, RunStart start, string? recordTo, string? errorFolder, TimeProvider clock)
@@ -116,7 +118,12 @@ public sealed class RunRecording : ILogSink, IDisposable
     /// <summary>Between frames: keeps the replay once an error has been logged.</summary>
     public void AfterFrame()
     {
-        if (_errorSeen && KeptErrorReplay is null && _errorFolder is not null)
+        if (!_fullSaid && _recorder.Full)
+        {
+            _fullSaid = true;
+            _log.Warning($"The run's recording is full ({InputRecording.MaxFrames} frames); the rest of the run is not recorded.");
+        }
+        if (_errorSeen && KeptErrorReplay is null && !_errorReplayRefused && _errorFolder is not null)
         {
             KeepErrorReplay();
         }
@@ -158,6 +165,11 @@ public sealed class RunRecording : ILogSink, IDisposable
             KeptErrorReplay = path;
             _log.Info($"An error was logged: the replay of this run is kept in {path}.");
             Prune();
+        }
+        else
+        {
+            // A full disk or a read-only folder stays so: said once, not tried again at every frame of the run.
+            _errorReplayRefused = true;
         }
     }
 

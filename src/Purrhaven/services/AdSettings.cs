@@ -45,7 +45,8 @@ public sealed class NetworkSettings
     public Dictionary<string, PlacementIds> placements { get; init; } = new();
 
     /// <summary>The placement ids of <paramref name="name"/>; empty ones when the file has none (checked at start).</summary>
-    public PlacementIds Placement(string name) => placements.TryGetValue(name, out var ids) ? ids : new PlacementIds();
+    public PlacementIds Placement(string name) =>
+        placements is not null && placements.TryGetValue(name, out var ids) && ids is not null ? ids : new PlacementIds();
 }
 
 /// <summary>

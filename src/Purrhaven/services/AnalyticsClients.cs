@@ -138,10 +138,24 @@ public sealed class AnalyticsServices
         var services = world.GetInstance<AnalyticsServices>();
         if (services is null)
         {
-            services = new AnalyticsServices(ServicesConfig.Load(world.Log), new AnalyticsSink(world.Folders?.DataDir, world.Log), world.Log);
+            services = new AnalyticsServices(LoadOrNone(world.Log), new AnalyticsSink(world.Folders?.DataDir, world.Log), world.Log);
             world.SetInstance(services);
         }
         return services;
+    }
+
+    // A world made without the game's start (tools, tests) reads the shipped file; one it cannot use sends no events.
+    private static ServicesConfig LoadOrNone(Log log)
+    {
+        try
+        {
+            return ServicesConfig.Load(log);
+        }
+        catch (ServicesConfigException e)
+        {
+            log.Warning($"The services settings are broken ({e.Message}); analytics events go without tokens.");
+            return new ServicesConfig();
+        }
     }
 
     public static AnalyticsServices Install(World world, ServicesConfig config, TimeProvider? clock = null)

@@ -36,9 +36,11 @@ public static class AttributionNames
     public static void Send(World world, string eventName)
     {
         var services = AnalyticsServices.For(world);
-        if (!services.Config.attribution.tokens.TryGetValue(TokenKey(eventName), out var token) || string.IsNullOrEmpty(token))
+        // The start checks the file's shape; settings made in code may still lack the tokens.
+        if (services.Config.attribution?.tokens is not { } tokens || !tokens.TryGetValue(TokenKey(eventName), out var token)
+            || string.IsNullOrEmpty(token))
         {
-            world.Log.Warning($"The attribution event {eventName} has no token in {ServicesConfig.RelativePath}; it was not sent.");
+            world.Log.Warning($"The attribution event {eventName} has no token in {services.Config.Source}; it was not sent.");
             return;
         }
         services.Attribution.TrackEvent(eventName, token);

@@ -21,7 +21,7 @@ public sealed class MediationStarter : RunWideAd<MediationStarter>
         var services = AdServices.For(World);
         if (services.MediationSettings is not { } settings)
         {
-            World.Log.Info($"Ads are off: {ServicesConfig.RelativePath} has no mediation settings.");
+            World.Log.Info($"Ads are off: {AnalyticsServices.For(World).Config.Source} has no mediation settings.");
             return;
         }
         _client = services.Mediation;

@@ -170,14 +170,18 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void Values_that_are_not_32_bit_integers_are_skipped_without_a_warning()
+    public void Values_that_are_not_32_bit_integers_are_skipped_and_each_is_said_once_by_its_key()
     {
         var fs = new FakeFileSystem();
-        fs.Put(Path, """{"ok": 5, "big": 12345678901, "frac": 1.5, "text": "7", "list": [1], "neg": -3}""");
+        fs.Put(Path, """{"ok": 5, "big": 12345678901, "frac": 1.5, "text": "7", "list": [1], "neg": -3, "max": 2147483647, "over": 2147483648, "new\nline": null}""");
         var store = new SettingsStore(Path, _log, fs);
 
-        Assert.Equal(new Dictionary<string, int> { ["neg"] = -3, ["ok"] = 5 }, store.Values);
-        Assert.Empty(_capture.Entries);
+        Assert.Equal(new Dictionary<string, int> { ["max"] = int.MaxValue, ["neg"] = -3, ["ok"] = 5 }, store.Values);
+        Assert.All(_capture.Entries, e => Assert.Equal(LogLevel.Warning, e.Level));
+        Assert.Equal(
+            ["big", "frac", "text", "list", "over", "new?line"],
+            _capture.Entries.Select(e => System.Text.RegularExpressions.Regex.Match(e.Message, "holds a value for \"(.*)\" that is not a whole number; it is dropped").Groups[1].Value));
+        Assert.All(_capture.Entries, e => Assert.StartsWith($"The settings store {Path} ", e.Message, StringComparison.Ordinal));
     }
 
     [Theory]

@@ -221,6 +221,30 @@ public class ShopTests
     }
 
     [Fact]
+    public void A_gift_alone_is_saved_at_its_claim_coins_and_then_gems()
+    {
+        using var game = new ShopFixture(TestClock.At(2025, 3, 7, 9)).Open(coins: 100, gems: 1);
+        game.Press(ShopScene.ClaimName);
+
+        // Nothing else happens on the screen and the game is not quit: a restart finds the gift in the save.
+        var (host, wallet, gift) = game.Restart();
+        Assert.Equal((600, 1), (wallet.coin, wallet.gem));
+        Assert.Equal((600, 1), (game.ReadSave().coinCurrency, game.ReadSave().gemCurrency));
+        using (host.World.Enter())
+        {
+            Assert.False(gift.IsReady);
+        }
+
+        game.Clock.LocalNow = TestClock.At(2025, 3, 8, 9);
+        host.RunFrames(2);
+        using (host.World.Enter())
+        {
+            gift.Claim();
+        }
+        Assert.Equal((600, 3), (game.ReadSave().coinCurrency, game.ReadSave().gemCurrency));
+    }
+
+    [Fact]
     public void The_gems_popup_leads_to_the_gacha()
     {
         using var game = new ShopFixture().Open(coins: 1500);

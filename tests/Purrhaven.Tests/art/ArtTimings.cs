@@ -10,14 +10,12 @@ namespace Purrhaven.Tests.Art;
 /// </summary>
 public class ArtTimings
 {
-    [Fact]
+    public const string Variable = "PURRHAVEN_ART_TIMINGS";
+
+    [FactWhenSet(Variable)]
     public void Write_making_times_when_asked()
     {
-        var path = Environment.GetEnvironmentVariable("PURRHAVEN_ART_TIMINGS");
-        if (string.IsNullOrEmpty(path))
-        {
-            return;
-        }
+        var path = Environment.GetEnvironmentVariable(Variable)!;
         var pics = new PictureLibrary();
         Painter.RegisterUi(pics);
         SampleLooks.RegisterAll(pics);
@@ -39,4 +37,21 @@ public class ArtTimings
         File.WriteAllLines(path, rows.OrderByDescending(r => r.Ms).Select(r => $"{r.Ms,8:0.0} ms  {r.Id}")
             .Prepend($"pictures {rows.Take(pics.All.Count).Sum(r => r.Ms):0} ms, sounds {rows.Skip(pics.All.Count).Sum(r => r.Ms):0} ms"));
     }
+}
+
+/// <summary>A fact that runs only when <paramref name="variable"/> is set, and reports itself as skipped otherwise
+/// (xunit 2 decides a skip when it finds its tests, so the attribute looks at the variable then).</summary>
+[AttributeUsage(AttributeTargets.Method)]
+public sealed class FactWhenSetAttribute : FactAttribute
+{
+    public FactWhenSetAttribute(string variable)
+    {
+        Variable = variable;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable(variable)))
+        {
+            Skip = $"runs only with {variable} set";
+        }
+    }
+
+    public string Variable { get; }
 }

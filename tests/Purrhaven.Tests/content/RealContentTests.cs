@@ -108,6 +108,9 @@ public partial class RealContentTests
             Assert.Equal(code, acc.ItemCode);
             Assert.True(acc.IsAccessory);
         }
+        // The wardrobe lets the cat wear exactly these of the shipped accessories: no other special one, no ordinary one.
+        var wearable = Content.Accessories.AllAcc.Select(a => a.ItemCode).Where(code => Purrhaven.Wardrobe.WardrobeRules.CanEquip(cat, code));
+        Assert.Equal(accessories.Order(), wearable.Order());
     }
 
     [Fact]

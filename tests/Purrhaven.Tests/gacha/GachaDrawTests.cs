@@ -70,6 +70,33 @@ public class GachaDrawTests
         Assert.Equal(counterAfter, game.ReadSave().garantyCount);
     }
 
+    /// <summary>A draw value in each band around the rare ones, from a counter of 40: an SSR or event cat drawn by its
+    /// value starts the count again (1, this draw), an R or SR cat counts on (41).</summary>
+    [Theory]
+    [InlineData(true, 530f, 1)]
+    [InlineData(true, 500f, 1)]
+    [InlineData(true, 450f, 1)]
+    [InlineData(true, 600f, 41)]
+    [InlineData(true, 700f, 41)]
+    [InlineData(false, 520f, 1)]
+    [InlineData(false, 500f, 1)]
+    [InlineData(false, 480f, 1)]
+    [InlineData(false, 550f, 41)]
+    [InlineData(false, 100f, 41)]
+    public void A_drawn_ssr_or_event_cat_starts_the_guarantee_count_again(bool gem, float value, int counterAfter)
+    {
+        using var game = new GachaFixture().Open(coins: 1000, gems: 5, counter: 40);
+        game.DrawValuesAlways(value);
+        game.Mode(gem);
+
+        game.Press(GachaScene.OneName);
+
+        var rare = game.Cats.SSRcat.Concat(game.Cats.EventCat).ToList();
+        Assert.Equal(counterAfter == 1, rare.Contains(Assert.Single(game.Gacha.tempCat)));
+        Assert.Equal(counterAfter, game.Gacha.garrantyCount);
+        Assert.Equal(counterAfter, game.ReadSave().garantyCount);
+    }
+
     [Theory]
     [InlineData(true, 99, 1, 9, 50)]
     [InlineData(false, 95, 5, 4, 9000)]
@@ -193,6 +220,9 @@ public class GachaDrawTests
     [InlineData("", new int[0])]
     [InlineData("-1,5,12,3,", new[] { -1, 12, 3, 5 })]
     [InlineData("-1,777,x, ,5", new[] { -1, 5, 777 })]
+    // The first code stays first even where it would not sort first; the rest follow in text order.
+    [InlineData("5,-1,12,", new[] { 5, -1, 12 })]
+    [InlineData("5,3,-1,12,", new[] { 5, -1, 12, 3 })]
     public void The_owned_cats_load_first_code_first_and_a_code_the_catalog_lacks_is_written_back(string inventory, int[] loaded)
     {
         using var game = new GachaFixture().Open(inventory: inventory);

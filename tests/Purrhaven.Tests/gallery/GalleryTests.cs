@@ -124,6 +124,43 @@ public sealed class GalleryTests : IDisposable
         Assert.Equal(501, PreviewScriptEntry()!.ItemCode);
     }
 
+    [Fact]
+    public void The_page_arrows_go_round_both_ends_on_the_cat_and_the_companion_page()
+    {
+        var g = Open("-1,", "1,");
+        var cats = g.inventoryUI.Select(t => t.item!.ItemCode).ToList();
+
+        // From the first tile back to the last, on again to the first; from the last on to the first.
+        Tap(g.inventoryUI[0]);
+        _f.Press("Previous");
+        Assert.Equal(cats[^1], PreviewScriptEntry()!.ItemCode);
+        _f.Press("Following");
+        Assert.Equal(cats[0], PreviewScriptEntry()!.ItemCode);
+        _f.Press("Previous");
+        _f.Press("Following");
+        _f.Press("Following");
+        Assert.Equal(cats[1], PreviewScriptEntry()!.ItemCode);
+        _f.Host.PressKey(Key.Escape);
+        Assert.False(_f.Shows(GalleryScene.CatPage));
+
+        _f.Press(GalleryScene.CompanionsTab);
+        Tap(g.HumanColectionUI[0]);
+        Assert.Equal(1, CompanionEntry());
+        _f.Press("Previous");
+        Assert.Equal(10, CompanionEntry());
+        _f.Press("Following");
+        Assert.Equal(1, CompanionEntry());
+        _f.Press("Previous");
+        _f.Press("Previous");
+        Assert.Equal(9, CompanionEntry());
+    }
+
+    private int? CompanionEntry()
+    {
+        using var _ = _f.World.Enter();
+        return Humanpreviewscript.thishumen?.HumenID;
+    }
+
     private Items? PreviewScriptEntry()
     {
         using var _ = _f.World.Enter();

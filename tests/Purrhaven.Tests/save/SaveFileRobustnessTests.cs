@@ -95,7 +95,11 @@ public class SaveFileRobustnessTests
 
             if (IsJsonObject(text))
             {
-                Assert.Empty(sink.Entries);
+                // A good file says nothing; each value it drops is told once, by its key.
+                var dropped = DroppedKeys(text);
+                Assert.Equal(dropped.Count, sink.Entries.Count);
+                Assert.All(sink.Entries, e => Assert.Equal(LogLevel.Warning, e.Level));
+                Assert.All(dropped, key => Assert.False(store.HasKey(key), key));
             }
             else
             {
@@ -120,6 +124,18 @@ public class SaveFileRobustnessTests
         // It must go back to the file as it came.
         var again = FileDataHandler.FromJson(FileDataHandler.ToJson(data));
         Assert.Equal(FileDataHandler.ToJson(data), FileDataHandler.ToJson(again));
+    }
+
+    /// <summary>The keys of a settings object whose (last) value is not a 32-bit whole number.</summary>
+    private static List<string> DroppedKeys(string text)
+    {
+        var last = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
+        using var doc = JsonDocument.Parse(text);
+        foreach (var property in doc.RootElement.EnumerateObject())
+        {
+            last[property.Name] = property.Value.Clone();
+        }
+        return last.Where(p => !(p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out _))).Select(p => p.Key).ToList();
     }
 
     private static bool IsJsonObject(string text)

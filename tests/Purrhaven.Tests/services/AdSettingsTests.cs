@@ -110,7 +110,86 @@ public sealed class AdSettingsTests : IDisposable
         var host = new Engine.HeadlessHost(world);
         PurrhavenGame.Boot(world, PurrhavenGame.MainMenu);
         host.RunFor(3);
-        Assert.Contains($"Ads are off: {ServicesConfig.RelativePath} has no mediation settings.", capture.Messages);
+        // The file named is the one read, here the one given instead of the shipped file.
+        Assert.Contains($"Ads are off: {path} has no mediation settings.", capture.Messages);
         Assert.False(AdServices.For(world).HouseAds!.BannerVisible);
+    }
+
+    /// <summary>Files that are not a services file's shape, and what the start says of each: the file by the name it
+    /// was given, the field, never a value.</summary>
+    public static TheoryData<string, string?, string> BadFiles => new()
+    {
+        { "missing", null, "there is no such file" },
+        { "empty", "", "it is not a valid services file (line 1)" },
+        { "not JSON", "{ \"analytics\": ", "it is not a valid services file" },
+        { "an array", "[1, 2]", "it is not a JSON object" },
+        { "no fields", "{}", "analytics is missing; attribution is missing; connect is missing" },
+        { "no tokens", Without("attribution", "tokens"), "attribution.tokens is missing" },
+        { "null tokens", With("attribution", "tokens", null), "attribution.tokens must be an object" },
+        { "null section", WithSection("attribution", null), "attribution must be an object" },
+        { "text section", WithSection("connect", "s3cr3t"), "connect must be an object" },
+        { "null placements", With("network", "placements", null), "network.placements must be an object" },
+        { "null placement", WithPlacement("banner", null), "network.placements.banner must be an object" },
+        { "null key", With("mediation", "sdkKey", null), "mediation.sdkKey must be text" },
+        { "number token", WithToken(12345), "attribution.tokens.Login must be text" },
+        { "wrong kind of value", With("houseAds", "loadSeconds", "s3cr3t"), "it is not a valid services file (at $.houseAds.loadSeconds" },
+    };
+
+    private static string WithSection(string section, JsonNode? value)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(ServicesConfig.Locate()!))!.AsObject();
+        root[section] = value;
+        return root.ToJsonString();
+    }
+
+    private static string With(string section, string field, JsonNode? value) => Shipped(section, field, value).ToJsonString();
+
+    private static string Without(string section, string field)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(ServicesConfig.Locate()!))!.AsObject();
+        root[section]!.AsObject().Remove(field);
+        return root.ToJsonString();
+    }
+
+    private static string WithPlacement(string name, JsonNode? value)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(ServicesConfig.Locate()!))!.AsObject();
+        root["network"]!["placements"]![name] = value;
+        return root.ToJsonString();
+    }
+
+    private static string WithToken(int value)
+    {
+        var root = JsonNode.Parse(File.ReadAllText(ServicesConfig.Locate()!))!.AsObject();
+        root["attribution"]!["tokens"]!["Login"] = value;
+        return root.ToJsonString();
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_file_not_shaped_as_a_services_file_stops_the_start_naming_the_file_read(string what, string? text, string problem)
+    {
+        var path = Path.Combine(_dir, "given-services.json");
+        if (text is not null)
+        {
+            File.WriteAllText(path, text);
+        }
+        var e = Assert.Throws<ServicesConfigException>(() => PurrhavenGame.CreateWorld(new GameOptions { ServicesFile = path }));
+        Assert.StartsWith($"{path}: ", e.Message, StringComparison.Ordinal);
+        Assert.True(e.Message.Contains(problem, StringComparison.Ordinal), $"{what}: {e.Message}");
+        Assert.DoesNotContain("s3cr3t", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Settings_made_in_code_without_tokens_or_placements_send_nothing_rather_than_crash()
+    {
+        var config = ServicesConfig.Parse("""{ "attribution": { "tokens": null }, "network": { "androidGameId": "1", "iOSGameId": "2", "placements": null } }""");
+        Assert.Contains("network.placements.banner.android is missing", AdSettingsCheck.Problems(config));
+        var game = PurrhavenGame.CreateHeadless();
+        var capture = new Engine.CaptureLogSink();
+        game.World.Log.AddSink(capture);
+        AnalyticsServices.Install(game.World, config);
+        AttributionNames.Send(game.World, AttributionNames.buyAcc);
+        Assert.Contains(capture.Messages, m => m.StartsWith("The attribution event buyAcc has no token", StringComparison.Ordinal));
     }
 }

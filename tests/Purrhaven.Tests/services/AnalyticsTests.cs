@@ -131,6 +131,8 @@ public sealed class AnalyticsTests : IDisposable
 
     [Theory]
     [InlineData(nameof(AnalyticsController.GemX1), "resource sink Gem 5 GemX1 GachaPurchase", "attribution GachaX1 ccc333")]
+    [InlineData(nameof(AnalyticsController.GemX10), "resource sink Gem 50 GemX10 GachaPurchase", "attribution GachaX10 ccc333")]
+    [InlineData(nameof(AnalyticsController.GoldX1), "resource sink Gold 1000 GachaX1 GachaPurchase", "attribution GachaX1 ccc333")]
     [InlineData(nameof(AnalyticsController.GoldX10), "resource sink Gold 10000 GachaX10 GachaPurchase", "attribution GachaX10 ccc333")]
     public void The_controller_sends_the_payment_then_its_draw_event(string operation, string resource, string attribution)
     {
