@@ -29,7 +29,7 @@ public static partial class GachaScene
         var canvas = Decor.ScreenCanvas("Canvas");
         var root = canvas.Transform;
         var navigation = canvas.GameObject.AddComponent<ToScene>();
-        canvas.GameObject.AddComponent<AttributionEvents>();
+        var attribution = canvas.GameObject.AddComponent<AttributionEvents>();
         canvas.GameObject.AddComponent<GachaPageEvent>();
 
         var back = UiKit.IconButton(root, "Back", ArtIds.IconBack, Anchor.TopLeft, new Vector2(100, 100), new Vector2(124, 124), null);
@@ -90,6 +90,7 @@ public static partial class GachaScene
         });
         view.Gacha = gacha;
         view.Wallet = wallet;
+        gacha.Started += ten => (ten ? (Action)attribution.GachaX10 : attribution.GachaX1)();
 
         BuildReveal(world, gacha);
         BuildResults(world, gacha);
