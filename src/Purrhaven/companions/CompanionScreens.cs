@@ -320,9 +320,9 @@ public static class CompanionScreens
         icon.PreserveAspect = true;
         UiKit.Image(panel, "Spark", ArtIds.Spark, Anchor.Left, new Vector2(290, -90), new Vector2(70, 70));
 
-        UiKit.Title(panel, "Heading", "New companion!", Anchor.TopLeft, new Vector2(600, 84), new Vector2(540, 80), 56, Theme.Orange);
+        var heading = UiKit.Title(panel, "Heading", HumanManager.UnlockHeading, Anchor.TopLeft, new Vector2(600, 84), new Vector2(540, 80), 56, Theme.Orange);
         var name = UiKit.Label(panel, "UnlockedName", "", Anchor.TopLeft, new Vector2(600, 170), new Vector2(540, 76), 62, UiKit.Ink);
-        UiKit.Label(panel, "Joins", "can now join you!", Anchor.TopLeft, new Vector2(600, 234), new Vector2(540, 50), 38, UiKit.InkSoft);
+        var line = UiKit.Label(panel, "Joins", HumanManager.UnlockLine, Anchor.TopLeft, new Vector2(600, 234), new Vector2(540, 50), 38, UiKit.InkSoft);
         var meet = UiKit.Button(panel, "UnlockedMeet", "Meet", Anchor.TopLeft, new Vector2(600, 326), new Vector2(280, 104), null,
             ButtonStyle.Primary, 50);
         Rewire(meet, manager.openchooseUI);
@@ -334,6 +334,8 @@ public static class CompanionScreens
 
         manager.Showunlockedobj = modal.GameObject;
         manager.UnlockedName = name;
+        manager.UnlockedHeading = heading;
+        manager.UnlockedLine = line;
         manager.unlockedimage = icon;
         return modal;
     }
