@@ -115,13 +115,14 @@ public static class CompanionScreens
 
     // ---- the roster ----
 
-    private static readonly Vector2 RosterSize = new(1050, 1790);
-    private const float GridTop = 152, GridHeight = 1530, CardGap = 12;
+    // The panel ends 25 units over the banner; the purse at its foot stays whole in view.
+    private static readonly Vector2 RosterSize = new(1050, 1680);
+    private const float GridTop = 152, GridHeight = 1410, CardGap = 12;
 
     private static Modal Roster(Transform canvas, HumanManager manager, SetCurrencyFromSave wallet)
     {
-        // A little low, so the ribbon over its top edge stays on the screen.
-        var modal = Modal.Build(canvas, RosterName, RosterSize, "Companions", panelOffset: new Vector2(0, 40));
+        // A little high, so its foot clears the banner while the ribbon over its top edge stays on the screen.
+        var modal = Modal.Build(canvas, RosterName, RosterSize, "Companions", panelOffset: new Vector2(0, -15));
         var panel = modal.Content;
         var catalog = manager.AllHumandata.AllHumen;
         int rows = Math.Max(1, (catalog.Count + 1) / 2);
