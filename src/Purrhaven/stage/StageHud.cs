@@ -22,7 +22,7 @@ public static class StageHud
     private const float GameOverBannerY = 378;
 
     /// <summary>The lose card sits this much below the middle, so its own ribbon starts under the "Game over" one.</summary>
-    private const float LoseCardDrop = 125;
+    private const float LoseCardDrop = 95;
 
     public static void Build(World world, GameManager gm)
     {
@@ -177,7 +177,7 @@ public static class StageHud
 
     private static GameObject LosePanel(Transform root, GameManager gm)
     {
-        var (panel, card) = Modal(root, "LosePanel", new Vector2(900, 1020), new Vector2(0, LoseCardDrop));
+        var (panel, card) = Modal(root, "LosePanel", new Vector2(900, 960), new Vector2(0, LoseCardDrop));
         var ribbon = UiKit.Image(card, "Ribbon", ArtIds.Ribbon, Anchor.Top, new Vector2(0, 20), new Vector2(720, 180), Theme.Grey);
         UiKit.Title(ribbon.Transform, "Title", "Oh no!", Anchor.Center, new Vector2(0, -12), new Vector2(600, 110), 78);
         UiKit.Image(card, "SadFace", ArtIds.EmojiAngry, Anchor.Top, new Vector2(0, 300), new Vector2(180, 180));
