@@ -220,7 +220,15 @@ public sealed class WindowTests(DisplayFixture display) : WindowTest(display, "w
         Assert.Contains(log, l => l.Contains("[Info] First frame presented", StringComparison.Ordinal));
         // The console stays quiet: info lines are in the file only.
         Assert.DoesNotContain("First frame presented", run.Output, StringComparison.Ordinal);
+        // Without a sound card (as under Xvfb here) the sound library's own errors stay off it too: the game's one
+        // line says it.
+        Assert.DoesNotContain("ALSA lib", run.Output + run.Errors, StringComparison.Ordinal);
+        Assert.True(Lines(run, "No audio device found") <= 1, run.ToString());
+        Assert.DoesNotContain("AUDIO: Failed", run.Output + run.Errors, StringComparison.Ordinal);
     }
+
+    private static int Lines(GameRun run, string text) =>
+        (run.Output + run.Errors).Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
 
     [Theory]
     [InlineData("none")]
