@@ -251,7 +251,7 @@ public static partial class GachaScene
             UiKit.Label(w, "Gem" + label, Percent(gem[pool]), Anchor.Top, new Vector2(280, y), new Vector2(200, 70), 46, Theme.TextDark);
         }
         UiKit.Label(p, "RatesNote", GachaRules.GuaranteeNote, Anchor.Top,
-            new Vector2(0, 830), new Vector2(780, 110), 36, Theme.TextMuted, wrap: true).LineSpacing = 1.25f;
+            new Vector2(0, 830), new Vector2(800, 110), 32, Theme.TextMuted, wrap: true).LineSpacing = 1.15f;
         return modal;
 
         static string Percent(double share) => (share * 100).ToString("0.00", CultureInfo.InvariantCulture) + " %";
