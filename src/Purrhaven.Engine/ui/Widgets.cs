@@ -239,8 +239,9 @@ public sealed class Label : Graphic
 
     /// <summary>
     /// Breaks each paragraph into as few lines as fit the width, then evens them out so no word is left alone on the
-    /// last line: a centred text takes the narrowest width that keeps the same number of lines (balanced lines);
-    /// a text aligned to a side keeps its lines full and only moves a word down to a lone last word.
+    /// last line: a centred text, or a short one (up to three lines), takes the narrowest width that keeps the same
+    /// number of lines (balanced lines); a longer text aligned to a side keeps its lines full and only moves a word
+    /// down to a lone last word, so its edge stays straight.
     /// </summary>
     private List<string> BreakLines(float width, float size, ITextMeasurer measurer)
     {
@@ -256,7 +257,9 @@ public sealed class Label : Graphic
             var lines = Fill(words, width, size, measurer);
             if (lines.Count > 1)
             {
-                lines = Align == TextAlign.Center ? Balance(words, lines.Count, width, size, measurer) : LiftLoneWord(lines, width, size, measurer);
+                lines = Align == TextAlign.Center || lines.Count <= 3
+                    ? Balance(words, lines.Count, width, size, measurer)
+                    : LiftLoneWord(lines, width, size, measurer);
             }
             result.AddRange(lines);
         }

@@ -223,12 +223,14 @@ public class WidgetTests
     [Theory]
     // 20 units a character at 40: 33 characters to a line of 660.
     [InlineData(TextAlign.Center, "The visitors went home without a cat.", new[] { "The visitors went", "home without a cat." })]
-    [InlineData(TextAlign.Left, "The visitors went home without a cat.", new[] { "The visitors went home without", "a cat." })]
-    [InlineData(TextAlign.Right, "The visitors went home without a cat.", new[] { "The visitors went home without", "a cat." })]
+    [InlineData(TextAlign.Left, "The visitors went home without a cat.", new[] { "The visitors went", "home without a cat." })]
     [InlineData(TextAlign.Center, "Every draw adds one to the meter, and an SSR or event cat starts it again.",
         new[] { "Every draw adds one to the", "meter, and an SSR or event", "cat starts it again." })]
-    [InlineData(TextAlign.Left, "Every draw adds one to the meter, and an SSR or event cat starts it again.",
-        new[] { "Every draw adds one to the meter,", "and an SSR or event cat starts", "it again." })]
+    // A longer text along a side keeps its lines full: only the lone word takes one along.
+    [InlineData(TextAlign.Left, "Every draw adds one to the meter, and an SSR or event cat starts it again. Once it is full, the draw after that one is guaranteed, always.",
+        new[] { "Every draw adds one to the meter,", "and an SSR or event cat starts it", "again. Once it is full, the draw", "after that one is", "guaranteed, always." })]
+    [InlineData(TextAlign.Right, "Every draw adds one to the meter, and an SSR or event cat starts it again. Once it is full, the draw after that one is guaranteed, always.",
+        new[] { "Every draw adds one to the meter,", "and an SSR or event cat starts it", "again. Once it is full, the draw", "after that one is", "guaranteed, always." })]
     // The two last words together would not fit: the lone word stays.
     [InlineData(TextAlign.Left, "A cat knows internationalization extraordinarily", new[] { "A cat knows internationalization", "extraordinarily" })]
     [InlineData(TextAlign.Center, "Short and sweet.\nSecond line, on its own", new[] { "Short and sweet.", "Second line, on its own" })]
