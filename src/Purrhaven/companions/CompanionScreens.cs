@@ -321,9 +321,11 @@ public static class CompanionScreens
         icon.PreserveAspect = true;
         UiKit.Image(panel, "Spark", ArtIds.Spark, Anchor.Left, new Vector2(290, -90), new Vector2(70, 70));
 
-        var heading = UiKit.Title(panel, "Heading", HumanManager.UnlockHeading, Anchor.TopLeft, new Vector2(600, 84), new Vector2(540, 80), 56, Theme.Orange);
+        var heading = UiKit.Title(panel, "Heading", HumanManager.UnlockHeading, Anchor.TopLeft, new Vector2(600, 84), new Vector2(540, 80), 56,
+            Theme.Orange);
         var name = UiKit.Label(panel, "UnlockedName", "", Anchor.TopLeft, new Vector2(600, 170), new Vector2(540, 76), 62, UiKit.Ink);
-        var line = UiKit.Label(panel, "Joins", HumanManager.UnlockLine, Anchor.TopLeft, new Vector2(600, 234), new Vector2(540, 50), 38, UiKit.InkSoft);
+        var line = UiKit.Label(panel, "Joins", HumanManager.UnlockLine, Anchor.TopLeft, new Vector2(600, 234), new Vector2(540, 50), 38,
+            UiKit.InkSoft);
         var meet = UiKit.Button(panel, "UnlockedMeet", "Meet", Anchor.TopLeft, new Vector2(600, 326), new Vector2(280, 104), null,
             ButtonStyle.Primary, 50);
         Rewire(meet, manager.openchooseUI);

@@ -131,6 +131,6 @@ public static class GachaRules
     }
 
     /// <summary>How the guarantee works, in the Rates panel, in the meter's words.</summary>
-    public const string GuaranteeNote =
-        "Every draw adds one to the meter, and an SSR or event cat starts it again. Once it is full (100/100), the next draw is a guaranteed SSR or event cat.";
+    public const string GuaranteeNote = "Every draw adds one to the meter, and an SSR or event cat starts it again. "
+        + "Once it is full (100/100), the next draw is a guaranteed SSR or event cat.";
 }
