@@ -29,7 +29,16 @@ public sealed unsafe class RaylibAudio : IDisposable
     public static RaylibAudio? Open(Log log, AudioMixer mixer)
     {
         ArgumentNullException.ThrowIfNull(log);
+        // The sound libraries' own complaints while a device is looked for stay off the console: without a card
+        // the game's warning below says it in one line.
+        bool quiet = AlsaErrors.Quiet();
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (quiet && AlsaErrors.Count > 0)
+        {
+            log.Info($"The ALSA sound library reported {AlsaErrors.Count} errors while the audio device was opened.");
+        }
         if (!RL.IsAudioDeviceReady())
         {
             log.Warning("No audio device found: the game runs without sound.");

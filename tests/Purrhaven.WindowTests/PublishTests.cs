@@ -46,6 +46,7 @@ public sealed class PublishTests(DisplayFixture display) : WindowTest(display, "
     {
         // --no-build: the plain build is the one these tests run on (building it again would rewrite it under them).
         var data = Path.Combine(DataDir, "run");
+        bool firstNative = native && !File.Exists(Path.Combine(Path.GetDirectoryName(DesktopProject)!, "bin", "native", "Purrhaven.Desktop"));
         string[] run = ["run", "--project", DesktopProject, "--no-build", .. flag == "" ? [] : new[] { flag },
             "--", "--data-dir", data, "--window", "540x960", "--frames", "5"];
         var (code, output) = Run("dotnet", run, s =>
@@ -59,6 +60,8 @@ public sealed class PublishTests(DisplayFixture display) : WindowTest(display, "
         var startUp = File.ReadLines(Path.Combine(data, "purrhaven.log")).Single(l => l.Contains("Start-up:", StringComparison.Ordinal));
         Assert.Equal(native, startUp.EndsWith("native code, no JIT.", StringComparison.Ordinal));
         Assert.Equal(flag.Contains("no-such-cc", StringComparison.Ordinal), output.Contains("No C compiler to link the native game", StringComparison.Ordinal));
+        // The long first native build says what the wait is for, that once.
+        Assert.Equal(firstNative, output.Contains("the first run builds the game as one native program", StringComparison.Ordinal));
     }
 
     public static TheoryData<string, bool> Builds => new()

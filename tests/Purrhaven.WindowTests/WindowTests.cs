@@ -220,7 +220,15 @@ public sealed class WindowTests(DisplayFixture display) : WindowTest(display, "w
         Assert.Contains(log, l => l.Contains("[Info] First frame presented", StringComparison.Ordinal));
         // The console stays quiet: info lines are in the file only.
         Assert.DoesNotContain("First frame presented", run.Output, StringComparison.Ordinal);
+        // Without a sound card (as under Xvfb here) the sound library's own errors stay off it too: the game's one
+        // line says it.
+        Assert.DoesNotContain("ALSA lib", run.Output + run.Errors, StringComparison.Ordinal);
+        Assert.True(Lines(run, "No audio device found") <= 1, run.ToString());
+        Assert.DoesNotContain("AUDIO: Failed", run.Output + run.Errors, StringComparison.Ordinal);
     }
+
+    private static int Lines(GameRun run, string text) =>
+        (run.Output + run.Errors).Split('\n').Count(l => l.Contains(text, StringComparison.Ordinal));
 
     /// <summary>A driver note no start may follow: damaged, naming a system library that ends a process loaded late (the
     /// address sanitizer's runtime), a pipe or a link to an endless device, or a good one left by a start that loaded it

@@ -237,6 +237,12 @@ public sealed class Label : Graphic
         return _drawnLines;
     }
 
+    /// <summary>
+    /// Breaks each paragraph into as few lines as fit the width, then evens them out so no word is left alone on the
+    /// last line: a centred text, or a short one (up to three lines), takes the narrowest width that keeps the same
+    /// number of lines (balanced lines); a longer text aligned to a side keeps its lines full and only moves a word
+    /// down to a lone last word, so its edge stays straight.
+    /// </summary>
     private List<string> BreakLines(float width, float size, ITextMeasurer measurer)
     {
         var result = new List<string>();
@@ -247,23 +253,77 @@ public sealed class Label : Graphic
                 result.Add(paragraph);
                 continue;
             }
-            var line = "";
-            foreach (var word in paragraph.Split(' '))
+            var words = paragraph.Split(' ');
+            var lines = Fill(words, width, size, measurer);
+            if (lines.Count > 1)
             {
-                var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length > 0 && measurer.MeasureText(candidate, size).X > width)
-                {
-                    result.Add(line);
-                    line = word;
-                }
-                else
-                {
-                    line = candidate;
-                }
+                lines = Align == TextAlign.Center || lines.Count <= 3
+                    ? Balance(words, lines.Count, width, size, measurer)
+                    : LiftLoneWord(lines, width, size, measurer);
             }
-            result.Add(line);
+            result.AddRange(lines);
         }
         return result;
+    }
+
+    /// <summary>Greedy filling: each line takes words while they fit (a word wider than the width gets a line of its own).</summary>
+    private static List<string> Fill(string[] words, float width, float size, ITextMeasurer measurer)
+    {
+        var lines = new List<string>();
+        var line = "";
+        foreach (var word in words)
+        {
+            var candidate = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && measurer.MeasureText(candidate, size).X > width)
+            {
+                lines.Add(line);
+                line = word;
+            }
+            else
+            {
+                line = candidate;
+            }
+        }
+        lines.Add(line);
+        return lines;
+    }
+
+    /// <summary>The narrowest filling that still needs only <paramref name="count"/> lines (found to a unit by halving).</summary>
+    private static List<string> Balance(string[] words, int count, float width, float size, ITextMeasurer measurer)
+    {
+        float low = width / (count + 1), high = width;
+        while (high - low > 1f)
+        {
+            float mid = (low + high) / 2;
+            if (Fill(words, mid, size, measurer).Count <= count)
+            {
+                high = mid;
+            }
+            else
+            {
+                low = mid;
+            }
+        }
+        return Fill(words, high, size, measurer);
+    }
+
+    /// <summary>A single word on the last line takes the word before it along, when the line before keeps two.</summary>
+    private static List<string> LiftLoneWord(List<string> lines, float width, float size, ITextMeasurer measurer)
+    {
+        string last = lines[^1], before = lines[^2];
+        int cut = before.LastIndexOf(' ');
+        if (last.Contains(' ', StringComparison.Ordinal) || cut <= 0 || !before[..cut].Contains(' ', StringComparison.Ordinal))
+        {
+            return lines;
+        }
+        string moved = before[(cut + 1)..] + " " + last;
+        if (measurer.MeasureText(moved, size).X > width)
+        {
+            return lines;
+        }
+        lines[^2] = before[..cut];
+        lines[^1] = moved;
+        return lines;
     }
 
     /// <summary>The height the text needs at the rectangle's current width.</summary>

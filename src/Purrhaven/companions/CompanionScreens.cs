@@ -115,13 +115,14 @@ public static class CompanionScreens
 
     // ---- the roster ----
 
-    private static readonly Vector2 RosterSize = new(1050, 1790);
-    private const float GridTop = 152, GridHeight = 1530, CardGap = 12;
+    // The panel ends 25 units over the banner; the purse at its foot stays whole in view.
+    private static readonly Vector2 RosterSize = new(1050, 1680);
+    private const float GridTop = 152, GridHeight = 1410, CardGap = 12;
 
     private static Modal Roster(Transform canvas, HumanManager manager, SetCurrencyFromSave wallet)
     {
-        // A little low, so the ribbon over its top edge stays on the screen.
-        var modal = Modal.Build(canvas, RosterName, RosterSize, "Companions", panelOffset: new Vector2(0, 40));
+        // A little high, so its foot clears the banner while the ribbon over its top edge stays on the screen.
+        var modal = Modal.Build(canvas, RosterName, RosterSize, "Companions", panelOffset: new Vector2(0, -15));
         var panel = modal.Content;
         var catalog = manager.AllHumandata.AllHumen;
         int rows = Math.Max(1, (catalog.Count + 1) / 2);
@@ -320,9 +321,11 @@ public static class CompanionScreens
         icon.PreserveAspect = true;
         UiKit.Image(panel, "Spark", ArtIds.Spark, Anchor.Left, new Vector2(290, -90), new Vector2(70, 70));
 
-        UiKit.Title(panel, "Heading", "New companion!", Anchor.TopLeft, new Vector2(600, 84), new Vector2(540, 80), 56, Theme.Orange);
+        var heading = UiKit.Title(panel, "Heading", HumanManager.UnlockHeading, Anchor.TopLeft, new Vector2(600, 84), new Vector2(540, 80), 56,
+            Theme.Orange);
         var name = UiKit.Label(panel, "UnlockedName", "", Anchor.TopLeft, new Vector2(600, 170), new Vector2(540, 76), 62, UiKit.Ink);
-        UiKit.Label(panel, "Joins", "can now join you!", Anchor.TopLeft, new Vector2(600, 234), new Vector2(540, 50), 38, UiKit.InkSoft);
+        var line = UiKit.Label(panel, "Joins", HumanManager.UnlockLine, Anchor.TopLeft, new Vector2(600, 234), new Vector2(540, 50), 38,
+            UiKit.InkSoft);
         var meet = UiKit.Button(panel, "UnlockedMeet", "Meet", Anchor.TopLeft, new Vector2(600, 326), new Vector2(280, 104), null,
             ButtonStyle.Primary, 50);
         Rewire(meet, manager.openchooseUI);
@@ -334,6 +337,8 @@ public static class CompanionScreens
 
         manager.Showunlockedobj = modal.GameObject;
         manager.UnlockedName = name;
+        manager.UnlockedHeading = heading;
+        manager.UnlockedLine = line;
         manager.unlockedimage = icon;
         return modal;
     }

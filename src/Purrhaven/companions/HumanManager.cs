@@ -39,6 +39,16 @@ public sealed class HumanManager : Component, IDataPersistence
     public Label? UnlockedName;
     public Image? unlockedimage;
 
+    /// <summary>The announcement's heading and the line under the name: an unlock, or a welcome for a companion already with you.</summary>
+    public Label? UnlockedHeading;
+
+    public Label? UnlockedLine;
+
+    public const string UnlockHeading = "New companion!";
+    public const string UnlockLine = "can now join you!";
+    public const string WelcomeHeading = "Welcome!";
+    public const string WelcomeLine = "is with you from the start!";
+
     private int ChoosenHumen => World.Settings.GetInt(SettingsKeys.ChoosenHumen);
 
     private int LatestPassStage => World.Settings.GetInt(SettingsKeys.LatestPassStage);
@@ -203,6 +213,16 @@ public sealed class HumanManager : Component, IDataPersistence
                 if (UnlockedName is not null)
                 {
                     UnlockedName.Text = card.thishumen.HumenBehavior;
+                }
+                // The first companion comes with the game: on a first launch that is a welcome, not an unlock.
+                bool welcome = card == humanchoosings[0] && card.ishave;
+                if (UnlockedHeading is not null)
+                {
+                    UnlockedHeading.Text = welcome ? WelcomeHeading : UnlockHeading;
+                }
+                if (UnlockedLine is not null)
+                {
+                    UnlockedLine.Text = welcome ? WelcomeLine : UnlockLine;
                 }
                 if (unlockedimage is not null)
                 {

@@ -54,6 +54,9 @@ public sealed partial class GachaOpen : Component, IDataPersistence
     /// <summary>A draw was refused for want of money: in gems or coins, single or ten (the screen tells the player).</summary>
     public event Action<bool, bool>? Refused;
 
+    /// <summary>A draw action has passed its checks and begins: true for a ten-draw.</summary>
+    public event Action<bool>? Started;
+
     /// <summary>Where draw values come from; null is the world's random source (tests script it).</summary>
     internal Func<float>? DrawValues;
 
@@ -121,6 +124,7 @@ public sealed partial class GachaOpen : Component, IDataPersistence
         {
             (gem ? (IsTen ? (Action)analytics.GemX10 : analytics.GemX1) : IsTen ? analytics.GoldX10 : analytics.GoldX1)();
         }
+        Started?.Invoke(IsTen);
         for (int i = 0; i < n; i++)
         {
             SingleDraw(gem);

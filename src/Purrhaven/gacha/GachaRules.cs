@@ -113,17 +113,24 @@ public static class GachaRules
     }
 
     /// <summary>
-    /// How many draws from now the guaranteed one is, counting it (a counter of 100 or more: the very next draw).
-    /// Assumes no SSR or event cat comes first.
+    /// How many draws fill the guarantee meter (100 when it is empty, 0 once it is full and the next draw is the
+    /// guaranteed one). Assumes no SSR or event cat comes first.
     /// </summary>
-    public static int DrawsToGuarantee(int counter) => Math.Max(1, GuaranteeThreshold + 1 - Math.Max(0, counter));
+    public static int DrawsToFill(int counter) => GuaranteeThreshold - Math.Clamp(counter, 0, GuaranteeThreshold);
 
-    /// <summary>The line that tells the player how far off the guarantee is.</summary>
+    /// <summary>
+    /// The line over the guarantee meter. It says it the way the meter and Rates do: the meter counts up to 100,
+    /// and the draw after a full meter is the guaranteed one.
+    /// </summary>
     public static string GuaranteeHint(int counter)
     {
-        int n = DrawsToGuarantee(counter);
-        return n == 1
-            ? "1 draw to a guaranteed SSR or event cat"
-            : n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " draws to a guaranteed SSR or event cat";
+        int n = DrawsToFill(counter);
+        return n == 0
+            ? "Meter full: the next draw is a guaranteed SSR or event cat"
+            : "Fill the meter for a guaranteed SSR or event cat: " + n.ToString(System.Globalization.CultureInfo.InvariantCulture) + " to go";
     }
+
+    /// <summary>How the guarantee works, in the Rates panel, in the meter's words.</summary>
+    public const string GuaranteeNote = "Every draw adds one to the meter, and an SSR or event cat starts it again. "
+        + "Once it is full (100/100), the next draw is a guaranteed SSR or event cat.";
 }

@@ -250,8 +250,8 @@ public static partial class GachaScene
             UiKit.Label(w, "Coin" + label, Percent(coin[pool]), Anchor.Top, new Vector2(80, y), new Vector2(200, 70), 46, Theme.TextDark);
             UiKit.Label(w, "Gem" + label, Percent(gem[pool]), Anchor.Top, new Vector2(280, y), new Vector2(200, 70), 46, Theme.TextDark);
         }
-        UiKit.Label(p, "RatesNote", "Every 100 draws without an SSR or event cat, the next one is guaranteed.", Anchor.Top,
-            new Vector2(0, 830), new Vector2(780, 110), 36, Theme.TextMuted, wrap: true).LineSpacing = 1.25f;
+        UiKit.Label(p, "RatesNote", GachaRules.GuaranteeNote, Anchor.Top,
+            new Vector2(0, 830), new Vector2(800, 110), 32, Theme.TextMuted, wrap: true).LineSpacing = 1.15f;
         return modal;
 
         static string Percent(double share) => (share * 100).ToString("0.00", CultureInfo.InvariantCulture) + " %";

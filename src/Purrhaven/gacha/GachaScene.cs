@@ -29,7 +29,7 @@ public static partial class GachaScene
         var canvas = Decor.ScreenCanvas("Canvas");
         var root = canvas.Transform;
         var navigation = canvas.GameObject.AddComponent<ToScene>();
-        canvas.GameObject.AddComponent<AttributionEvents>();
+        var attribution = canvas.GameObject.AddComponent<AttributionEvents>();
         canvas.GameObject.AddComponent<GachaPageEvent>();
 
         var back = UiKit.IconButton(root, "Back", ArtIds.IconBack, Anchor.TopLeft, new Vector2(100, 100), new Vector2(124, 124), null);
@@ -90,6 +90,7 @@ public static partial class GachaScene
         });
         view.Gacha = gacha;
         view.Wallet = wallet;
+        gacha.Started += ten => (ten ? (Action)attribution.GachaX10 : attribution.GachaX1)();
 
         BuildReveal(world, gacha);
         BuildResults(world, gacha);
@@ -108,6 +109,7 @@ public static partial class GachaScene
         var p = panel.Transform;
         view.GuaranteeHint = UiKit.Label(p, "GuaranteeHint", GachaRules.GuaranteeHint(0), Anchor.Center, new Vector2(0, -40),
             new Vector2(840, 60), 38, Theme.TextDark);
+        view.GuaranteeHint.ShrinkToFit = true;
         UiKit.Image(p, "Star", ArtIds.StarOn, Anchor.Left, new Vector2(74, 36), new Vector2(76, 76));
         var (_, fill) = UiKit.Bar(p, "GuaranteeBar", Anchor.Center, new Vector2(30, 36), new Vector2(700, 56), Theme.Gold);
         fill.Picture = UiKit.Pic(ArtIds.BarFillGold) ?? fill.Picture;
@@ -220,7 +222,7 @@ public sealed class GachaView : Component
     public Label? ModeHint;
 
     private bool? _shownGem;
-    private int _shownCounter = -1;
+    private string? _shownLabel;
 
     protected override void Update()
     {
@@ -242,16 +244,20 @@ public sealed class GachaView : Component
                 ModeHint.Text = gem ? "Gem draws: twice the SR and three times the event-cat chance" : "Coin draws: the guaranteed cat is free";
             }
         }
-        if (_shownCounter != Gacha.garrantyCount)
+        // The hint and the bar follow the counter's label, which changes at the load and at the result panel: during
+        // a reveal they still show what the label shows, so they never give away a cat before it is revealed.
+        string? label = Gacha.GarrantyText?.Text;
+        if (label is not null && label != _shownLabel)
         {
-            _shownCounter = Gacha.garrantyCount;
+            _shownLabel = label;
+            int counter = Gacha.garrantyCount;
             if (GuaranteeFill is not null)
             {
-                GuaranteeFill.FillAmount = Math.Clamp(_shownCounter / (float)GachaRules.GuaranteeThreshold, 0f, 1f);
+                GuaranteeFill.FillAmount = Math.Clamp(counter / (float)GachaRules.GuaranteeThreshold, 0f, 1f);
             }
             if (GuaranteeHint is not null)
             {
-                GuaranteeHint.Text = GachaRules.GuaranteeHint(_shownCounter);
+                GuaranteeHint.Text = GachaRules.GuaranteeHint(counter);
             }
         }
     }

@@ -147,6 +147,65 @@ public static class MapLayout
         return mark with { X = Math.Clamp(mark.X, -limit, limit) };
     }
 
+    /// <summary>The marker's pin: its size (it stands on its point, at the bottom) and how high it hops.</summary>
+    public static readonly Vector2 PinSize = new(0.52f, 0.65f);
+
+    public const float PinHop = 0.09f;
+
+    /// <summary>Where the pin's point may rest beside its button, most wanted first: on top, then leaning to a side.</summary>
+    private static readonly Vector2[] PinPlaces =
+    [
+        new(0, 0.22f), new(-0.3f, 0.14f), new(0.3f, 0.14f), new(-0.46f, -0.04f), new(0.46f, -0.04f),
+    ];
+
+    /// <summary>
+    /// Where the marker's pin rests on <paramref name="stage"/> (1-based), from its button: on top of it unless that
+    /// covers the number of the stage before or after (the trail doubles back), else leaning to the side that covers
+    /// least, inside the view.
+    /// </summary>
+    public static Vector2 PinOffset(IReadOnlyList<Vector2> stages, int stage)
+    {
+        ArgumentNullException.ThrowIfNull(stages);
+        var here = stages[stage - 1];
+        var best = PinPlaces[0];
+        float bestCover = float.MaxValue;
+        foreach (var place in PinPlaces)
+        {
+            var (low, high) = PinBox(here + place);
+            if (MathF.Abs(low.X) > ViewWidth / 2 || MathF.Abs(high.X) > ViewWidth / 2)
+            {
+                continue;
+            }
+            float cover = 0;
+            for (int other = Math.Max(1, stage - 1); other <= Math.Min(stages.Count, stage + 1); other++)
+            {
+                cover += Overlap(PinBox(here + place), NumberBox(stages[other - 1]));
+            }
+            // A place must be clearly better to win over one wanted more.
+            if (cover < bestCover - 1e-4f)
+            {
+                best = place;
+                bestCover = cover;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>What the pin covers with its point at <paramref name="point"/>, at the top of its hop too.</summary>
+    public static (Vector2 Low, Vector2 High) PinBox(Vector2 point) =>
+        (new Vector2(point.X - PinSize.X / 2, point.Y), new Vector2(point.X + PinSize.X / 2, point.Y + PinSize.Y + PinHop));
+
+    /// <summary>Where a stage button's number is drawn (two digits and their outline), around its button's centre.</summary>
+    public static (Vector2 Low, Vector2 High) NumberBox(Vector2 button) =>
+        (button + new Vector2(-0.17f, -0.08f), button + new Vector2(0.17f, 0.16f));
+
+    public static float Overlap((Vector2 Low, Vector2 High) a, (Vector2 Low, Vector2 High) b)
+    {
+        float w = MathF.Min(a.High.X, b.High.X) - MathF.Max(a.Low.X, b.Low.X);
+        float h = MathF.Min(a.High.Y, b.High.Y) - MathF.Max(a.Low.Y, b.Low.Y);
+        return w > 0 && h > 0 ? w * h : 0;
+    }
+
     /// <summary>A decoration of the meadow: what it is, where it stands and how big it is drawn.</summary>
     public readonly record struct Decoration(string PictureId, Vector2 Position, Vector2 Size, bool Mirrored);
 

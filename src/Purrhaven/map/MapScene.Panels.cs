@@ -15,6 +15,9 @@ public static partial class MapScene
 
     private sealed record Hud(SetCurrencyFromSave Wallet, BackGroundSelect Picker);
 
+    /// <summary>The bar across the top of the map, under the back button and the wallet.</summary>
+    public const string TopBarName = "TopBar";
+
     private sealed record Popups(GameObject StagePanelRoot, StagePanelSetting StagePanel, StageButton StageButton,
         StageBuyPanel GatePanel, StageBuyPanel ChestPanel, RewardAdsUnlockStage AdsReceiver, AdsIsLoading AdsLoading);
 
@@ -24,6 +27,9 @@ public static partial class MapScene
         var canvas = UiKit.ScreenCanvas("Hud", sortOrder: 40);
         var t = canvas.Transform;
         var navigation = canvas.GameObject.AddComponent<ToScene>();
+        // The bar under the back button and the wallet: the trail scrolls beneath it, so no stage button shows half
+        // hidden behind a counter, and a tap on the wallet never starts the stage under it.
+        UiKit.Panel(t, TopBarName, Anchor.Top, new Vector2(0, 100), new Vector2(1040, 180));
         var back = UiKit.IconButton(t, "Back", ArtIds.IconBack, Anchor.TopLeft, new Vector2(100, 100), new Vector2(124, 124), null);
         // The navigation plays its own tap.
         back.RemoveAllListeners();

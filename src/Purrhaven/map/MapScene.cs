@@ -118,36 +118,38 @@ public static partial class MapScene
         var pin = new GameObject(world, "Pin", go.Transform);
         var picture = world.Pictures.TryGet(ArtIds.MapMarker);
         // The painted pin stands on its point; the stand-in paw is centred, so it goes up by half its height.
-        float lift = picture is null ? PinLift + 0.1f : PinLift;
-        pin.Transform.LocalPosition = new Vector2(0, lift);
+        float lift = picture is null ? 0.1f : 0;
+        pin.Transform.LocalPosition = new Vector2(0, lift) + MapLayout.PinOffset(MapLayout.StagePositions(), 1);
         pin.AddComponent<SpriteRenderer>(s =>
         {
             s.Picture = picture ?? world.Pictures.TryGet(ArtIds.Paw);
-            s.Size = picture is null ? new Vector2(0.5f, 0.5f) : new Vector2(0.52f, 0.65f);
+            s.Size = picture is null ? new Vector2(0.5f, 0.5f) : MapLayout.PinSize;
             s.SortingOrder = 40;
         });
-        pin.AddComponent<MarkerBob>(b => b.Lift = lift);
         var marker = go.AddComponent<PlayerCurrentStageButton>(m =>
         {
             m.buttonContainer = container;
             m.moveCamera = moveCamera;
         });
+        pin.AddComponent<MarkerBob>(b =>
+        {
+            b.Lift = lift;
+            b.Marker = marker;
+        });
         moveCamera.PlayerLocation = go.Transform;
         return marker;
     }
 
-    /// <summary>The pin's point rests on the top of its button, leaving the number readable.</summary>
-    private const float PinLift = 0.22f;
-
-    /// <summary>The marker hops gently on its stage.</summary>
+    /// <summary>The marker hops gently on its stage, its pin where it leaves the numbers around it readable.</summary>
     private sealed class MarkerBob : Component
     {
         public float Lift;
+        public PlayerCurrentStageButton? Marker;
 
         protected override void Update()
         {
-            float hop = MathF.Abs(MathF.Sin((float)Time.Time * 3.2f)) * 0.09f;
-            Transform.LocalPosition = new Vector2(0, Lift + hop);
+            float hop = MathF.Abs(MathF.Sin((float)Time.Time * 3.2f)) * MapLayout.PinHop;
+            Transform.LocalPosition = (Marker?.PinOffset ?? Vector2.Zero) + new Vector2(0, Lift + hop);
         }
     }
 

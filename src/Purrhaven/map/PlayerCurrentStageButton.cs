@@ -17,6 +17,9 @@ public sealed class PlayerCurrentStageButton : Component, IDataPersistence
     /// <summary>Copy of the record's highest stage reached.</summary>
     public int curStage;
 
+    /// <summary>Where the pin rests from the marker's stage button (on top, or leaning aside where the trail doubles back).</summary>
+    public System.Numerics.Vector2 PinOffset { get; private set; } = MapLayout.PinOffset(MapLayout.StagePositions(), 1);
+
     public void LoadData(GameData data)
     {
         curStage = data.maxStage;
@@ -37,6 +40,7 @@ public sealed class PlayerCurrentStageButton : Component, IDataPersistence
         }
         int target = MapRules.MarkerStage(IsopenBox, boxStage, curStage, buttonContainer.Buttons.Count);
         Transform.Position = buttonContainer.GetButtonPosition(target);
+        PinOffset = MapLayout.PinOffset(buttonContainer.Buttons.Select(b => b.Position).ToList(), target);
         moveCamera?.setCameraToPlayer();
     }
 }

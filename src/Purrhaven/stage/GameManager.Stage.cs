@@ -129,6 +129,10 @@ public partial class GameManager
             World.Settings.SetInt(SettingsKeys.LatestPassStage, CurrentStage);
         }
         alreadyAddMoney = 1;
+        if (CurrentStage == 1)
+        {
+            AttributionEvents?.ClearStage1();
+        }
         CurrentStage += 1;
         World.Log.Info("Spawn new humen " + CurrentStage);
         if (CurrentStage > _maxStage)

@@ -236,6 +236,10 @@ public partial class GameManager : Component, IDataPersistence, IEscapeHandler, 
         }
         allHumen = allStage[CurrentStage - 1];
         StageAnalytics?.playEvent();
+        if (CurrentStage == 1)
+        {
+            AttributionEvents?.Stage1();
+        }
         if (StagePicGameobject is not null)
         {
             StagePicGameobject.Picture = Picture(allHumen.stagePic) ?? StagePicGameobject.Picture;

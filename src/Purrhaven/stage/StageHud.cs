@@ -18,6 +18,12 @@ public static class StageHud
     public const int BannerOrder = 25;
     public const int PopupOrder = 30;
 
+    /// <summary>The "Game over" ribbon's centre, under the top bar (which ends at 250).</summary>
+    private const float GameOverBannerY = 378;
+
+    /// <summary>The lose card sits this much below the middle, so its own ribbon starts under the "Game over" one.</summary>
+    private const float LoseCardDrop = 95;
+
     public static void Build(World world, GameManager gm)
     {
         var hud = Decor.ScreenCanvas("StageCanvas", HudOrder).Transform;
@@ -31,8 +37,8 @@ public static class StageHud
 
         var banners = Decor.ScreenCanvas("BannerCanvas", BannerOrder).Transform;
         gm.IntroBanner = Banner.Build(banners, "Intro", new Vector2(0, 1150), IntroLines(gm));
-        // Above the lose panel's card, which shows at the same moment.
-        gm.GameOverBanner = Banner.Build(banners, "GameOverBanner", new Vector2(0, 230),
+        // Between the top bar and the lose panel's card (which shows at the same moment), clear of both.
+        gm.GameOverBanner = Banner.Build(banners, "GameOverBanner", new Vector2(0, GameOverBannerY),
             new BannerLine("Game over", s => s.playGameoversound(), Theme.Grey, Seconds: 1.4f));
 
         var popups = Decor.ScreenCanvas("PopupCanvas", PopupOrder).Transform;
@@ -171,7 +177,7 @@ public static class StageHud
 
     private static GameObject LosePanel(Transform root, GameManager gm)
     {
-        var (panel, card) = Modal(root, "LosePanel", new Vector2(900, 1020));
+        var (panel, card) = Modal(root, "LosePanel", new Vector2(900, 960), new Vector2(0, LoseCardDrop));
         var ribbon = UiKit.Image(card, "Ribbon", ArtIds.Ribbon, Anchor.Top, new Vector2(0, 20), new Vector2(720, 180), Theme.Grey);
         UiKit.Title(ribbon.Transform, "Title", "Oh no!", Anchor.Center, new Vector2(0, -12), new Vector2(600, 110), 78);
         UiKit.Image(card, "SadFace", ArtIds.EmojiAngry, Anchor.Top, new Vector2(0, 300), new Vector2(180, 180));
@@ -224,11 +230,11 @@ public static class StageHud
     }
 
     /// <summary>A hidden full-screen layer with a shade and a centred card that springs open when shown.</summary>
-    private static (GameObject Panel, Transform Card) Modal(Transform root, string name, Vector2 size)
+    private static (GameObject Panel, Transform Card) Modal(Transform root, string name, Vector2 size, Vector2 offset = default)
     {
         var layer = UiKit.Fill(root, name);
         UiKit.Dim(layer.Transform);
-        var card = UiKit.Panel(layer.Transform, "Card", Anchor.Center, Vector2.Zero, size);
+        var card = UiKit.Panel(layer.Transform, "Card", Anchor.Center, offset, size);
         layer.AddComponent<PanelPop>(p => p.Card = card.GameObject);
         layer.AddComponent<ScreenPanel>();
         layer.SetActive(false);

@@ -251,10 +251,16 @@ public static class UiKit
     {
         var pill = Panel(parent, name, anchor, position, new Vector2(width, 96), "ui/panel-inset", new Color(255, 255, 255, 235));
         pill.RaycastTarget = false;
+        pill.GameObject.AddComponent<CounterPill>();
         Image(pill.Transform, "Icon", iconId, Anchor.Left, new Vector2(48, 0), new Vector2(84, 84));
         var amount = Label(pill.Transform, "Amount", text, Anchor.Left, new Vector2(width / 2 + 40, 0), new Vector2(width - 110, 80), 48, Ink, TextAlign.Center);
         // Balances run up to ten digits: the number gets smaller rather than running over the icon.
         amount.ShrinkToFit = true;
         return amount;
     }
+}
+
+/// <summary>Marks a counter's pill (a balance, a price), which must show whole, like a button.</summary>
+public sealed class CounterPill : Component
+{
 }

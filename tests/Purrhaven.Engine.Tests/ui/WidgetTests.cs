@@ -220,6 +220,39 @@ public class WidgetTests
         Assert.Equal(new[] { "the cat waits here", "extraordinarily" }, label.Lines(200));
     }
 
+    [Theory]
+    // 20 units a character at 40: 33 characters to a line of 660.
+    [InlineData(TextAlign.Center, "The visitors went home without a cat.", new[] { "The visitors went", "home without a cat." })]
+    [InlineData(TextAlign.Left, "The visitors went home without a cat.", new[] { "The visitors went", "home without a cat." })]
+    [InlineData(TextAlign.Center, "Every draw adds one to the meter, and an SSR or event cat starts it again.",
+        new[] { "Every draw adds one to the", "meter, and an SSR or event", "cat starts it again." })]
+    // A longer text along a side keeps its lines full: only the lone word takes one along.
+    [InlineData(TextAlign.Left, "Every draw adds one to the meter, and an SSR or event cat starts it again. Once it is full, the draw after that one is guaranteed, always.",
+        new[] { "Every draw adds one to the meter,", "and an SSR or event cat starts it", "again. Once it is full, the draw", "after that one is", "guaranteed, always." })]
+    [InlineData(TextAlign.Right, "Every draw adds one to the meter, and an SSR or event cat starts it again. Once it is full, the draw after that one is guaranteed, always.",
+        new[] { "Every draw adds one to the meter,", "and an SSR or event cat starts it", "again. Once it is full, the draw", "after that one is", "guaranteed, always." })]
+    // The two last words together would not fit: the lone word stays.
+    [InlineData(TextAlign.Left, "A cat knows internationalization extraordinarily", new[] { "A cat knows internationalization", "extraordinarily" })]
+    [InlineData(TextAlign.Center, "Short and sweet.\nSecond line, on its own", new[] { "Short and sweet.", "Second line, on its own" })]
+    public void Wrapped_lines_leave_no_word_alone_on_the_last_line_and_centred_ones_come_out_even(TextAlign align, string text, string[] lines)
+    {
+        Label label = null!;
+        Scene((w, canvas) =>
+        {
+            var go = new GameObject(w, "Message", canvas.Transform);
+            go.AddComponent<UiRect>().Place(Vector2.Zero, new Vector2(0, 0), new Vector2(660, 300), Vector2.Zero);
+            label = go.AddComponent<Label>(l =>
+            {
+                l.Text = text;
+                l.FontSize = 40;
+                l.Wrap = true;
+                l.Align = align;
+            });
+        });
+        Assert.Equal(lines, label.Lines(660));
+        Assert.All(label.Lines(660), l => Assert.True(l.Length * 20 <= 660, l));
+    }
+
     [Fact]
     public void A_drawn_label_breaks_its_lines_again_when_its_text_wrapping_size_or_width_change()
     {
@@ -242,7 +275,7 @@ public class WidgetTests
         Assert.Equal(new[] { "the cat", "waits here" }, Drawn());
         Assert.Equal(new[] { "the cat", "waits here" }, Drawn());
         label.Text = "a rat runs by";
-        Assert.Equal(new[] { "a rat runs", "by" }, Drawn());
+        Assert.Equal(new[] { "a rat", "runs by" }, Drawn());
         label.Wrap = false;
         Assert.Equal(new[] { "a rat runs by" }, Drawn());
         label.Wrap = true;

@@ -20,7 +20,7 @@ public sealed class CompanionRosterTests : IDisposable
     // Miss Hana (3) stage 10 and 3000, Mr. Tock (5) stage 20.
 
     [Fact]
-    public void A_new_save_owns_the_first_companion_makes_it_active_and_announces_it()
+    public void A_new_save_owns_the_first_companion_makes_it_active_and_welcomes_the_player_with_it()
     {
         _f.Open(save: null);
 
@@ -29,6 +29,8 @@ public sealed class CompanionRosterTests : IDisposable
         Assert.Equal("Select", _f.Card(1).SelectText!.Text);
         Assert.Equal(_f.PictureOf("human/1/small"), _f.ButtonPicture);
         Assert.Equal("Nana Rosa", _f.Announced);
+        // She comes with the game: a welcome, not an unlock.
+        Assert.Equal(("Welcome!", "is with you from the start!"), (_f.Text("Heading"), _f.Text("Joins")));
         Assert.False(_f.Shows(CompanionScreens.RosterName));
 
         var saved = _f.ReadSave();
@@ -42,6 +44,7 @@ public sealed class CompanionRosterTests : IDisposable
     {
         _f.Open(new GameData { HumanHave = "1,", alreadyshowedunlocked = "1,", maxStage = 11 }, latestPassStage: 10, chosen: 1);
         Assert.Equal("Dr. Ben", _f.Announced);
+        Assert.Equal(("New companion!", "can now join you!"), (_f.Text("Heading"), _f.Text("Joins")));
         Assert.Equal("1,2,", _f.ReadSave().alreadyshowedunlocked);
 
         _f.Reload();

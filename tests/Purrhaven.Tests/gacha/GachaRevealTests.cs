@@ -44,6 +44,28 @@ public class GachaRevealTests
     }
 
     [Fact]
+    public void The_meter_hint_and_bar_say_what_its_label_says_from_the_load_through_the_reveal_to_the_result_panel()
+    {
+        using var game = new GachaFixture().Open(gems: 50, counter: 99);
+        var view = game.Find<GachaView>();
+        (string?, string?, float) Meter() => (game.Gacha.GarrantyText!.Text, view.GuaranteeHint!.Text, view.GuaranteeFill!.FillAmount);
+        Assert.Equal(("Guaranteed in 99/100", "Fill the meter for a guaranteed SSR or event cat: 1 to go", 0.99f), Meter());
+
+        // Draw 1 fills the meter, draw 2 is the guaranteed cat, eight more count again: 9 at the end.
+        game.DrawValuesAlways(900);
+        game.Press(GachaScene.TenName);
+        for (int i = 0; i < 9; i++)
+        {
+            game.Host.RunFor(GachaOpen.SecondsPerCat);
+            Assert.Equal(("Guaranteed in 99/100", "Fill the meter for a guaranteed SSR or event cat: 1 to go", 0.99f), Meter());
+        }
+        game.Host.RunFor(GachaOpen.SecondsPerCat);
+        Assert.True(game.PanelShown(GachaScene.TenPanelName));
+        game.Host.RunFrames(1);
+        Assert.Equal(("Guarantee in 9/100", "Fill the meter for a guaranteed SSR or event cat: 91 to go", 0.09f), Meter());
+    }
+
+    [Fact]
     public void A_ten_draw_presents_each_cat_for_1_3_seconds_then_the_ten_panel()
     {
         using var game = new GachaFixture().Open(gems: 50);

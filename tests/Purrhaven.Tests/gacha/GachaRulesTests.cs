@@ -71,13 +71,13 @@ public class GachaRulesTests
     public void A_cat_already_owned_gives_coins_back_by_rarity(string rarity, int coins) => Assert.Equal(coins, GachaRules.Refund(rarity));
 
     [Theory]
-    [InlineData(0, "101 draws to a guaranteed SSR or event cat")]
-    [InlineData(1, "100 draws to a guaranteed SSR or event cat")]
-    [InlineData(99, "2 draws to a guaranteed SSR or event cat")]
-    [InlineData(100, "1 draw to a guaranteed SSR or event cat")]
-    [InlineData(140, "1 draw to a guaranteed SSR or event cat")]
-    [InlineData(-5, "101 draws to a guaranteed SSR or event cat")]
-    public void The_player_is_told_how_many_draws_the_guarantee_is_off(int counter, string hint) =>
+    [InlineData(0, "Fill the meter for a guaranteed SSR or event cat: 100 to go")]
+    [InlineData(-5, "Fill the meter for a guaranteed SSR or event cat: 100 to go")]
+    [InlineData(1, "Fill the meter for a guaranteed SSR or event cat: 99 to go")]
+    [InlineData(99, "Fill the meter for a guaranteed SSR or event cat: 1 to go")]
+    [InlineData(100, "Meter full: the next draw is a guaranteed SSR or event cat")]
+    [InlineData(140, "Meter full: the next draw is a guaranteed SSR or event cat")]
+    public void The_hint_counts_the_draws_that_fill_the_meter_as_its_label_counts_them(int counter, string hint) =>
         Assert.Equal(hint, GachaRules.GuaranteeHint(counter));
 
     [Theory]

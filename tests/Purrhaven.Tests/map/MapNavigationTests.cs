@@ -1,4 +1,5 @@
 using System.Numerics;
+using Purrhaven.Engine;
 using Purrhaven.Map;
 using Purrhaven.Save;
 
@@ -34,6 +35,30 @@ public sealed class MapNavigationTests : IDisposable
         var stage40 = _map.Find<ButtonContainer>().GetButtonPosition(40);
         Assert.Equal(stage40, _map.World.FindWithTag("Player")!.Transform.Position);
         Assert.Equal(stage40.Y, _map.CameraPosition.Y, 3);
+    }
+
+    [Fact]
+    public void Stage_buttons_scroll_under_the_top_bar_and_a_tap_on_the_wallet_never_starts_the_stage_beneath()
+    {
+        _map.Open(new GameData { maxStage = 40, coinCurrency = 500 });
+        var coins = _map.World.Find("Coins")!.GetComponent<UiRect>()!.ScreenRect;
+        Assert.True(_map.World.Find(MapScene.TopBarName)!.GetComponent<UiRect>()!.ScreenRect.Bottom >= coins.Bottom);
+        var slots = _map.Find<ButtonContainer>().Buttons;
+        System.Numerics.Vector2 OnCanvas(System.Numerics.Vector2 world) => new(
+            World.CanvasWidth / 2 + world.X * MapLayout.PixelsPerUnit, World.CanvasHeight / 2 - (world.Y - _map.CameraPosition.Y) * MapLayout.PixelsPerUnit);
+        Transform? Beneath() => slots.Take(40).FirstOrDefault(s => coins.Contains(OnCanvas(s.Position)));
+
+        // Down the map a little at a time until an open stage's button lies right under the coin counter.
+        for (int i = 0; i < 40 && Beneath() is null; i++)
+        {
+            _map.Host.Drag(new(540, 940), new(540, 900), frames: 4);
+            _map.Host.RunFrames(30);
+        }
+        var under = Beneath();
+        Assert.NotNull(under);
+        _map.Host.Tap(OnCanvas(under!.Position));
+        _map.Host.RunFrames(5);
+        Assert.False(_map.Shows("StagePanel"));
     }
 
     [Fact]

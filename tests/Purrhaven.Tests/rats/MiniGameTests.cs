@@ -154,4 +154,27 @@ public class MiniGameTests
             panel.GameObject.SetActive(false);
         }
     }
+
+    [Fact]
+    public void The_first_opening_says_what_the_mini_game_is_for_and_later_ones_do_not()
+    {
+        var f = new RatSceneFixture(stage: 2);
+        f.Quiet();
+        f.Host.RunFrames(1);
+        // Built and waiting, it has not been met yet.
+        Assert.Equal(0, f.World.Settings.GetInt(MiniGameIntro.SeenKey));
+        bool Explains() => f.World.Find("OsuWhy")?.GetComponent<Label>()?.Text == MiniGameIntro.Text;
+
+        f.Host.Press(RatsAndTaps.MiniGameButtonName);
+        Assert.True(Explains());
+        Assert.Equal(1, f.World.Settings.GetInt(MiniGameIntro.SeenKey));
+
+        f.Parts.MiniGame.GameObject.SetActive(false);
+        using (f.World.Enter())
+        {
+            f.Gm.ActiveOsuEvent();
+        }
+        Assert.True(f.Parts.MiniGame.GameObject.ActiveSelf);
+        Assert.False(Explains());
+    }
 }

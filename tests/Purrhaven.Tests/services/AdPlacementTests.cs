@@ -65,11 +65,30 @@ public sealed class AdPlacementTests
     [InlineData(PurrhavenGame.Gallery)]
     [InlineData(PurrhavenGame.BossStage)]
     [InlineData(PurrhavenGame.BonusStage)]
-    public void No_button_or_text_of_a_screen_lies_under_the_banner(int scene)
+    public void No_button_counter_or_text_of_a_screen_or_of_its_popups_lies_under_the_banner(int scene)
     {
         using var f = new AdFixture();
         f.OpenScene(scene, AdFixture.MapSave());
         Assert.True(f.Host.RunUntil(() => f.Server.BannerVisible, 600));
+        var under = UnderTheBanner(f);
+        // Each popup of the screen on its own, as a player opens it (the ad's own overlays aside).
+        var popups = f.World.FindObjectsOfType<ScreenPanel>(includeInactive: true)
+            .Where(p => !p.GameObject.ActiveSelf && p.GetComponentInParent<HouseAdDriver>() is null)
+            .Select(p => p.GameObject).ToList();
+        foreach (var popup in popups)
+        {
+            f.Do(() => popup.SetActive(true));
+            // Past the pop-in, while nothing times it out yet.
+            f.Host.RunFrames(20);
+            under.AddRange(UnderTheBanner(f).Select(u => $"{popup.Name}: {u}"));
+            f.Do(() => popup.SetActive(false));
+        }
+        Assert.Empty(under.Distinct());
+    }
+
+    /// <summary>What shows under the banner: buttons and counters by any part of them, texts by the middle of their line.</summary>
+    private static List<string> UnderTheBanner(AdFixture f)
+    {
         float bannerTop = World.CanvasHeight - BannerSpace.Height;
         bool Under(Component c, RectF r)
         {
@@ -94,13 +113,16 @@ public sealed class AdPlacementTests
             .Where(b => Under(b, (b.TargetGraphic?.Rect ?? b.GetComponent<UiRect>()!).ScreenRect))
             .Select(b => b.Name)
             .ToList();
+        under.AddRange(f.World.FindObjectsOfType<CounterPill>()
+            .Where(c => Under(c, c.GetComponent<UiRect>()!.ScreenRect))
+            .Select(c => c.GameObject.Name));
         // A label is under the banner once the middle of its line is; the world's own signs scroll with the world.
         under.AddRange(f.World.FindObjectsOfType<Label>()
             .Where(l => l.IsActiveAndEnabled && l.Text.Trim().Length > 0 && l.EffectiveColor.A > 0)
             .Where(l => l.GetComponentInParent<Canvas>() is not { Mode: CanvasMode.World })
             .Where(l => Under(l, l.Rect.ScreenRect with { Y = l.Rect.ScreenRect.Center.Y, Height = 0.01f }))
             .Select(l => $"{l.GameObject.Name} \"{l.Text}\""));
-        Assert.Empty(under);
+        return under;
     }
 
     [Theory]

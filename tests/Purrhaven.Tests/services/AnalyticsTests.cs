@@ -233,4 +233,51 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Single(services.Sink.Lines, l => l.Contains("\"event\":\"StorePage\"", StringComparison.Ordinal));
         Assert.Contains(File.ReadAllLines(Path.Combine(app.DataDir, "analytics", "events.jsonl")), l => l.Contains("\"event\":\"Login\"", StringComparison.Ordinal));
     }
+
+    /// <summary>What a player does on the gacha and in the first stage, and the attribution events it sends.</summary>
+    public static TheoryData<string, int, string[]> PlayerActions => new()
+    {
+        { "draw one", 0, [AttributionNames.GachaX1] },
+        { "draw ten", 0, [AttributionNames.GachaX10] },
+        { "draw without the gems", 0, [] },
+        { "start stage", 1, [AttributionNames.Stage1] },
+        { "clear stage", 1, [AttributionNames.Stage1, AttributionNames.ClearStage1] },
+        { "start stage", 2, [] },
+        { "clear stage", 2, [] },
+        { "lose stage", 1, [AttributionNames.Stage1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlayerActions))]
+    public void Draws_and_the_first_stage_send_their_attribution_events_where_the_player_does_them(string action, int stage, string[] expected)
+    {
+        using var f = new GameSceneFixture();
+        f.Settings.SetInt(SettingsKeys.currentStage, stage);
+        bool gacha = action.StartsWith("draw", StringComparison.Ordinal);
+        f.OpenScene(gacha ? Purrhaven.App.PurrhavenGame.Gacha : Purrhaven.App.PurrhavenGame.Gameplay,
+            new GameData { gemCurrency = action == "draw without the gems" ? 4 : 100, Inventory = "-1,", maxStage = Math.Max(1, stage) }, frames: 3);
+        var stageController = f.World.FindObjectOfType<Purrhaven.Stage.GameManager>();
+        switch (action)
+        {
+            case "draw one" or "draw without the gems":
+                f.Press(Purrhaven.Gacha.GachaScene.OneName);
+                break;
+            case "draw ten":
+                f.Press(Purrhaven.Gacha.GachaScene.TenName);
+                break;
+            case "clear stage":
+                f.Do(() => stageController!.StageClear());
+                break;
+            case "lose stage":
+                f.Do(() => stageController!.GameOver());
+                break;
+        }
+        f.Host.RunFrames(2);
+        string[] watched = [AttributionNames.GachaX1, AttributionNames.GachaX10, AttributionNames.Stage1, AttributionNames.ClearStage1];
+        var sent = AnalyticsServices.For(f.World).Sink.Lines.Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("kind").GetString() == "attribution")
+            .Select(e => e.GetProperty("event").GetString()!)
+            .Where(watched.Contains);
+        Assert.Equal(expected, sent);
+    }
 }

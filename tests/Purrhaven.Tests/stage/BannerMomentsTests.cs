@@ -60,8 +60,14 @@ public sealed class BannerMomentsTests
         Assert.True(Banner.IsPlaying(gm.GameOverBanner));
         Assert.Equal(1, f.Host.Audio.Count(SoundIds.GameOver));
         Assert.Equal("Game over", gm.GameOverBanner!.GetComponentInChildren<Label>()!.Text);
+        // Popped in, its ribbon lies between the stage's top bar and the lose card's own ribbon.
+        f.Host.RunFor(0.4f);
+        RectF Rect(GameObject at, string child) => at.GetComponentsInChildren<Image>().First(i => i.Name == child).Rect.ScreenRect;
+        var ribbon = Rect(gm.GameOverBanner, "Ribbon");
+        Assert.True(f.World.Find("TopBar")!.GetComponent<UiRect>()!.ScreenRect.Bottom <= ribbon.Y, $"{ribbon}");
+        Assert.True(ribbon.Bottom <= Rect(gm.LosePanel, "Ribbon").Y, $"{ribbon} over {Rect(gm.LosePanel, "Ribbon")}");
         // Time stands still after a loss; the banner runs on real time and leaves the panel to the player.
-        f.Host.RunFor(2);
+        f.Host.RunFor(1.6f);
         Assert.False(Banner.IsPlaying(gm.GameOverBanner));
         Assert.Equal(1, f.Host.Audio.Count(SoundIds.GameOver));
         Assert.True(f.World.FindButton("Continue") is not null);

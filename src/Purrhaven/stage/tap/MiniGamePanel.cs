@@ -27,6 +27,8 @@ public static class MiniGamePanel
         var panel = UiKit.Panel(canvas.Transform, "OsuEvent", Anchor.Top, new Vector2(0, 560), new Vector2(1000, 660)).GameObject;
         UiKit.Title(panel.Transform, "OsuTitle", "Play or eat?", Anchor.Top, new Vector2(0, 80), new Vector2(900, 90), 64, Theme.Orange);
         UiKit.Label(panel.Transform, "OsuHint", "Answer each bubble from left to right", Anchor.Top, new Vector2(0, 150), new Vector2(900, 50), 34, UiKit.InkSoft);
+        var why = UiKit.Label(panel.Transform, "OsuWhy", MiniGameIntro.Text, Anchor.Top, new Vector2(0, 204), new Vector2(800, 46), 36, Theme.Orange);
+        panel.AddComponent<MiniGameIntro>(m => m.Line = why.GameObject);
 
         var bubbles = new Image?[OsuRules.BubbleCount];
         var icons = new Image?[OsuRules.BubbleCount];
@@ -34,14 +36,14 @@ public static class MiniGamePanel
         for (int i = 0; i < OsuRules.BubbleCount; i++)
         {
             float x = (i - 2) * BubbleGap;
-            var bubble = UiKit.Image(panel.Transform, "Bubble" + i, ArtIds.Bubble, Anchor.Top, new Vector2(x, 290), new Vector2(BubbleSize, BubbleSize));
+            var bubble = UiKit.Image(panel.Transform, "Bubble" + i, ArtIds.Bubble, Anchor.Top, new Vector2(x, 308), new Vector2(BubbleSize, BubbleSize));
             bubbles[i] = bubble;
             icons[i] = UiKit.Image(bubble.Transform, "Icon", ArtIds.OsuPlayBall, Anchor.Center, Vector2.Zero, new Vector2(110, 110));
             var mark = UiKit.Image(bubble.Transform, "Mark", ArtIds.MarkRight, Anchor.BottomRight, new Vector2(-18, -18), new Vector2(76, 76));
             mark.GameObject.SetActive(false);
             marks[i] = mark;
         }
-        var result = UiKit.Title(panel.Transform, "OsuResult", "", Anchor.Top, new Vector2(0, 420), new Vector2(900, 70), 54, Theme.GoldLight);
+        var result = UiKit.Title(panel.Transform, "OsuResult", "", Anchor.Top, new Vector2(0, 440), new Vector2(900, 70), 54, Theme.GoldLight);
 
         OsuEventSetup? setup = null;
         var play = UiKit.Button(panel.Transform, PlayButtonName, "Play", Anchor.Bottom, new Vector2(-220, -90), new Vector2(380, 130),
