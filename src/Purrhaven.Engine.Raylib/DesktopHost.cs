@@ -78,6 +78,10 @@ public sealed class DesktopHost : IDisposable
     private readonly Lock _gate = new();
     private World? _world;
     private readonly HashSet<Key> _keys = new();
+    private readonly WindowInput _input = new();
+    private readonly List<(bool Down, System.Numerics.Vector2 At)> _clicks = new();
+    private readonly List<PointerEdge> _edges = new();
+    private readonly List<Key> _keyPresses = new();
     private RaylibRenderer? _renderer;
     private FontSet? _fonts;
     private PictureLoader? _loader;
@@ -258,6 +262,7 @@ public sealed class DesktopHost : IDisposable
         _windowOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(270, 480);
+        PointerEvents.Install(_log);
         if (_options.WindowSize is null)
         {
             FitToScreen(w, h);
@@ -318,7 +323,11 @@ public sealed class DesktopHost : IDisposable
         Open();
         var renderer = Renderer;
         World.ApplyPendingSceneLoad();
-        World.SceneLoaded += _ => _prepare = true;
+        World.SceneLoaded += scene =>
+        {
+            _prepare = true;
+            _log.Info($"Screen {scene.Number} ({scene.Name}) opened.");
+        };
         bool first = true;
         while (_exitCode is null)
         {
@@ -333,6 +342,7 @@ public sealed class DesktopHost : IDisposable
             {
                 // Unfocused: keep the window painted but leave the game where it is.
                 renderer.Veil = "Paused";
+                _input.Drop();
                 World.Render(renderer);
                 // The sound card goes on giving (silent) buffers; they must not pile up unwritten.
                 _recorder?.Flush();
@@ -401,11 +411,32 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>The input of this frame: every press and release since the last one, one change a frame (see
+    /// <see cref="WindowInput"/>), then the window's state.</summary>
     private InputFrame ReadInput()
     {
         var fit = CanvasFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
         var pointer = fit.WindowToCanvas(RL.GetMousePosition());
         bool held = RL.IsMouseButtonDown(MouseButton.Left);
+        _clicks.Clear();
+        PointerEvents.Drain(_clicks);
+        _edges.Clear();
+        foreach (var (down, at) in _clicks)
+        {
+            _edges.Add(new PointerEdge(down, fit.WindowToCanvas(at)));
+        }
+        _keyPresses.Clear();
+        // Raylib queues the frame's key presses, so a key let go before the frame ends is still seen.
+        for (int pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+        {
+            foreach (var (raylibKey, key) in Keys)
+            {
+                if ((int)raylibKey == pressed)
+                {
+                    _keyPresses.Add(key);
+                }
+            }
+        }
         _keys.Clear();
         foreach (var (raylibKey, key) in Keys)
         {
@@ -414,7 +445,7 @@ public sealed class DesktopHost : IDisposable
                 _keys.Add(key);
             }
         }
-        return new InputFrame(pointer, held, _keys.Count > 0 ? new HashSet<Key>(_keys) : null);
+        return _input.Next(_edges, _keyPresses, pointer, held, _keys);
     }
 
     /// <summary>
