@@ -323,10 +323,11 @@ public sealed class DesktopHost : IDisposable
         Open();
         var renderer = Renderer;
         World.ApplyPendingSceneLoad();
+        SceneDefinition? shown = null;
         World.SceneLoaded += scene =>
         {
             _prepare = true;
-            _log.Info($"Screen {scene.Number} ({scene.Name}) opened.");
+            shown = scene;
         };
         bool first = true;
         while (_exitCode is null)
@@ -374,6 +375,12 @@ public sealed class DesktopHost : IDisposable
             }
             World.Render(renderer);
             timeline?.Mark("first frame");
+            if (shown is { } scene)
+            {
+                // Followed by whoever watches a run from outside (a window test driving the real window).
+                shown = null;
+                _log.Info($"Screen {scene.Number} ({scene.Name}) shown.");
+            }
             FramePresented?.Invoke();
             if (first)
             {
