@@ -49,7 +49,7 @@ public static class MiniGamePanel
         var eat = UiKit.Button(panel.Transform, EatButtonName, "Eat", Anchor.Bottom, new Vector2(220, -90), new Vector2(380, 130),
             () => setup?.Osucheck(OsuRules.Eat), ButtonStyle.Primary, 60);
         // The way out of a set the player does not want to finish (Escape does the same): it scores nothing.
-        UiKit.IconButton(panel.Transform, CloseButtonName, ArtIds.IconClose, Anchor.TopRight, new Vector2(-30, 30), new Vector2(110, 110),
+        UiKit.IconButton(panel.Transform, CloseButtonName, ArtIds.IconClose, Anchor.TopRight, new Vector2(-78, 78), new Vector2(100, 100),
             () => setup?.Abandon());
 
         setup = panel.AddComponent<OsuEventSetup>(s =>
