@@ -82,6 +82,7 @@ public sealed class DesktopHost : IDisposable
     private readonly List<(bool Down, System.Numerics.Vector2 At)> _clicks = new();
     private readonly List<PointerEdge> _edges = new();
     private readonly List<Key> _keyPresses = new();
+    private Task<(nint Setter, string? Why)>? _listener;
     private RaylibRenderer? _renderer;
     private FontSet? _fonts;
     private PictureLoader? _loader;
@@ -262,7 +263,7 @@ public sealed class DesktopHost : IDisposable
         _windowOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(270, 480);
-        PointerEvents.Install(_log);
+        _listener = PointerEvents.Find();
         if (_options.WindowSize is null)
         {
             FitToScreen(w, h);
@@ -422,6 +423,12 @@ public sealed class DesktopHost : IDisposable
     /// <see cref="WindowInput"/>), then the window's state.</summary>
     private InputFrame ReadInput()
     {
+        if (_listener is { IsCompleted: true } listener)
+        {
+            // From the first frame or so on; nobody clicks a window before anything is in it.
+            _listener = null;
+            PointerEvents.Install(listener.Result, _log);
+        }
         var fit = CanvasFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
         var pointer = fit.WindowToCanvas(RL.GetMousePosition());
         bool held = RL.IsMouseButtonDown(MouseButton.Left);

@@ -23,44 +23,42 @@ internal static unsafe class PointerEvents
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> _previous;
     private static bool _installed;
 
-    /// <summary>True once the listener is in place.</summary>
-    public static bool Installed => _installed;
+    /// <summary>Looks up GLFW's call to set the listener, off the window's thread (reading the library's symbol table
+    /// takes a few milliseconds the first frame need not wait for): its address, or 0 with the reason.</summary>
+    public static Task<(nint Setter, string? Why)> Find() => Task.Run(() =>
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return ((nint)0, (string?)"not on Linux");
+        }
+        try
+        {
+            var setter = FindInRaylib("glfwSetMouseButtonCallback");
+            return (setter, setter == 0 ? "this build of Raylib keeps no GLFW symbols" : null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException
+            or InvalidDataException or BadImageFormatException)
+        {
+            return (0, e.Message);
+        }
+    });
 
-    /// <summary>Puts the listener in front of Raylib's for the open window (on the window's thread); false where it
-    /// cannot be done.</summary>
-    public static bool Install(Log log)
+    /// <summary>Puts the listener in front of Raylib's for the open window, on the window's thread, with what
+    /// <see cref="Find"/> found; false where it cannot be done (the button is then read once a frame).</summary>
+    public static bool Install((nint Setter, string? Why) found, Log log)
     {
         if (_installed)
         {
             return true;
         }
-        if (!OperatingSystem.IsLinux())
-        {
-            return false;
-        }
-        nint setter;
-        try
-        {
-            setter = FindInRaylib("glfwSetMouseButtonCallback");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException
-            or InvalidDataException or BadImageFormatException)
-        {
-            log.Info($"Mouse clicks are read once a frame: {e.Message}");
-            return false;
-        }
-        if (setter == 0)
-        {
-            log.Info("Mouse clicks are read once a frame: this build of Raylib keeps no GLFW symbols.");
-            return false;
-        }
         var window = (nint)RL.GetWindowHandle();
-        if (window == 0)
+        if (found.Setter == 0 || window == 0)
         {
+            log.Info($"Mouse clicks are read once a frame: {found.Why ?? "no window"}.");
             return false;
         }
         var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>,
-            delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)setter;
+            delegate* unmanaged[Cdecl]<nint, int, int, int, void>>)found.Setter;
         _previous = set(window, &OnButton);
         _installed = true;
         return true;

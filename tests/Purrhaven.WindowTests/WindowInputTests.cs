@@ -172,3 +172,22 @@ public sealed class WindowInputTests
         Assert.Equal((1, 1, 1), (seen.Clicks, seen.Presses, seen.Escapes));
     }
 }
+
+/// <summary>Linux's build of Raylib keeps the symbol of GLFW's call that lets the host hear every mouse press and release.</summary>
+public sealed class PointerEventsTests
+{
+    [Fact]
+    public void The_shipped_raylib_keeps_the_symbol_of_the_mouse_button_listener()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+        var library = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libraylib.so");
+        var found = ElfSymbols.Find(library, ["glfwSetMouseButtonCallback", "IsMouseButtonDown", "NoSuchFunction"]);
+
+        Assert.True(found.ContainsKey("glfwSetMouseButtonCallback"), "without it, a click shorter than a frame is lost again");
+        Assert.True(found.ContainsKey("IsMouseButtonDown"));
+        Assert.False(found.ContainsKey("NoSuchFunction"));
+    }
+}
