@@ -78,6 +78,11 @@ public sealed class DesktopHost : IDisposable
     private readonly Lock _gate = new();
     private World? _world;
     private readonly HashSet<Key> _keys = new();
+    private readonly WindowInput _input = new();
+    private readonly List<(bool Down, System.Numerics.Vector2 At)> _clicks = new();
+    private readonly List<PointerEdge> _edges = new();
+    private readonly List<Key> _keyPresses = new();
+    private Task<(nint Setter, string? Why)>? _listener;
     private RaylibRenderer? _renderer;
     private FontSet? _fonts;
     private PictureLoader? _loader;
@@ -258,6 +263,7 @@ public sealed class DesktopHost : IDisposable
         _windowOpen = true;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(270, 480);
+        _listener = PointerEvents.Find();
         if (_options.WindowSize is null)
         {
             FitToScreen(w, h);
@@ -318,7 +324,12 @@ public sealed class DesktopHost : IDisposable
         Open();
         var renderer = Renderer;
         World.ApplyPendingSceneLoad();
-        World.SceneLoaded += _ => _prepare = true;
+        SceneDefinition? shown = null;
+        World.SceneLoaded += scene =>
+        {
+            _prepare = true;
+            shown = scene;
+        };
         bool first = true;
         while (_exitCode is null)
         {
@@ -333,6 +344,7 @@ public sealed class DesktopHost : IDisposable
             {
                 // Unfocused: keep the window painted but leave the game where it is.
                 renderer.Veil = "Paused";
+                _input.Drop();
                 World.Render(renderer);
                 // The sound card goes on giving (silent) buffers; they must not pile up unwritten.
                 _recorder?.Flush();
@@ -364,6 +376,12 @@ public sealed class DesktopHost : IDisposable
             }
             World.Render(renderer);
             timeline?.Mark("first frame");
+            if (shown is { } scene)
+            {
+                // Followed by whoever watches a run from outside (a window test driving the real window).
+                shown = null;
+                _log.Info($"Screen {scene.Number} ({scene.Name}) shown.");
+            }
             FramePresented?.Invoke();
             if (first)
             {
@@ -401,11 +419,38 @@ public sealed class DesktopHost : IDisposable
         }
     }
 
+    /// <summary>The input of this frame: every press and release since the last one, one change a frame (see
+    /// <see cref="WindowInput"/>), then the window's state.</summary>
     private InputFrame ReadInput()
     {
+        if (_listener is { IsCompleted: true } listener)
+        {
+            // From the first frame or so on; nobody clicks a window before anything is in it.
+            _listener = null;
+            PointerEvents.Install(listener.Result, _log);
+        }
         var fit = CanvasFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
         var pointer = fit.WindowToCanvas(RL.GetMousePosition());
         bool held = RL.IsMouseButtonDown(MouseButton.Left);
+        _clicks.Clear();
+        PointerEvents.Drain(_clicks);
+        _edges.Clear();
+        foreach (var (down, at) in _clicks)
+        {
+            _edges.Add(new PointerEdge(down, fit.WindowToCanvas(at)));
+        }
+        _keyPresses.Clear();
+        // Raylib queues the frame's key presses, so a key let go before the frame ends is still seen.
+        for (int pressed = RL.GetKeyPressed(); pressed != 0; pressed = RL.GetKeyPressed())
+        {
+            foreach (var (raylibKey, key) in Keys)
+            {
+                if ((int)raylibKey == pressed)
+                {
+                    _keyPresses.Add(key);
+                }
+            }
+        }
         _keys.Clear();
         foreach (var (raylibKey, key) in Keys)
         {
@@ -414,7 +459,7 @@ public sealed class DesktopHost : IDisposable
                 _keys.Add(key);
             }
         }
-        return new InputFrame(pointer, held, _keys.Count > 0 ? new HashSet<Key>(_keys) : null);
+        return _input.Next(_edges, _keyPresses, pointer, held, _keys);
     }
 
     /// <summary>

@@ -89,9 +89,16 @@ public sealed class DisplayFixture : IDisposable
     private readonly Process? _xvfb;
 
     public DisplayFixture()
+        : this(own: false)
+    {
+    }
+
+    /// <summary>With <paramref name="own"/>, always a private Xvfb, whatever display the machine has (for a test that
+    /// moves the pointer and types).</summary>
+    internal DisplayFixture(bool own)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (!own && !string.IsNullOrEmpty(existing))
         {
             Display = existing;
             return;

@@ -41,7 +41,8 @@ public sealed class Input
     public const float PixelsPerAxisUnit = 32f;
 
     /// <summary>Real seconds after a change of screen during which a new press is ignored: nobody reads a new
-    /// screen faster, so a press that soon was meant for the one before.</summary>
+    /// screen faster, so a press that soon was meant for the one before. The time is counted from the change alone;
+    /// presses ignored meanwhile do not lengthen it.</summary>
     public const float SettleSeconds = 0.3f;
 
     private readonly World _world;
@@ -141,12 +142,9 @@ public sealed class Input
         bool rawDown = frame.PointerHeld && !_previousRawHeld;
         if (rawDown && (!OnCanvas(frame.PointerPosition) || Settling(now)))
         {
+            // An ignored press does not keep the screen settling: a player tapping on (at rats, say) is caught again
+            // once the settling time is over, however quick the taps.
             _ignoringPress = true;
-            if (OnCanvas(frame.PointerPosition))
-            {
-                // Taps in a burst keep the screen settling: they all belong to what the player saw before.
-                _settleStart = now;
-            }
         }
         else if (!frame.PointerHeld)
         {

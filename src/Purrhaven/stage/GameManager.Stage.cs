@@ -332,8 +332,36 @@ public partial class GameManager
         }
         _paused = false;
         PausePanel?.SetActive(false);
-        Time.TimeScale = 1;
+        Time.TimeScale = IsHeld ? 0 : 1;
         DontDestroyMusic.For(World)?.PlaytapSFX();
+    }
+
+    private readonly HashSet<object> _holds = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>A panel over play that holds the stage is open (the visitor panel).</summary>
+    public bool IsHeld => _holds.Count > 0;
+
+    /// <summary>
+    /// A panel that covers the floor opens (<paramref name="open"/>) or closes. While one is open the stage stands still
+    /// as in the pause (rats, spawns, the gauge and the clock): its dim takes the taps, so none could catch a rat
+    /// meanwhile. Closing it lets play run again, unless the stage is paused or over.
+    /// </summary>
+    public void HoldFor(object panel, bool open)
+    {
+        bool held = IsHeld;
+        if (open)
+        {
+            _holds.Add(panel);
+        }
+        else
+        {
+            _holds.Remove(panel);
+        }
+        if (held == IsHeld || !CanPause)
+        {
+            return;
+        }
+        Time.TimeScale = IsHeld ? 0 : 1;
     }
 
     /// <summary>The pause panel's way out: back to the map with time running again.</summary>

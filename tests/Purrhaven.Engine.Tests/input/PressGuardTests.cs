@@ -108,22 +108,48 @@ public class PressGuardTests
         Assert.Equal(counts ? 1 : 0, s.Clicks);
     }
 
-    [Fact]
-    public void A_burst_of_quick_taps_after_a_change_is_ignored_as_a_whole()
+    // Seconds after a panel closes at which taps begin (one frame down, then up), and how many of them count: those
+    // that begin 0.3 s or more after the change, however many were ignored before them.
+    public static TheoryData<float[], int> SettleCases => new()
     {
-        var s = Stage.Make();
-        s.Host.Load(0);
-        // Taps every 0.2 s: each lands inside the settling the one before it kept going.
-        for (int i = 0; i < 4; i++)
-        {
-            s.RawTap(ButtonCenter, 0.1f);
-            Assert.False(s.World.Input.AcceptsPresses);
-        }
-        Assert.Equal(0, s.Clicks);
+        { [0.1f], 0 },
+        { [0.2f], 0 },
+        { [0.29f], 0 },
+        { [0.3f], 1 },
+        { [0.31f], 1 },
+        // bursts 0.1 s apart
+        { [0.1f, 0.2f, 0.3f, 0.4f], 2 },
+        { [0.2f, 0.3f, 0.4f, 0.5f], 3 },
+        { [0.29f, 0.39f, 0.49f, 0.59f], 3 },
+        { [0.3f, 0.4f, 0.5f, 0.6f], 4 },
+        { [0.31f, 0.41f, 0.51f, 0.61f], 4 },
+        // bursts 0.2 s apart
+        { [0.1f, 0.3f, 0.5f, 0.7f], 3 },
+        { [0.2f, 0.4f, 0.6f, 0.8f], 3 },
+        { [0.29f, 0.49f, 0.69f, 0.89f], 3 },
+        { [0.3f, 0.5f, 0.7f, 0.9f], 4 },
+        { [0.31f, 0.51f, 0.71f, 0.91f], 4 },
+    };
 
-        s.Host.RunFor(Engine.Input.SettleSeconds);
-        s.RawTap(ButtonCenter, 0.1f);
-        Assert.Equal(1, s.Clicks);
+    [Theory]
+    [MemberData(nameof(SettleCases))]
+    public void After_a_panel_closes_taps_count_from_the_settling_time_on_and_ignored_taps_do_not_lengthen_it(float[] tapsAt, int counted)
+    {
+        const float dt = 0.01f;
+        var s = Stage.Make();
+        s.Host.In(_ => s.Panel.SetActive(true));
+        s.Host.RunFor(1);
+        s.Host.In(_ => s.Panel.SetActive(false));
+        // Frame k after the change begins k * dt after it (the settling counts from the first frame after it).
+        var downFrames = tapsAt.Select(t => (int)MathF.Round(t / dt)).ToHashSet();
+        var floor = new Vector2(540, 900);
+        for (int k = 0; k <= downFrames.Max() + 1; k++)
+        {
+            s.Host.SetPointer(floor, held: downFrames.Contains(k));
+            s.Host.RunFrames(1, dt);
+        }
+
+        Assert.Equal(counted, s.WorldPresses);
     }
 
     [Fact]

@@ -83,6 +83,17 @@ public sealed class ShowPetData : Component
 
     protected override void Awake() => gameManager ??= World.Find("GameManager")?.GetComponent<GameManager>();
 
+    // The panel covers the floor: the stage holds while it is open (see GameManager.HoldFor).
+    protected override void OnEnable() => gameManager?.HoldFor(this, open: true);
+
+    protected override void OnDisable()
+    {
+        if (gameManager.IsAlive())
+        {
+            gameManager!.HoldFor(this, open: false);
+        }
+    }
+
     protected override void Update()
     {
         // The visitor may leave the stage, or the stage end, while its panel is open.

@@ -50,6 +50,9 @@ public static class MiniGamePanel
             () => setup?.Osucheck(OsuRules.Play), ButtonStyle.Positive, 60);
         var eat = UiKit.Button(panel.Transform, EatButtonName, "Eat", Anchor.Bottom, new Vector2(220, -90), new Vector2(380, 130),
             () => setup?.Osucheck(OsuRules.Eat), ButtonStyle.Primary, 60);
+        // The way out of a set the player does not want to finish (Escape does the same): it scores nothing.
+        UiKit.IconButton(panel.Transform, CloseButtonName, ArtIds.IconClose, Anchor.TopRight, new Vector2(-78, 78), new Vector2(100, 100),
+            () => setup?.Abandon());
 
         setup = panel.AddComponent<OsuEventSetup>(s =>
         {
@@ -99,6 +102,9 @@ public static class MiniGamePanel
         };
         return (setup, opener);
     }
+
+    /// <summary>The panel's close control.</summary>
+    public const string CloseButtonName = "OsuClose";
 
     private const string PlayButtonName = RatsAndTaps.PlayButtonName;
     private const string EatButtonName = RatsAndTaps.EatButtonName;

@@ -6,9 +6,11 @@ namespace Purrhaven.Stage;
 /// <summary>
 /// The tap mini-game panel: five bubbles, each a play or an eating picture, answered in order with Play or Eat.
 /// The right answers of a set change the attended visitor's happiness. After the fifth answer the panel closes by
-/// itself and the main buttons come back.
+/// itself and the main buttons come back; its close control or Escape leaves a set before that, scoring nothing. The
+/// stage runs on while it is open: the panel keeps to the visitors' part of the room, and taps on the floor below it
+/// catch rats as ever.
 /// </summary>
-public sealed class OsuEventSetup : Component
+public sealed class OsuEventSetup : Component, App.IEscapeHandler
 {
     private static readonly Color Answered = new(110, 110, 110, 255);
 
@@ -128,6 +130,37 @@ public sealed class OsuEventSetup : Component
     {
         yield return new WaitForRealSeconds(CloseDelay);
         Close();
+    }
+
+    /// <summary>Leaves the set unfinished: nothing is scored, and the opener rests as after a finished set.</summary>
+    public void Abandon()
+    {
+        if (!GameObject.ActiveSelf)
+        {
+            return;
+        }
+        App.DontDestroyMusic.For(World)?.PlaytapSFX();
+        Close();
+    }
+
+    /// <summary>Escape closes the panel while the stage runs; over the pause or a result the key is theirs.</summary>
+    public bool HandleEscape()
+    {
+        if (!GameObject.ActiveInHierarchy || gameManager is { CanPause: false })
+        {
+            return false;
+        }
+        Abandon();
+        return true;
+    }
+
+    protected override void Update()
+    {
+        // A stage that ends while a set is open ends the set with it.
+        if (gameManager is { } gm && (gm.WinPanel?.ActiveSelf == true || gm.LosePanel?.ActiveSelf == true))
+        {
+            Close();
+        }
     }
 
     /// <summary>Hides the panel and brings the main buttons back.</summary>
