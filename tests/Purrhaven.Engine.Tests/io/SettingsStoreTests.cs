@@ -84,9 +84,10 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(new[]
         {
-            "CreateDirectory /config/purrhaven", "WriteAndFlush " + Path + ".tmp", "Exists " + Path, "Copy " + Path + ".bak",
-            "Replace " + Path, "FlushDirectory /config/purrhaven",
-        }, fs.Calls.Take(6));
+            "CreateDirectory /config/purrhaven", "Exists " + Path + ".tmp", "WriteAndFlush " + Path + ".tmp", "Exists " + Path,
+            "Exists " + Path + ".bak.tmp", "Copy " + Path + ".bak.tmp", "Replace " + Path + ".bak", "Replace " + Path,
+            "FlushDirectory /config/purrhaven",
+        }, fs.Calls.Take(9));
         Assert.Equal(2, fs.Writes);
         Assert.Equal("{}", fs.Text(Path));
         Assert.Contains("\"currentStage\": 4", fs.Text(Path + ".bak"), StringComparison.Ordinal);
@@ -181,8 +182,27 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Copy", ".bak.tmp")]
+    [InlineData("Replace", ".bak")]
+    public void A_backup_that_cannot_be_kept_leaves_the_older_one_whole_and_the_store_is_written(string failing, string suffix)
+    {
+        var fs = new FakeFileSystem();
+        fs.Put(Path, """{"currentStage": 3}""");
+        fs.Put(Path + ".bak", """{"currentStage": 2}""");
+        var store = new SettingsStore(Path, _log, fs);
+        fs.Fail = (call, path) => call == failing && path.EndsWith(suffix, StringComparison.Ordinal) ? new IOException("No space left on device") : null;
+
+        store.SetInt("currentStage", 4);
+        store.Flush();
+
+        Assert.Equal(4, new SettingsStore(Path, _log, fs).GetInt("currentStage"));
+        Assert.Equal("""{"currentStage": 2}""", fs.Text(Path + ".bak"));
+        Assert.DoesNotContain(fs.Paths, p => p.EndsWith(".tmp", StringComparison.Ordinal));
+        Assert.False(store.IsDirty);
+    }
+
+    [Theory]
     [InlineData("WriteAndFlush")]
-    [InlineData("Copy")]
     [InlineData("Replace")]
     public void A_failing_file_system_keeps_the_old_file_and_the_change_is_written_later(string failing)
     {
