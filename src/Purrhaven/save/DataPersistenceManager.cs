@@ -51,7 +51,8 @@ public sealed class DataPersistenceManager : Component
         World.SetInstance(this);
         if (World.Folders is { } folders)
         {
-            dataHandler = new FileDataHandler(Path.Combine(folders.DataDir, SavesFolder), fileName, World.Log);
+            // A world may be given a file system of its own (tests fail the disk through it).
+            dataHandler = new FileDataHandler(Path.Combine(folders.DataDir, SavesFolder), fileName, World.Log, World.GetInstance<IFileSystem>());
         }
         else
         {
@@ -76,6 +77,11 @@ public sealed class DataPersistenceManager : Component
         {
             // The file could not be read earlier in this run: play on with what this run has saved in memory.
             gameData = held.Record;
+        }
+        else if (UnsavedProgress.For(World) is { } unsaved)
+        {
+            // The last save did not reach the disk: the file is older than this run's progress.
+            gameData = unsaved.Record;
         }
         else
         {
@@ -146,7 +152,14 @@ public sealed class DataPersistenceManager : Component
             World.Log.Error("Error: Data handler is null");
             return;
         }
-        dataHandler.Save(gameData);
+        if (dataHandler.Save(gameData))
+        {
+            UnsavedProgress.Release(World);
+        }
+        else
+        {
+            UnsavedProgress.Hold(World, gameData);
+        }
     }
 
     /// <summary>What every saved record holds at least: stage 1 reached and the starter cat owned.</summary>

@@ -92,18 +92,23 @@ public sealed class FileDataHandler
         }
     }
 
-    /// <summary>Writes the whole record. A failure is logged and leaves the previous file as it was.</summary>
-    public void Save(GameData data)
+    /// <summary>Writes the whole record; false (logged) when it could not be, and the previous file is as it was.</summary>
+    public bool Save(GameData data)
     {
         var fullPath = FullPath;
         try
         {
             var json = JsonSerializer.Serialize(data, SaveJsonContext.Default.GameData);
-            DurableFile.WriteAllText(fullPath, json, keepBackup: true, _fs);
+            if (!DurableFile.WriteAllText(fullPath, json, keepBackup: true, _fs))
+            {
+                _log.Warning($"The save file {fullPath} was written, but its backup {BackupPath} could not be kept; the older backup stays.");
+            }
+            return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             _log.Error("Error occured when trying to save data to file" + fullPath + "\n" + e.Message);
+            return false;
         }
     }
 
