@@ -9,7 +9,7 @@ namespace Purrhaven.Save;
 /// </summary>
 public sealed class UnsavedProgress
 {
-    public const string NoticeText = "Your progress could not be saved. It is kept while the game runs, and saved as soon as the disk lets it.";
+    public const string NoticeText = "Your progress could not be saved. It is kept while the game runs and saved as soon as the disk lets it.";
 
     private GameData _record = new();
 

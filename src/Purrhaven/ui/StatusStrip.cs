@@ -5,11 +5,14 @@ using Purrhaven.Engine;
 namespace Purrhaven.Ui;
 
 /// <summary>
-/// A warning that stays on every screen until what it tells of is over ("Not saved"): a strip near the top that
-/// outlives scene loads, takes no presses and hides nothing the player must reach. One strip per kind.
+/// A warning that stays on every screen until what it tells of is over ("Not saved"): a strip in the ad banner's
+/// place that outlives scene loads. One strip per kind.
 /// </summary>
 public static class StatusStrip
 {
+    /// <summary>Over the ad banner (900), under a full-screen ad (950).</summary>
+    public const int BannerOrder = 920;
+
     /// <summary>The kind of the strip shown while the game cannot save.</summary>
     public const string SaveFailed = "SaveFailedStrip";
 
@@ -26,13 +29,14 @@ public static class StatusStrip
         Label label = null!;
         world.Batch(() =>
         {
-            // Above the screens and their popups, under the toasts.
-            var canvas = UiKit.ScreenCanvas(kind, sortOrder: 93);
-            canvas.GameObject.AddComponent<CanvasGroup>(g => g.Interactable = false);
-            var strip = UiKit.Panel(canvas.Transform, "Strip", Anchor.Top, new Vector2(0, 230), new Vector2(1000, 150),
-                ArtIds.PanelInset, Theme.Coral.WithAlpha(0.94f));
-            strip.RaycastTarget = false;
-            label = UiKit.Label(strip.Transform, "StripText", text, Anchor.Center, new Vector2(0, -2), new Vector2(920, 124), 38,
+            // In the banner's place at the bottom, over the ad (under a full-screen one): every screen keeps its own
+            // buttons clear of that strip, so the warning hides nothing of the game's.
+            var canvas = UiKit.ScreenCanvas(kind, sortOrder: BannerOrder);
+            var strip = UiKit.Panel(canvas.Transform, "Strip", Anchor.Bottom, new Vector2(0, -BannerSpace.Height / 2),
+                new Vector2(1080, BannerSpace.Height), ArtIds.PanelInset, Theme.Coral);
+            // The strip takes its presses itself, so none reaches the ad it covers.
+            strip.RaycastTarget = true;
+            label = UiKit.Label(strip.Transform, "StripText", text, Anchor.Center, new Vector2(0, -2), new Vector2(1010, 96), 36,
                 Theme.Cream, wrap: true);
             label.ShrinkToFit = true;
             world.DontDestroyOnLoad(canvas.GameObject);
