@@ -7,9 +7,10 @@ namespace Purrhaven.Engine;
 /// <summary>
 /// The one way the game reads a file it finds in its data or cache folders: only a regular file (through links) is
 /// read, and only up to a size. A folder, a pipe, a device or a socket at the path is an <see cref="IOException"/>
-/// (the file is there but unreadable), as is a file larger than the limit; nothing at all there is a
-/// <see cref="FileNotFoundException"/> or <see cref="DirectoryNotFoundException"/>. So a pipe never hangs a start
-/// and a link to <c>/dev/zero</c> never fills the memory.
+/// (the file is there but unreadable), as is a file larger than the limit; a file out of reach is an
+/// <see cref="UnauthorizedAccessException"/>; nothing at all there is a <see cref="FileNotFoundException"/> or
+/// <see cref="DirectoryNotFoundException"/>. So a pipe never hangs a start and a link to <c>/dev/zero</c> never
+/// fills the memory.
 /// </summary>
 public static class RegularFile
 {

@@ -17,6 +17,43 @@ public sealed class SettingsStoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    [InlineData("link to /dev/zero")]
+    public async Task A_settings_file_that_is_no_file_is_left_as_it_is_and_never_written_over(string kind)
+    {
+        var path = System.IO.Path.Combine(_dir, "settings.json");
+        Directory.CreateDirectory(_dir);
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                {
+                    await mkfifo.WaitForExitAsync();
+                }
+                break;
+            default:
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+        }
+
+        var open = Task.Run(() => new SettingsStore(path, _log));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))));
+        var store = await open;
+        store.SetInt("currentStage", 4);
+        store.Flush();
+
+        Assert.True(store.WritesHeld);
+        Assert.Equal([path], Directory.EnumerateFileSystemEntries(_dir));
+        Assert.Contains(_capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("is left as it is", StringComparison.Ordinal));
+        Assert.Equal(kind == "folder", Directory.Exists(path));
+        Assert.Equal(kind == "link to /dev/zero" ? "/dev/zero" : null, new FileInfo(path).LinkTarget);
+    }
+
     [Fact]
     public void Absent_keys_read_the_readers_default_and_keys_can_be_checked_and_cleared()
     {
