@@ -70,6 +70,37 @@ public static class RegularFile
         }
     }
 
+    /// <summary>
+    /// Opens the file for appending, made if it is missing; unbuffered. A pipe in its place (which would wait for a reader
+    /// for ever), a folder or a device is an <see cref="IOException"/>, as for reading.
+    /// </summary>
+    public static FileStream OpenAppend(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (!OperatingSystem.IsLinux())
+        {
+            return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        }
+        int fd = Native.open(path, Native.O_WRONLY | Native.O_APPEND | Native.O_CREAT | Native.O_NONBLOCK | Native.O_CLOEXEC, Native.CreateMode);
+        if (fd < 0)
+        {
+            int errno = Marshal.GetLastPInvokeError();
+            // A pipe nobody reads refuses a writer that will not wait.
+            throw errno == Native.ENXIO ? NotRegular(path, "a pipe") : FromErrno(path, errno);
+        }
+        var handle = new SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            CheckRegular(fd, path);
+            return new FileStream(handle, FileAccess.Write, bufferSize: 0);
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
     private static ReadOnlySpan<byte> Unmarked(byte[] bytes) =>
         bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes;
 
@@ -90,27 +121,34 @@ public static class RegularFile
         var handle = new SafeFileHandle(fd, ownsHandle: true);
         try
         {
-            int mode = Native.ModeOf(fd, out int errno);
-            if (mode < 0)
-            {
-                throw FromErrno(path, errno);
-            }
-            switch (mode & Native.S_IFMT)
-            {
-                case Native.S_IFREG:
-                    return handle;
-                case Native.S_IFDIR:
-                    throw NotRegular(path, "a folder");
-                case Native.S_IFIFO:
-                    throw NotRegular(path, "a pipe");
-                default:
-                    throw NotRegular(path, "a device or a socket");
-            }
+            CheckRegular(fd, path);
+            return handle;
         }
         catch
         {
             handle.Dispose();
             throw;
+        }
+    }
+
+    /// <summary>Throws unless the open file is a regular one.</summary>
+    private static void CheckRegular(int fd, string path)
+    {
+        int mode = Native.ModeOf(fd, out int errno);
+        if (mode < 0)
+        {
+            throw FromErrno(path, errno);
+        }
+        switch (mode & Native.S_IFMT)
+        {
+            case Native.S_IFREG:
+                return;
+            case Native.S_IFDIR:
+                throw NotRegular(path, "a folder");
+            case Native.S_IFIFO:
+                throw NotRegular(path, "a pipe");
+            default:
+                throw NotRegular(path, "a device or a socket");
         }
     }
 
@@ -134,10 +172,15 @@ public static class RegularFile
     private static unsafe class Native
     {
         public const int O_RDONLY = 0;
+        public const int O_WRONLY = 1;
+        public const int O_CREAT = 0x40;
+        public const int O_APPEND = 0x400;
         public const int O_NONBLOCK = 0x800;
+        public const int CreateMode = 0x1B6; // 0666, less the process's umask
         public const int O_CLOEXEC = 0x80000;
         public const int EPERM = 1;
         public const int ENOENT = 2;
+        public const int ENXIO = 6;
         public const int EACCES = 13;
         public const int ENOTDIR = 20;
         public const int S_IFMT = 0xF000;
@@ -152,6 +195,9 @@ public static class RegularFile
 
         [DllImport("libc", SetLastError = true)]
         public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        [DllImport("libc", SetLastError = true)]
+        public static extern int open([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int flags, int mode);
 
         // statx's record has the same layout on every Linux architecture, unlike stat's.
         [DllImport("libc", SetLastError = true)]

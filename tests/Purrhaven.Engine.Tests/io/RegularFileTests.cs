@@ -113,4 +113,35 @@ public sealed class RegularFileTests : IDisposable
         Assert.Equal(17, RegularFile.ReadAllBytes(path, 17).Length);
         Assert.Throws<IOException>(() => RegularFile.ReadAllBytes(path, 16));
     }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    [InlineData("link to /dev/zero")]
+    public async Task Appending_refuses_what_is_no_file_at_once(string kind)
+    {
+        var path = Make(kind);
+
+        var open = Task.Run(() => RegularFile.OpenAppend(path).Dispose());
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))));
+
+        var error = Assert.IsAssignableFrom<IOException>(open.Exception?.InnerException);
+        Assert.Contains(path, error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Appending_makes_a_missing_file_and_adds_to_an_existing_one()
+    {
+        var path = Path.Combine(_dir, "events.jsonl");
+        using (var first = RegularFile.OpenAppend(path))
+        {
+            first.Write("one\n"u8);
+        }
+        using (var second = RegularFile.OpenAppend(path))
+        {
+            second.Write("two\n"u8);
+        }
+
+        Assert.Equal("one\ntwo\n", File.ReadAllText(path));
+    }
 }
