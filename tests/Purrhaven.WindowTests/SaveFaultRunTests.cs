@@ -6,7 +6,8 @@ using System.Text.RegularExpressions;
 namespace Purrhaven.WindowTests;
 
 /// <summary>
-/// The real game, autoplayed headless, with its save folder broken in the ways a disk or a stranger can break it.
+/// The real game, autoplayed headless, with its save folder (or a file beside it) broken in the ways a disk or a
+/// stranger can break it.
 /// Every run must end by itself without a crash, tell the player what went wrong, and keep the progress it made.
 /// </summary>
 public sealed partial class SaveFaultRunTests : IDisposable
@@ -48,6 +49,8 @@ public sealed partial class SaveFaultRunTests : IDisposable
         { "a pipe as save.json", Told.NotRead },
         { "a link to /dev/zero as save.json", Told.NotRead },
         { "a folder as save.json", Told.NotRead },
+        { "a pipe as the log", Told.Nothing },
+        { "a pipe as the analytics file", Told.Nothing },
     };
 
     [SkippableTheory]
@@ -85,6 +88,13 @@ public sealed partial class SaveFaultRunTests : IDisposable
                 File.Delete(SavePath);
                 File.CreateSymbolicLink(SavePath, "/dev/zero");
                 break;
+            case "a pipe as the log":
+                Assert.Equal(0, Run("mkfifo", [Path.Combine(Data, "purrhaven.log")]).ExitCode);
+                break;
+            case "a pipe as the analytics file":
+                Directory.CreateDirectory(Path.Combine(Data, "analytics"));
+                Assert.Equal(0, Run("mkfifo", [Path.Combine(Data, "analytics", "events.jsonl")]).ExitCode);
+                break;
             default:
                 File.Delete(SavePath);
                 Directory.CreateDirectory(SavePath);
@@ -115,6 +125,8 @@ public sealed partial class SaveFaultRunTests : IDisposable
         {
             case "a leftover save.json.tmp folder":
             case "a folder as save.json.bak":
+            case "a pipe as the log":
+            case "a pipe as the analytics file":
                 Assert.True(MaxStageOnDisk() >= reached, "the progress did not reach the disk");
                 break;
             case "a file as the Saves folder":
