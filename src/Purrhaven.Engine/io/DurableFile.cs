@@ -8,7 +8,9 @@ namespace Purrhaven.Engine;
 /// </summary>
 public interface IFileSystem
 {
+    /// <summary>Whether anything is at the path (a folder or a pipe too: such a file is there, only unreadable).</summary>
     bool Exists(string path);
+    /// <summary>The text of a regular file; anything else is an <see cref="IOException"/>.</summary>
     string ReadAllText(string path);
     void CreateDirectory(string path);
     /// <summary>Writes the bytes to a new file and flushes them to the disk.</summary>
