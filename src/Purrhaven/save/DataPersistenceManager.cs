@@ -93,6 +93,12 @@ public sealed class DataPersistenceManager : Component
                 gameData = Completed(new GameData());
                 SaveLock.Engage(World).Keep(gameData);
             }
+            else if (outcome == SaveReadOutcome.RestoredNotWritten)
+            {
+                // The backup is the progress now, and the disk refused it as it refuses a save: held like an unsaved
+                // one, so the next screens neither read the backup again nor lose it.
+                UnsavedProgress.Hold(World, Completed(read!));
+            }
         }
         if (gameData is null)
         {

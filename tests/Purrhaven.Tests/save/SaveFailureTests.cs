@@ -95,6 +95,33 @@ public sealed class SaveFailureTests : IDisposable
         Assert.Equal(9, _scene.ReadSave().gemCurrency);
     }
 
+    [Fact]
+    public void A_backup_the_disk_will_not_take_back_is_read_once_held_in_memory_and_written_when_the_disk_lets_it()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(_scene.SavePath)!);
+        File.WriteAllText(_scene.SavePath + ".bak", FileDataHandler.ToJson(Progress(9250)));
+        var disk = new FailingDisk { Full = true };
+        _scene.Build(Scene);
+        _scene.World.SetInstance<IFileSystem>(disk);
+        _scene.Host!.Load(0);
+        _scene.Host.RunFrames(1);
+
+        Assert.Equal((20, 9250), (_participant.LoadedMaxStage, _participant.LoadedCoins));
+        Assert.True(StripShows);
+        for (int i = 0; i < 5; i++)
+        {
+            NextScene();
+        }
+        Assert.Equal((20, 9250), (_participant.LoadedMaxStage, _participant.LoadedCoins));
+        Assert.Single(_scene.Log.Messages, m => m.EndsWith("save.json.bak was used.", StringComparison.Ordinal));
+        Assert.False(File.Exists(_scene.SavePath));
+
+        disk.Full = false;
+        _scene.Manager.SaveGame();
+        Assert.False(StripShows);
+        Assert.Equal(9250, _scene.ReadSave().coinCurrency);
+    }
+
     /// <summary>Every always-written member missing in turn, and nothing at all.</summary>
     public static TheoryData<string> Shapes()
     {
