@@ -37,6 +37,7 @@ public sealed class TenDrawKillTests(DisplayFixture display) : IDisposable
     public void A_kill_at_any_rename_of_a_ten_draw_leaves_coins_cats_refunds_and_counter_in_agreement(int rename)
     {
         Skip.IfNot(Run("strace", ["-V"]).ExitCode == 0, "strace is not installed (.ci/run installs it).");
+        Skip.IfNot(Run("strace", ["-f", "-o", "/dev/null", "true"]).ExitCode == 0, "strace cannot trace a program here (ptrace is not allowed).");
         var (replay, after) = Recorded();
         Assert.True(after.Coins > 10000 - 1 && after.Cats.Length > Before.Cats.Length, $"the recorded draw did not happen: {after}");
 
