@@ -81,6 +81,8 @@ public sealed class TenDrawKillTests(DisplayFixture display) : IDisposable
                 quit
                 """);
             var replay = Path.Combine(Path.GetTempPath(), $"purrhaven-tendraw-{Environment.ProcessId}.replay");
+            // Shared by every row of the table, so it goes when the test run does.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => File.Delete(replay);
             var recording = GameProcess.Run(display.Display, home, "--script", script, "--start-scene", "1", "--seed", "5",
                 "--window", "540x960", "--record", replay);
             Assert.True(recording.ExitCode == 0, recording.ToString());
