@@ -34,7 +34,7 @@ public sealed class AdWindowTests(DisplayFixture display) : WindowTest(display, 
     [Fact]
     public void The_banner_shows_a_chest_pays_3000_after_its_house_ad_and_a_lost_stage_continues_after_its_ad_has_loaded()
     {
-        PrepareSave("""{"maxStage":7,"coinCurrency":500}""");
+        PrepareSave("""{"maxStage":7,"coinCurrency":500,"Inventory":"-1,"}""");
         RunScript("""
             expect-scene 1
             wait-until HouseBanner 10

@@ -32,7 +32,7 @@ public sealed class SpecialStageTests(DisplayFixture display) : WindowTest(displ
     [Fact]
     public void Stage_ten_from_the_map_is_a_boss_fight_won_by_autoplay_that_opens_stage_eleven()
     {
-        PrepareSave("""{"maxStage":10,"maxUnlockStage":10,"coinCurrency":500}""");
+        PrepareSave("""{"maxStage":10,"maxUnlockStage":10,"coinCurrency":500,"Inventory":"-1,"}""");
         PrepareSettings("{}");
         Play("""
             wait 1.2
@@ -77,7 +77,7 @@ public sealed class SpecialStageTests(DisplayFixture display) : WindowTest(displ
     public void A_bonus_entry_of_the_map_plays_a_minute_of_coins_and_is_gone_afterwards()
     {
         // Stage 12 reached (entries 0 to 2), the apron companion slowing the rats so the minute runs to its end.
-        PrepareSave("""{"maxStage":12,"maxUnlockStage":10,"coinCurrency":500}""");
+        PrepareSave("""{"maxStage":12,"maxUnlockStage":10,"coinCurrency":500,"Inventory":"-1,"}""");
         PrepareSettings("""{"currentStage":12,"ChoosenHumen":9}""");
         Play("""
             wait 1.2

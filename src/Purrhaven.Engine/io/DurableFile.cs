@@ -8,7 +8,9 @@ namespace Purrhaven.Engine;
 /// </summary>
 public interface IFileSystem
 {
+    /// <summary>Whether anything is at the path (a folder or a pipe too: such a file is there, only unreadable).</summary>
     bool Exists(string path);
+    /// <summary>The text of a regular file; anything else is an <see cref="IOException"/>.</summary>
     string ReadAllText(string path);
     void CreateDirectory(string path);
     /// <summary>Writes the bytes to a new file and flushes them to the disk.</summary>
@@ -24,17 +26,22 @@ public interface IFileSystem
 
 public sealed class RealFileSystem : IFileSystem
 {
+    /// <summary>The largest file read back through <see cref="ReadAllText"/>: far above any save or settings file.</summary>
+    public const long MaxTextBytes = 16L * 1024 * 1024;
+
     public static readonly RealFileSystem Instance = new();
 
-    public bool Exists(string path) => File.Exists(path);
+    /// <summary>Anything at the path counts, a folder or a device too: such a file is unreadable, not missing.</summary>
+    public bool Exists(string path) => RegularFile.Exists(path);
 
-    public string ReadAllText(string path) => File.ReadAllText(path, Encoding.UTF8);
+    public string ReadAllText(string path) => RegularFile.ReadAllText(path, MaxTextBytes);
 
     public void CreateDirectory(string path) => Directory.CreateDirectory(path);
 
     public void WriteAndFlush(string path, byte[] bytes)
     {
-        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
+        // A new file only: never through a link or into a pipe left at the name.
+        using var stream = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
         stream.Write(bytes);
         stream.Flush(flushToDisk: true);
     }
@@ -42,7 +49,7 @@ public sealed class RealFileSystem : IFileSystem
     public void Copy(string from, string to)
     {
         // Copy through a flushed write so the backup is on the disk before the rename that follows.
-        WriteAndFlush(to, File.ReadAllBytes(from));
+        WriteAndFlush(to, RegularFile.ReadAllBytes(from, MaxTextBytes));
     }
 
     public void Replace(string from, string to) => File.Move(from, to, overwrite: true);
@@ -91,23 +98,25 @@ public sealed class RealFileSystem : IFileSystem
 
 /// <summary>
 /// Durable, atomic replacement of a small text file: write a temporary file in the same folder, flush it,
-/// keep the previous good file as <c>.bak</c>, rename over the target, flush the folder.
-/// A failure at any step leaves the previous file in place.
+/// keep the previous good file as <c>.bak</c> (itself written whole, through a temporary file), rename over the
+/// target, flush the folder. A failure at any step leaves the previous file in place.
 /// </summary>
 public static class DurableFile
 {
-    public static void WriteAllText(string path, string text, bool keepBackup, IFileSystem? fs = null)
+    /// <summary>Replaces the file; false when it was written but its backup could not be kept (the old backup stays).</summary>
+    public static bool WriteAllText(string path, string text, bool keepBackup, IFileSystem? fs = null)
     {
         fs ??= RealFileSystem.Instance;
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         fs.CreateDirectory(folder);
-        var temp = path + ".tmp";
+        var temp = FreeName(fs, path + ".tmp");
+        bool backupKept = true;
         try
         {
             fs.WriteAndFlush(temp, Encoding.UTF8.GetBytes(text));
             if (keepBackup && fs.Exists(path))
             {
-                fs.Copy(path, path + ".bak");
+                backupKept = TryKeepBackup(fs, path);
             }
             fs.Replace(temp, path);
         }
@@ -117,6 +126,52 @@ public static class DurableFile
             throw;
         }
         fs.FlushDirectory(folder);
+        return backupKept;
+    }
+
+    // A backup cut short by a crash would be no backup: it is copied to a temporary file and renamed into place.
+    // Not keeping it does not stop the save itself.
+    private static bool TryKeepBackup(IFileSystem fs, string path)
+    {
+        string? temp = null;
+        try
+        {
+            temp = FreeName(fs, path + ".bak.tmp");
+            fs.Copy(path, temp);
+            fs.Replace(temp, path + ".bak");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (temp is not null)
+            {
+                TryDelete(fs, temp);
+            }
+            return false;
+        }
+    }
+
+    /// <summary>The temporary name to write: one a crashed write left behind is removed first; a folder or anything
+    /// else that cannot be removed is stepped around with a numbered name, so it never stops every later save.</summary>
+    private static string FreeName(IFileSystem fs, string name)
+    {
+        for (int n = 0; n < 10; n++)
+        {
+            var candidate = n == 0 ? name : name + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!fs.Exists(candidate))
+            {
+                return candidate;
+            }
+            try
+            {
+                fs.Delete(candidate);
+                return candidate;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+        throw new IOException($"No temporary file can be made beside {name}: the names are all taken by folders.");
     }
 
     /// <summary>Moves an unreadable file aside as <c>NAME.corrupt-UTCTIME</c>; never deletes it.</summary>

@@ -182,7 +182,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
     private void Open()
     {
         // Unbuffered: each line reaches the file when it is written, and a failed write leaves nothing pending.
-        _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        // Only a regular file: a pipe left at the log's name would stop the game at its first line.
+        _stream = RegularFile.OpenAppend(Path);
         _size = _stream.CanSeek ? _stream.Length : 0;
     }
 

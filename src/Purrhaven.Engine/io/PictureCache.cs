@@ -17,6 +17,8 @@ public sealed class PictureCache
     private const uint Magic = 0x43504850; // "PHPC"
     private const int FormatVersion = 1; // the header below, then the zlib-packed chain to the end of the file
     private const string Extension = ".pic";
+    // Far above the largest picture's packed chain; anything bigger is not one of ours.
+    private const long MaxFileBytes = 256L * 1024 * 1024;
 
     private readonly string _folder;
     private readonly string _key;
@@ -43,7 +45,7 @@ public sealed class PictureCache
         var path = PathOf(id, width, height);
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 4096, FileOptions.SequentialScan);
+            using var file = RegularFile.OpenRead(path, MaxFileBytes);
             var chain = Read(file, EntryKey(id, width, height), width, height);
             if (chain is null)
             {

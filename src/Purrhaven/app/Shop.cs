@@ -54,8 +54,8 @@ public sealed class GemShop : Component
                 $"The {offer.Name.ToLowerInvariant()} costs {Amount(offer.Price)} coins.\nYou have {Amount(wallet.coin)}.\nWin stages to earn more!", ArtIds.Coin);
             return;
         }
-        wallet.coin -= offer.Price;
-        wallet.gem += offer.Gems;
+        wallet.coin = SetCurrencyFromSave.Add(wallet.coin, -offer.Price);
+        wallet.gem = SetCurrencyFromSave.Add(wallet.gem, offer.Gems);
         wallet.UpdateCurrency();
         Purchases++;
         _lockedUntil = Time.RealTime + PurchaseLock;
@@ -133,11 +133,11 @@ public sealed class DailyGift : Component
         World.Settings.Flush();
         if (gems)
         {
-            wallet.gem += amount;
+            wallet.gem = SetCurrencyFromSave.Add(wallet.gem, amount);
         }
         else
         {
-            wallet.coin += amount;
+            wallet.coin = SetCurrencyFromSave.Add(wallet.coin, amount);
         }
         wallet.UpdateCurrency();
         ShopAnalytics.DailyGift(World, gems, amount);

@@ -110,7 +110,7 @@ public sealed class Humanchoosing : Component
             Popup?.SetActive(true);
             return;
         }
-        currencyFromSave.coin -= cost;
+        currencyFromSave.coin = SetCurrencyFromSave.Add(currencyFromSave.coin, -cost);
         Own();
         currencyFromSave.UpdateCurrency();
         HM?.Save();
@@ -142,7 +142,7 @@ public sealed class Humanchoosing : Component
         }
         if (currencyFromSave is not null)
         {
-            currencyFromSave.coin -= thishumen.Costtounlock;
+            currencyFromSave.coin = SetCurrencyFromSave.Add(currencyFromSave.coin, -thishumen.Costtounlock);
         }
         Own();
         HM?.Save();

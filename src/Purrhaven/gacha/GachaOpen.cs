@@ -133,6 +133,8 @@ public sealed partial class GachaOpen : Component, IDataPersistence
         CheckIfRepeat(tempCat);
     }
 
+    /// <summary>One draw: its cat, its price and the counter. Nothing is saved here: the whole action is saved once,
+    /// after its duplicate check, so a crash never keeps the price of a draw without its cat or refund.</summary>
     private void SingleDraw(bool gem)
     {
         float v = DrawValues?.Invoke() ?? GachaRules.DrawValue(World.Random);
@@ -143,7 +145,6 @@ public sealed partial class GachaOpen : Component, IDataPersistence
             if (!gem)
             {
                 // In coin mode the guaranteed cat is on the house: not charged and not counted.
-                currency!.UpdateCurrency();
                 return;
             }
         }
@@ -163,13 +164,12 @@ public sealed partial class GachaOpen : Component, IDataPersistence
         garrantyCount++;
         if (gem)
         {
-            currency!.gem -= GachaRules.GemPrice;
+            currency!.gem = SetCurrencyFromSave.Add(currency.gem, -GachaRules.GemPrice);
         }
         else
         {
-            currency!.coin -= GachaRules.CoinPrice;
+            currency!.coin = SetCurrencyFromSave.Add(currency.coin, -GachaRules.CoinPrice);
         }
-        currency.UpdateCurrency();
     }
 
     private void Pick(GachaPool pool)
@@ -191,7 +191,8 @@ public sealed partial class GachaOpen : Component, IDataPersistence
         _ => allCat.Rcat,
     };
 
-    /// <summary>Marks each result as new (it joins the owned cats) or a duplicate (coins back, a dimmed card), then saves.</summary>
+    /// <summary>Marks each result as new (it joins the owned cats) or a duplicate (coins back, a dimmed card), then saves
+    /// the draw action whole: its prices, cats, refunds and counter in one write.</summary>
     internal void CheckIfRepeat(List<Items> tempCats)
     {
         ArgumentNullException.ThrowIfNull(tempCats);
@@ -214,7 +215,7 @@ public sealed partial class GachaOpen : Component, IDataPersistence
                 int refund = GachaRules.Refund(result.Rarity);
                 if (refund > 0)
                 {
-                    currency!.coin += refund;
+                    currency!.coin = SetCurrencyFromSave.Add(currency.coin, refund);
                     RefundOfAction += refund;
                     SetBadge(badge, refund);
                     SetBadge(onecoin, refund);

@@ -111,7 +111,7 @@ public sealed class StageBuyPanel : Component, IDataPersistence
             }
             return;
         }
-        currencyFromSave.coin -= MapRules.GateCost;
+        currencyFromSave.coin = SetCurrencyFromSave.Add(currencyFromSave.coin, -MapRules.GateCost);
         maxStageUnlock = tempStageUnlock;
         currencyFromSave.UpdateCurrency();
         UnlockStageBlackDim?.SetActive(false);

@@ -169,16 +169,16 @@ public sealed class InputRecording
         ArgumentNullException.ThrowIfNull(path);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists)
+            if (!RegularFile.Exists(path))
             {
                 throw new ReplayException($"There is no replay file {path}.");
             }
-            if (info.Length > MaxFileBytes)
+            if (new FileInfo(path) is { Exists: true } info && info.Length > MaxFileBytes)
             {
                 throw new ReplayException($"The replay file {path} is larger than a replay can be ({MaxFileBytes / (1024 * 1024)} MB).");
             }
-            using var reader = new StreamReader(path, StrictUtf8, detectEncodingFromByteOrderMarks: false);
+            // Only a regular file: a pipe or a device given as the replay is refused, not waited on or read for ever.
+            using var reader = new StreamReader(RegularFile.OpenRead(path, MaxFileBytes), StrictUtf8, detectEncodingFromByteOrderMarks: false);
             return Parse(reader, path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -38,8 +38,7 @@ public sealed record RunStart(string Game, string Content, int Seed, int StartSc
     {
         try
         {
-            var info = new FileInfo(path);
-            return info.Exists && info.Length <= InputRecording.MaxStartFileBytes ? File.ReadAllText(path) : null;
+            return RegularFile.ReadAllText(path, InputRecording.MaxStartFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -51,7 +51,8 @@ public sealed class DataPersistenceManager : Component
         World.SetInstance(this);
         if (World.Folders is { } folders)
         {
-            dataHandler = new FileDataHandler(Path.Combine(folders.DataDir, SavesFolder), fileName, World.Log);
+            // A world may be given a file system of its own (tests fail the disk through it).
+            dataHandler = new FileDataHandler(Path.Combine(folders.DataDir, SavesFolder), fileName, World.Log, World.GetInstance<IFileSystem>());
         }
         else
         {
@@ -77,6 +78,11 @@ public sealed class DataPersistenceManager : Component
             // The file could not be read earlier in this run: play on with what this run has saved in memory.
             gameData = held.Record;
         }
+        else if (UnsavedProgress.For(World) is { } unsaved)
+        {
+            // The last save did not reach the disk: the file is older than this run's progress.
+            gameData = unsaved.Record;
+        }
         else
         {
             var (read, outcome) = dataHandler.Read();
@@ -86,6 +92,12 @@ public sealed class DataPersistenceManager : Component
                 // Not a missing save: the player's progress may well be in that file. Play on without touching it.
                 gameData = Completed(new GameData());
                 SaveLock.Engage(World).Keep(gameData);
+            }
+            else if (outcome == SaveReadOutcome.RestoredNotWritten)
+            {
+                // The backup is the progress now, and the disk refused it as it refuses a save: held like an unsaved
+                // one, so the next screens neither read the backup again nor lose it.
+                UnsavedProgress.Hold(World, Completed(read!));
             }
         }
         if (gameData is null)
@@ -146,7 +158,14 @@ public sealed class DataPersistenceManager : Component
             World.Log.Error("Error: Data handler is null");
             return;
         }
-        dataHandler.Save(gameData);
+        if (dataHandler.Save(gameData))
+        {
+            UnsavedProgress.Release(World);
+        }
+        else
+        {
+            UnsavedProgress.Hold(World, gameData);
+        }
     }
 
     /// <summary>What every saved record holds at least: stage 1 reached and the starter cat owned.</summary>

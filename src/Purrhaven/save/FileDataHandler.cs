@@ -12,6 +12,9 @@ public enum SaveReadOutcome
     /// <summary>The file was missing or could not be parsed; its backup was read and put back in its place.</summary>
     Restored,
 
+    /// <summary>As <see cref="Restored"/>, but the backup could not be put back (the disk refused the write).</summary>
+    RestoredNotWritten,
+
     /// <summary>No usable save: none was there, or neither the file nor its backup could be parsed.</summary>
     Missing,
 
@@ -83,8 +86,7 @@ public sealed class FileDataHandler
         {
             case ReadResult.Ok:
                 _log.Warning($"The save file {fullPath} {why}; the backup {backupPath} was used.");
-                RestoreFromBackup(fullPath, backupPath);
-                return (backup, SaveReadOutcome.Restored);
+                return (backup, RestoreFromBackup(fullPath, backupPath) ? SaveReadOutcome.Restored : SaveReadOutcome.RestoredNotWritten);
             case ReadResult.Failed:
                 return (null, SaveReadOutcome.Unreadable);
             default:
@@ -92,18 +94,23 @@ public sealed class FileDataHandler
         }
     }
 
-    /// <summary>Writes the whole record. A failure is logged and leaves the previous file as it was.</summary>
-    public void Save(GameData data)
+    /// <summary>Writes the whole record; false (logged) when it could not be, and the previous file is as it was.</summary>
+    public bool Save(GameData data)
     {
         var fullPath = FullPath;
         try
         {
             var json = JsonSerializer.Serialize(data, SaveJsonContext.Default.GameData);
-            DurableFile.WriteAllText(fullPath, json, keepBackup: true, _fs);
+            if (!DurableFile.WriteAllText(fullPath, json, keepBackup: true, _fs))
+            {
+                _log.Warning($"The save file {fullPath} was written, but its backup {BackupPath} could not be kept; the older backup stays.");
+            }
+            return true;
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             _log.Error("Error occured when trying to save data to file" + fullPath + "\n" + e.Message);
+            return false;
         }
     }
 
@@ -160,15 +167,17 @@ public sealed class FileDataHandler
 
     // Put the backup back in place at once, so a crash before the next save does not leave the game
     // with no save file (which would start it afresh).
-    private void RestoreFromBackup(string fullPath, string backupPath)
+    private bool RestoreFromBackup(string fullPath, string backupPath)
     {
         try
         {
             DurableFile.WriteAllText(fullPath, _fs.ReadAllText(backupPath), keepBackup: false, _fs);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Error($"The backup {backupPath} could not be put back as {fullPath}: {e.Message}");
+            return false;
         }
     }
 }

@@ -4,13 +4,16 @@ namespace Purrhaven.Save;
 
 /// <summary>
 /// The whole saved progress of the game. Written to the save file field by field in this order;
-/// a file that lacks a member reads it as the value given here.
+/// a file that lacks a member reads it as the value given here, except the two every save has written since the
+/// first (<see cref="maxStage"/> and <see cref="Inventory"/>): a file without them is no save (<c>{}</c>, a cut or
+/// foreign file) and is refused like a damaged one, never taken for a new game.
 /// </summary>
 public sealed class GameData : IJsonOnDeserialized
 {
     public int coinCurrency;
     public int gemCurrency;
     /// <summary>Highest stage opened on the map; every save raises 0 to 1.</summary>
+    [JsonRequired]
     public int maxStage;
     /// <summary>Stage whose result was saved last. The stage to play travels in the settings store instead.</summary>
     public int currentStage;
@@ -19,6 +22,7 @@ public sealed class GameData : IJsonOnDeserialized
     /// <summary>Stage number to the stars (0..3) of that stage's last save.</summary>
     public SerializableDictionary<int, int> StageStar = new();
     /// <summary>Owned cats as a comma list; every save turns a text shorter than 2 characters into "-1,".</summary>
+    [JsonRequired]
     public string Inventory = "";
     public string AccInventory = "";
     // currentCat to currentNecklace have no reader any more (the outfit lives in the settings store),

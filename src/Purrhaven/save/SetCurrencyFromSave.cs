@@ -48,8 +48,11 @@ public sealed class SetCurrencyFromSave : Component, IDataPersistence
         World.Settings.SetInt(SettingsKeys.GemCurrent, gem);
     }
 
-    /// <summary>A balance after a payment in (or out): it stops at the 32-bit limit, and at 0, instead of wrapping.</summary>
-    public static int Add(int balance, int amount) => (int)Math.Clamp((long)balance + amount, 0, int.MaxValue);
+    /// <summary>
+    /// A balance after a payment in (or, negative, out): it stops at the 32-bit limit, and at 0, instead of wrapping.
+    /// The one way every coin and gem balance of the game changes.
+    /// </summary>
+    public static int Add(int balance, long amount) => (int)Math.Clamp(balance + amount, 0, int.MaxValue);
 
     /// <summary>Shows the balance and saves the game with it.</summary>
     public void UpdateCurrency()

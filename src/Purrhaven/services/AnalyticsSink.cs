@@ -73,7 +73,9 @@ public sealed class AnalyticsSink
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(_path)!);
-            File.AppendAllText(_path, line + "\n");
+            // Only a regular file: a pipe left at its name would stop the game.
+            using var file = RegularFile.OpenAppend(_path);
+            file.Write(Encoding.UTF8.GetBytes(line + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

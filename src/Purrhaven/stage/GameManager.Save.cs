@@ -6,10 +6,12 @@ namespace Purrhaven.Stage;
 public partial class GameManager
 {
     private bool _storingResult;
+    private bool _loaded;
 
     public void LoadData(GameData data)
     {
         currency = data.coinCurrency;
+        _loaded = true;
         _maxStage = Math.Max(1, data.maxStage);
         BonusStage.AddRange(CommaList.Parse(data.unlockBonusStage));
     }
@@ -35,6 +37,11 @@ public partial class GameManager
         }
         else
         {
+            // The coins above were caught in this run: the entry goes with them (a save before the run loaded has none).
+            if (_loaded)
+            {
+                MarkBonusPlayed();
+            }
             data.unlockBonusStage = CommaList.Write(BonusStage);
         }
     }

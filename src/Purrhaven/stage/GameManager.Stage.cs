@@ -177,11 +177,7 @@ public partial class GameManager
             return;
         }
         _cleared = true;
-        int bonus = World.Settings.GetInt(SettingsKeys.currentBonusStage);
-        if (!BonusStage.Contains(bonus))
-        {
-            BonusStage.Add(bonus);
-        }
+        MarkBonusPlayed();
         Time.TimeScale = 0;
         if (maxCoinGetFromStage is not null)
         {

@@ -42,11 +42,11 @@ public static class WardrobeRules
     {
         if (acc.IspremiumItem)
         {
-            wallet.gem -= acc.price;
+            wallet.gem = SetCurrencyFromSave.Add(wallet.gem, -acc.price);
         }
         else
         {
-            wallet.coin -= acc.price;
+            wallet.coin = SetCurrencyFromSave.Add(wallet.coin, -acc.price);
         }
     }
 }

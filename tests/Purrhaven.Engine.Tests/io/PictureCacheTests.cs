@@ -50,6 +50,33 @@ public sealed class PictureCacheTests : IDisposable
     };
 
     [Theory]
+    [InlineData("pipe")]
+    [InlineData("link to /dev/zero")]
+    public async Task A_pipe_or_device_in_the_place_of_a_picture_counts_as_missing_at_once(string kind)
+    {
+        var cache = new PictureCache(_dir, "key");
+        cache.Store("ui/logo", Chain(16, 16, 9));
+        var file = OnlyFile(cache);
+        File.Delete(file);
+        if (kind == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", file);
+            await mkfifo.WaitForExitAsync();
+        }
+        else
+        {
+            File.CreateSymbolicLink(file, "/dev/zero");
+        }
+
+        var load = Task.Run(() => cache.TryLoad("ui/logo", 16, 16));
+        Assert.Same(load, await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(10))));
+
+        Assert.Null(await load);
+        cache.Store("ui/logo", Chain(16, 16, 9));
+        Assert.NotNull(cache.TryLoad("ui/logo", 16, 16));
+    }
+
+    [Theory]
     [MemberData(nameof(Damages))]
     public void A_damaged_file_counts_as_missing_and_is_written_anew(string damage, Func<byte[], byte[]> spoil)
     {

@@ -17,6 +17,43 @@ public sealed class SettingsStoreTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("pipe")]
+    [InlineData("link to /dev/zero")]
+    public async Task A_settings_file_that_is_no_file_is_left_as_it_is_and_never_written_over(string kind)
+    {
+        var path = System.IO.Path.Combine(_dir, "settings.json");
+        Directory.CreateDirectory(_dir);
+        switch (kind)
+        {
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+            case "pipe":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path))
+                {
+                    await mkfifo.WaitForExitAsync();
+                }
+                break;
+            default:
+                File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+        }
+
+        var open = Task.Run(() => new SettingsStore(path, _log));
+        Assert.Same(open, await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10))));
+        var store = await open;
+        store.SetInt("currentStage", 4);
+        store.Flush();
+
+        Assert.True(store.WritesHeld);
+        Assert.Equal([path], Directory.EnumerateFileSystemEntries(_dir));
+        Assert.Contains(_capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("is left as it is", StringComparison.Ordinal));
+        Assert.Equal(kind == "folder", Directory.Exists(path));
+        Assert.Equal(kind == "link to /dev/zero" ? "/dev/zero" : null, new FileInfo(path).LinkTarget);
+    }
+
     [Fact]
     public void Absent_keys_read_the_readers_default_and_keys_can_be_checked_and_cleared()
     {
@@ -84,9 +121,10 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(new[]
         {
-            "CreateDirectory /config/purrhaven", "WriteAndFlush " + Path + ".tmp", "Exists " + Path, "Copy " + Path + ".bak",
-            "Replace " + Path, "FlushDirectory /config/purrhaven",
-        }, fs.Calls.Take(6));
+            "CreateDirectory /config/purrhaven", "Exists " + Path + ".tmp", "WriteAndFlush " + Path + ".tmp", "Exists " + Path,
+            "Exists " + Path + ".bak.tmp", "Copy " + Path + ".bak.tmp", "Replace " + Path + ".bak", "Replace " + Path,
+            "FlushDirectory /config/purrhaven",
+        }, fs.Calls.Take(9));
         Assert.Equal(2, fs.Writes);
         Assert.Equal("{}", fs.Text(Path));
         Assert.Contains("\"currentStage\": 4", fs.Text(Path + ".bak"), StringComparison.Ordinal);
@@ -185,8 +223,27 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Copy", ".bak.tmp")]
+    [InlineData("Replace", ".bak")]
+    public void A_backup_that_cannot_be_kept_leaves_the_older_one_whole_and_the_store_is_written(string failing, string suffix)
+    {
+        var fs = new FakeFileSystem();
+        fs.Put(Path, """{"currentStage": 3}""");
+        fs.Put(Path + ".bak", """{"currentStage": 2}""");
+        var store = new SettingsStore(Path, _log, fs);
+        fs.Fail = (call, path) => call == failing && path.EndsWith(suffix, StringComparison.Ordinal) ? new IOException("No space left on device") : null;
+
+        store.SetInt("currentStage", 4);
+        store.Flush();
+
+        Assert.Equal(4, new SettingsStore(Path, _log, fs).GetInt("currentStage"));
+        Assert.Equal("""{"currentStage": 2}""", fs.Text(Path + ".bak"));
+        Assert.DoesNotContain(fs.Paths, p => p.EndsWith(".tmp", StringComparison.Ordinal));
+        Assert.False(store.IsDirty);
+    }
+
+    [Theory]
     [InlineData("WriteAndFlush")]
-    [InlineData("Copy")]
     [InlineData("Replace")]
     public void A_failing_file_system_keeps_the_old_file_and_the_change_is_written_later(string failing)
     {

@@ -63,7 +63,7 @@ public class GameDataTests
     [InlineData("""{}""", new int[0])]
     public void Damaged_star_lists_still_give_a_table(string starsJson, int[] expectedPairs)
     {
-        var data = FileDataHandler.FromJson($$"""{"StageStar": {{starsJson}}}""");
+        var data = FileDataHandler.FromJson($$"""{"maxStage": 2, "Inventory": "-1,", "StageStar": {{starsJson}}}""");
 
         var expected = expectedPairs.Chunk(2).Select(p => KeyValuePair.Create(p[0], p[1])).ToList();
         Assert.Equal(expected, data.StageStar.OrderBy(p => p.Key));
@@ -72,11 +72,12 @@ public class GameDataTests
     [Fact]
     public void Missing_members_read_as_construction_values_and_unknown_ones_are_ignored()
     {
-        var data = FileDataHandler.FromJson("""{"coinCurrency": 120, "someday": [1, 2], "Inventory": "-1,4,"}""");
+        var data = FileDataHandler.FromJson("""{"coinCurrency": 120, "someday": [1, 2], "maxStage": 0, "Inventory": "-1,4,"}""");
 
         Assert.Equal(120, data.coinCurrency);
         Assert.Equal("-1,4,", data.Inventory);
         Assert.Equal(0, data.maxStage);
+        Assert.Equal(0, data.gemCurrency);
         Assert.Equal("-1", data.currentCat);
         Assert.Equal("", data.HumanHave);
         Assert.Empty(data.StageStar);
@@ -85,7 +86,7 @@ public class GameDataTests
     [Fact]
     public void Null_members_read_as_construction_values()
     {
-        var data = FileDataHandler.FromJson("""{"StageStar": null, "Inventory": null, "currentCat": null, "HumanHave": null}""");
+        var data = FileDataHandler.FromJson("""{"maxStage": 3, "StageStar": null, "Inventory": null, "currentCat": null, "HumanHave": null}""");
 
         Assert.NotNull(data.StageStar);
         Assert.Equal("", data.Inventory);
@@ -100,6 +101,9 @@ public class GameDataTests
     [InlineData("""{"coinCurrency": 3000000000}""")]
     [InlineData("""{"StageStar": [1, 2]}""")]
     [InlineData("""{"coinCurrency": 1""")]
+    [InlineData("{}")]
+    [InlineData("""{"coinCurrency": 9250, "Inventory": "-1,4,"}""")]
+    [InlineData("""{"coinCurrency": 9250, "maxStage": 20}""")]
     public void Text_that_holds_no_record_is_refused(string json)
     {
         Assert.ThrowsAny<JsonException>(() => FileDataHandler.FromJson(json));

@@ -165,4 +165,50 @@ public sealed class BonusStageTests : IDisposable
         Assert.False(_f.Shows(Purrhaven.Map.MapScene.BonusEntryName(0)));
         Assert.True(_f.Shows(Purrhaven.Map.MapScene.BonusEntryName(2)));
     }
+
+    /// <summary>Every way a bonus run can end, and whether the run's coins are kept.</summary>
+    public static TheoryData<string, bool> Endings() => new()
+    {
+        { "clock", true },
+        { "gauge", true },
+        { "window closed", true },
+        { "pause to map", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Endings))]
+    public void A_bonus_entry_pays_once_its_coins_and_its_played_mark_are_saved_together(string ending, bool paid)
+    {
+        var gm = Open(id: 1, played: "0,");
+        Catch(10, 12);
+
+        using (_f.World.Enter())
+        {
+            switch (ending)
+            {
+                case "clock":
+                    gm.Timelimit = 0.001f;
+                    break;
+                case "gauge":
+                    gm.FilledGuage(1000);
+                    break;
+                case "window closed":
+                    _f.World.Quit();
+                    break;
+                default:
+                    gm.Pause();
+                    gm.PauseToMap();
+                    break;
+            }
+        }
+        if (ending != "window closed")
+        {
+            _f.Host.RunFrames(2);
+        }
+
+        var saved = _f.ReadSave();
+        Assert.Equal(paid ? (620, "0,1,") : (500, "0,"), (saved.coinCurrency, saved.unlockBonusStage));
+        _f.OpenScene(PurrhavenGame.StageMap);
+        Assert.Equal(!paid, _f.Shows(Purrhaven.Map.MapScene.BonusEntryName(1)));
+    }
 }
