@@ -121,6 +121,50 @@ public sealed class ReleaseTests(DisplayFixture display, ReleaseBuild release) :
         Assert.True(File.Exists(Path.Combine(data, "Saves", "save.json")), run.Output);
     }
 
+    [Fact]
+    public void The_painted_icon_files_hold_every_size_as_a_png_of_that_size_where_their_directories_say()
+    {
+        var ico = Path.Combine(DataDir, "purrhaven.ico");
+        var icns = Path.Combine(DataDir, "purrhaven.icns");
+        foreach (var file in new[] { ico, icns })
+        {
+            var run = GameProcess.Run(null, DataDir, "--write-icon", file);
+            Assert.True(run.ExitCode == 0, run.ToString());
+        }
+
+        // ICO: a directory of 16-byte entries (width and height, 0 standing for 256; length; offset).
+        var bytes = File.ReadAllBytes(ico);
+        Assert.Equal((0, 1), (BinaryPrimitives.ReadUInt16LittleEndian(bytes), BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(2))));
+        var sizes = new List<int>();
+        for (int i = 0; i < BinaryPrimitives.ReadUInt16LittleEndian(bytes.AsSpan(4)); i++)
+        {
+            var entry = bytes.AsSpan(6 + 16 * i);
+            int size = entry[0] == 0 ? 256 : entry[0];
+            int length = (int)BinaryPrimitives.ReadUInt32LittleEndian(entry[8..]), offset = (int)BinaryPrimitives.ReadUInt32LittleEndian(entry[12..]);
+            Assert.Equal((size, size), PngSize(bytes.AsSpan(offset, length)));
+            sizes.Add(size);
+        }
+        Assert.Equal([16, 24, 32, 48, 64, 128, 256], sizes);
+
+        // ICNS: big-endian chunks of a type and a length, the whole file's first.
+        bytes = File.ReadAllBytes(icns);
+        Assert.Equal((uint)bytes.Length, BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(4)));
+        var types = new Dictionary<string, int>();
+        for (int at = 8; at < bytes.Length;)
+        {
+            int length = (int)BinaryPrimitives.ReadUInt32BigEndian(bytes.AsSpan(at + 4));
+            types[Encoding.ASCII.GetString(bytes, at, 4)] = PngSize(bytes.AsSpan(at + 8, length - 8)).Width;
+            at += length;
+        }
+        Assert.Equal(new Dictionary<string, int> { ["ic11"] = 32, ["ic12"] = 64, ["ic07"] = 128, ["ic13"] = 256, ["ic08"] = 256, ["ic14"] = 512, ["ic09"] = 512 }, types);
+    }
+
+    private static (int Width, int Height) PngSize(ReadOnlySpan<byte> png)
+    {
+        Assert.True(png[..8].SequenceEqual(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10 }), "not a PNG");
+        return ((int)BinaryPrimitives.ReadUInt32BigEndian(png[16..]), (int)BinaryPrimitives.ReadUInt32BigEndian(png[20..]));
+    }
+
     // ---- the Windows build under Wine ----
 
     [WineFact]
