@@ -16,6 +16,7 @@ namespace Purrhaven.Bench;
 /// (the caches an earlier start filled). Every start runs several times in turns with the raw window and the medians are
 /// compared. The peak is read at the first frame (as the raw window ends there) and once every picture of the first
 /// screen is on it. The game's own "Start-up:" line gives where its time went; the medians of its moments are printed too.
+/// Where Wine is installed, the Windows release folder is started under it beside the rest.
 /// </summary>
 public sealed class StartBench : IBenchScenario
 {
@@ -110,6 +111,20 @@ public sealed class StartBench : IBenchScenario
                 Add("published", d => [published, .. GameArgs(d)], null, PublishedGoal);
                 Add("published R2R", d => [publishedReadyToRun, .. GameArgs(d)], null, null);
             }
+            // The Windows build under Wine, where Wine can be had (no goal of its own: Wine's own start and translation are in it).
+            if (!args.Contains("--no-publish") && WineProgram() is { } wine)
+            {
+                var winFolder = Path.Combine(scratch, "published-win");
+                var winePrefix = Path.Combine(scratch, "wine");
+                if (Dotnet(["publish", project, "-c", "Release", "-r", "win-x64", "-o", winFolder, "-nologo"]) is null
+                    || !MakeWinePrefix(wine, winePrefix))
+                {
+                    return 1;
+                }
+                var exe = Path.Combine(winFolder, "Purrhaven.Desktop.exe");
+                // env execs the program in its place, so the process timed and measured is Wine's for the game.
+                Add("Windows (Wine)", d => ["env", $"WINEPREFIX={winePrefix}", "WINEDEBUG=-all", wine, exe, .. GameArgs("Z:" + d.Replace('/', '\\'))], null, null);
+            }
             string[] raw = ["dotnet", self, "start", RawChild];
 
             var results = variants.ToDictionary(v => v.Name, _ => new List<Start>());
@@ -151,8 +166,53 @@ public sealed class StartBench : IBenchScenario
         }
         finally
         {
+            StopWine(scratch);
             Directory.Delete(scratch, recursive: true);
         }
+    }
+
+    /// <summary>Wine's program, where it is installed and can run x86-64 Windows programs.</summary>
+    private static string? WineProgram() =>
+        System.Runtime.InteropServices.RuntimeInformation.OSArchitecture != System.Runtime.InteropServices.Architecture.X64 ? null
+        : (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries)
+            .SelectMany(dir => new[] { Path.Combine(dir, "wine"), Path.Combine(dir, "wine64") })
+            .Append("/usr/lib/wine/wine64")
+            .FirstOrDefault(File.Exists);
+
+    /// <summary>A Wine prefix of the run's own, made before any start is timed (making it takes seconds).</summary>
+    private static bool MakeWinePrefix(string wine, string prefix)
+    {
+        var start = new ProcessStartInfo(wine, "wineboot --init") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["WINEPREFIX"] = prefix;
+        start.Environment["WINEDEBUG"] = "-all";
+        // No offer to download Wine's Mono and Gecko: the game brings its own runtime.
+        start.Environment["WINEDLLOVERRIDES"] = "mscoree,mshtml=";
+        using var process = Process.Start(start)!;
+        process.OutputDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        if (process.WaitForExit(TimeSpan.FromMinutes(5)) && process.ExitCode == 0)
+        {
+            return true;
+        }
+        Console.Error.WriteLine("start: Wine could not make its prefix (wineboot).");
+        return false;
+    }
+
+    /// <summary>Ends the run's Wine server (and whatever Wine left running in its prefix) before its folder goes.</summary>
+    private static void StopWine(string scratch)
+    {
+        var prefix = Path.Combine(scratch, "wine");
+        var server = new[] { "/usr/lib/wine/wineserver64", "/usr/lib/wine/wineserver", "/usr/bin/wineserver" }.FirstOrDefault(File.Exists);
+        if (!Directory.Exists(prefix) || server is null)
+        {
+            return;
+        }
+        var stop = new ProcessStartInfo(server, "-k") { UseShellExecute = false };
+        stop.Environment["WINEPREFIX"] = prefix;
+        using var process = Process.Start(stop);
+        process?.WaitForExit(TimeSpan.FromSeconds(30));
     }
 
     private static bool Report(Variant variant, List<Start> runs, double rawMs, long rawKb)

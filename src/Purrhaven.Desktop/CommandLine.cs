@@ -81,7 +81,7 @@ internal static class CommandLine
         new("--verbose", null, "print every log line on the console, not only warnings and errors (or PURRHAVEN_LOG=debug)", (o, _) => o.Verbose = true),
         new("--record", "FILE", "write every input of the run, with its seed and start, into the replay FILE at the end", (o, v) => o.Record = NonEmpty(v, "--record")),
         new("--replay", "FILE", "play the replay FILE (in an empty --data-dir) instead of any other input, then quit", (o, v) => o.Replay = NonEmpty(v, "--replay")),
-        new("--write-icon", "FILE", "paint the game's icon into FILE (PNG, 256 x 256) and quit", (o, v) => o.WriteIcon = NonEmpty(v, "--write-icon")),
+        new("--write-icon", "FILE", "paint the game's icon into FILE (PNG, 256 x 256; .ico or .icns by its name) and quit", (o, v) => o.WriteIcon = NonEmpty(v, "--write-icon")),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     ];
 

@@ -72,12 +72,12 @@ internal static class Program
         }
     }
 
-    /// <summary>The icon of the release build's desktop entry, painted by the game's own painter.</summary>
+    /// <summary>The release builds' icon, painted by the game's own painter: PNG, or .ico / .icns by the file's name.</summary>
     private static int WriteIcon(string path)
     {
         try
         {
-            Purrhaven.Art.PngWriter.Save(Purrhaven.Art.Painter.Icon(256), path);
+            IconFile.Write(path);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -141,6 +141,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         long started = Stopwatch.GetTimestamp();
+        WindowsConsole.AttachToParent();
         if (!CommandLine.TryParse(args, out var options, out var error))
         {
             Console.Error.WriteLine($"purrhaven: {error}");
@@ -184,8 +185,9 @@ internal static class Program
             }
         }
 
-        // Raylib aborts the process without a display; say so plainly instead.
-        if (!HasDisplay(Environment.GetEnvironmentVariable))
+        // Raylib aborts the process without a display; say so plainly instead. Windows and macOS always have their
+        // desktop and no variable that names it.
+        if (AppFolders.CurrentSystem == DesktopSystem.Linux && !HasDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(NoDisplayMessage);
             return UsageExitCode;

@@ -3,7 +3,8 @@ using System.Text.Json.Serialization;
 
 namespace Purrhaven.Engine;
 
-[JsonSourceGenerationOptions(WriteIndented = true)]
+// "\n" on every system, as the save: a settings file reads and compares the same wherever it was written.
+[JsonSourceGenerationOptions(WriteIndented = true, NewLine = "\n")]
 [JsonSerializable(typeof(SortedDictionary<string, int>))]
 [JsonSerializable(typeof(Dictionary<string, JsonElement>))]
 internal sealed partial class EngineJsonContext : JsonSerializerContext;

@@ -13,6 +13,12 @@ public static class AssetPaths
         {
             return beside;
         }
+        // A Mac app bundle keeps the program in Contents/MacOS and what it reads in Contents/Resources.
+        var bundled = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "Resources", "assets"));
+        if (Directory.Exists(bundled))
+        {
+            return bundled;
+        }
         return FromSolution(Directory.GetCurrentDirectory()) ?? FromSolution(AppContext.BaseDirectory);
     }
 

@@ -8,56 +8,66 @@ public class AppFoldersTests
         return name => map.GetValueOrDefault(name);
     }
 
-    public static TheoryData<string?, (string, string)[], string, string> Cases => new()
+    private const DesktopSystem Linux = DesktopSystem.Linux;
+    private const DesktopSystem Windows = DesktopSystem.Windows;
+    private const DesktopSystem Mac = DesktopSystem.MacOS;
+
+    public static TheoryData<DesktopSystem, string?, (string, string)[], string, string, string> Cases => new()
     {
-        // --data-dir, environment, data folder, config folder
-        { null, [("HOME", "/home/cat")], "/home/cat/.local/share/purrhaven", "/home/cat/.config/purrhaven" },
-        { null, [("HOME", "/home/cat"), ("XDG_DATA_HOME", "/xdg/data"), ("XDG_CONFIG_HOME", "/xdg/config")], "/xdg/data/purrhaven", "/xdg/config/purrhaven" },
+        // system, --data-dir, environment: data folder, config folder, cache folder
+        { Linux, null, [("HOME", "/home/cat")], "/home/cat/.local/share/purrhaven", "/home/cat/.config/purrhaven", "/home/cat/.cache/purrhaven" },
+        { Linux, null, [("HOME", "/home/cat"), ("XDG_DATA_HOME", "/xdg/data"), ("XDG_CONFIG_HOME", "/xdg/config"), ("XDG_CACHE_HOME", "/xdg/cache")],
+            "/xdg/data/purrhaven", "/xdg/config/purrhaven", "/xdg/cache/purrhaven" },
         // Relative or empty XDG folders are to be ignored.
-        { null, [("HOME", "/home/cat"), ("XDG_DATA_HOME", "rel/data"), ("XDG_CONFIG_HOME", "")], "/home/cat/.local/share/purrhaven", "/home/cat/.config/purrhaven" },
-        { null, [("HOME", "/home/cat"), ("PURRHAVEN_DATA_DIR", "/runs/one")], "/runs/one", "/runs/one/config" },
-        { null, [("HOME", "/home/cat"), ("PURRHAVEN_DATA_DIR", "")], "/home/cat/.local/share/purrhaven", "/home/cat/.config/purrhaven" },
-        { "/runs/two", [("HOME", "/home/cat"), ("PURRHAVEN_DATA_DIR", "/runs/one"), ("XDG_DATA_HOME", "/xdg/data")], "/runs/two", "/runs/two/config" },
-        { "", [("HOME", "/home/cat")], "/home/cat/.local/share/purrhaven", "/home/cat/.config/purrhaven" },
+        { Linux, null, [("HOME", "/home/cat"), ("XDG_DATA_HOME", "rel/data"), ("XDG_CONFIG_HOME", ""), ("XDG_CACHE_HOME", "rel/cache")],
+            "/home/cat/.local/share/purrhaven", "/home/cat/.config/purrhaven", "/home/cat/.cache/purrhaven" },
+        // Windows: what the player would miss roams with the profile; the cache stays on the machine.
+        { Windows, null, [("APPDATA", @"C:\Users\cat\AppData\Roaming"), ("LOCALAPPDATA", @"C:\Users\cat\AppData\Local"), ("USERPROFILE", @"C:\Users\other")],
+            @"C:\Users\cat\AppData\Roaming\Purrhaven", @"C:\Users\cat\AppData\Roaming\Purrhaven", @"C:\Users\cat\AppData\Local\Purrhaven\cache" },
+        // The Linux variables mean nothing there, and a trailing separator or a server's share is taken as it is.
+        { Windows, null, [("APPDATA", @"\\server\cat\Roaming\"), ("LOCALAPPDATA", @"D:\Local"), ("HOME", "/home/cat"), ("XDG_DATA_HOME", "/xdg/data")],
+            @"\\server\cat\Roaming\Purrhaven", @"\\server\cat\Roaming\Purrhaven", @"D:\Local\Purrhaven\cache" },
+        // Without the variables (or with relative ones) the same folders under the profile.
+        { Windows, null, [("USERPROFILE", @"C:\Users\cat"), ("APPDATA", @"rel\Roaming"), ("LOCALAPPDATA", "")],
+            @"C:\Users\cat\AppData\Roaming\Purrhaven", @"C:\Users\cat\AppData\Roaming\Purrhaven", @"C:\Users\cat\AppData\Local\Purrhaven\cache" },
+        // Only the roaming folder known: the cache goes under it.
+        { Windows, null, [("APPDATA", @"C:\Roaming")], @"C:\Roaming\Purrhaven", @"C:\Roaming\Purrhaven", @"C:\Roaming\Purrhaven\cache" },
+        // macOS: the Library's folders, whatever XDG says.
+        { Mac, null, [("HOME", "/Users/cat"), ("XDG_DATA_HOME", "/xdg/data"), ("XDG_CACHE_HOME", "/xdg/cache")],
+            "/Users/cat/Library/Application Support/Purrhaven", "/Users/cat/Library/Application Support/Purrhaven", "/Users/cat/Library/Caches/Purrhaven" },
+        // A data folder given keeps everything, the cache included, under it, on every system.
+        { Linux, null, [("HOME", "/home/cat"), ("PURRHAVEN_DATA_DIR", "/runs/one"), ("XDG_CACHE_HOME", "/xdg/cache")], "/runs/one", "/runs/one/config", "/runs/one/cache" },
+        { Linux, null, [("HOME", "/home/cat"), ("PURRHAVEN_DATA_DIR", "")], "/home/cat/.local/share/purrhaven", "/home/cat/.config/purrhaven", "/home/cat/.cache/purrhaven" },
+        { Linux, "/runs/two", [("HOME", "/home/cat"), ("PURRHAVEN_DATA_DIR", "/runs/one"), ("XDG_DATA_HOME", "/xdg/data")], "/runs/two", "/runs/two/config", "/runs/two/cache" },
+        { Linux, "", [("HOME", "/home/cat")], "/home/cat/.local/share/purrhaven", "/home/cat/.config/purrhaven", "/home/cat/.cache/purrhaven" },
+        { Windows, "/runs/two", [("APPDATA", @"C:\Roaming"), ("PURRHAVEN_DATA_DIR", "/runs/one")], "/runs/two", "/runs/two/config", "/runs/two/cache" },
+        { Windows, null, [("APPDATA", @"C:\Roaming"), ("PURRHAVEN_DATA_DIR", "/runs/one")], "/runs/one", "/runs/one/config", "/runs/one/cache" },
+        { Mac, "/runs/two", [("HOME", "/Users/cat")], "/runs/two", "/runs/two/config", "/runs/two/cache" },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Folders_come_from_the_override_then_the_environment_then_the_XDG_folders_then_HOME(
-        string? dataDir, (string, string)[] env, string data, string config)
+    public void Folders_come_from_the_override_then_the_environment_then_the_system_s_own_folders(
+        DesktopSystem system, string? dataDir, (string, string)[] env, string data, string config, string cache)
     {
-        var folders = AppFolders.Resolve(dataDir, Env(env));
+        var folders = AppFolders.Resolve(dataDir, Env(env), system);
 
-        Assert.Equal(data, folders.DataDir);
-        Assert.Equal(config, folders.ConfigDir);
+        Assert.Equal((data, config, cache), (folders.DataDir, folders.ConfigDir, folders.CacheDir));
     }
-
-    public static TheoryData<string?, (string, string)[], string> CacheCases => new()
-    {
-        // --data-dir, environment, cache folder
-        { null, [("HOME", "/home/cat")], "/home/cat/.cache/purrhaven" },
-        { null, [("HOME", "/home/cat"), ("XDG_CACHE_HOME", "/xdg/cache")], "/xdg/cache/purrhaven" },
-        { null, [("HOME", "/home/cat"), ("XDG_CACHE_HOME", "rel/cache")], "/home/cat/.cache/purrhaven" },
-        // A data folder given keeps everything, the cache included, under it.
-        { "/runs/two", [("HOME", "/home/cat"), ("XDG_CACHE_HOME", "/xdg/cache")], "/runs/two/cache" },
-        { null, [("HOME", "/home/cat"), ("XDG_CACHE_HOME", "/xdg/cache"), ("PURRHAVEN_DATA_DIR", "/runs/one")], "/runs/one/cache" },
-    };
 
     [Theory]
-    [MemberData(nameof(CacheCases))]
-    public void The_cache_is_under_the_data_dir_when_one_is_given_else_in_the_XDG_cache_folder(
-        string? dataDir, (string, string)[] env, string cache)
+    [InlineData(Linux)]
+    [InlineData(Windows)]
+    [InlineData(Mac)]
+    public void Without_any_variable_the_folders_still_resolve_to_an_absolute_place(DesktopSystem system)
     {
-        Assert.Equal(cache, AppFolders.Resolve(dataDir, Env(env)).CacheDir);
-    }
+        var folders = AppFolders.Resolve(null, Env(), system);
 
-    [Fact]
-    public void Without_HOME_the_folders_still_resolve_to_an_absolute_place()
-    {
-        var folders = AppFolders.Resolve(null, Env());
-
-        Assert.True(Path.IsPathRooted(folders.DataDir));
-        Assert.EndsWith("purrhaven", folders.DataDir, StringComparison.Ordinal);
+        foreach (var dir in new[] { folders.DataDir, folders.ConfigDir, folders.CacheDir })
+        {
+            Assert.True(Path.IsPathRooted(dir) || dir[1] == ':', dir);
+        }
+        Assert.EndsWith(system == Linux ? "purrhaven" : "Purrhaven", folders.DataDir, StringComparison.Ordinal);
     }
 
     [Fact]
