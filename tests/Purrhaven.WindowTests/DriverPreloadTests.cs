@@ -122,7 +122,9 @@ public sealed class DriverPreloadTests : IDisposable
             var library = Path.Combine(folder, "libLLVM-test.so.1");
             File.WriteAllText(library, "not a library");
             File.SetUnixFileMode(library, (UnixFileMode)0b110_100_100);
-            if (Environment.IsPrivilegedProcess)
+            // The clean case holds only where the checkout itself lies in folders no other account can write (not
+            // under /tmp, say, where a clone may be made).
+            if (Environment.IsPrivilegedProcess && !AnyFolderAboveWritableByOthers(folder))
             {
                 Assert.True(DriverPreload.IsSystemOwned(library), library);
             }
@@ -146,6 +148,19 @@ public sealed class DriverPreloadTests : IDisposable
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    private static bool AnyFolderAboveWritableByOthers(string folder)
+    {
+        const UnixFileMode others = UnixFileMode.GroupWrite | UnixFileMode.OtherWrite;
+        for (var dir = Path.GetDirectoryName(folder); !string.IsNullOrEmpty(dir); dir = Path.GetDirectoryName(dir))
+        {
+            if ((File.GetUnixFileMode(dir) & others) != 0)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     [Fact]
