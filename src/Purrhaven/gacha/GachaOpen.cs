@@ -9,8 +9,8 @@ namespace Purrhaven.Gacha;
 
 /// <summary>
 /// The gacha screen's controller: one or ten draws for gems or coins, the guarantee counter, coin refunds for
-/// cats already owned, and the owned-cat list it keeps in the save record. The reveal of the results is in
-/// GachaOpen.Reveal.cs.
+/// cats already owned, and the owned-cat list it keeps in the save record. The draw's rules are
+/// <see cref="GachaDraw"/>; this applies its result. The reveal of the results is in GachaOpen.Reveal.cs.
 /// </summary>
 public sealed partial class GachaOpen : Component, IDataPersistence
 {
