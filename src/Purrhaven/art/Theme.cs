@@ -75,13 +75,7 @@ public static class Theme
     public static readonly Color RaritySSR = Color.Hex("#FFD65A");
     public static readonly Color RarityD = Color.Hex("#B9E3C6");
 
-    public static Color Rarity(string rarity) => rarity switch
-    {
-        "ssr" => RaritySSR,
-        "sr" => RaritySR,
-        "d" => RarityD,
-        _ => RarityR,
-    };
+    public static Color Rarity(string rarity) => RarityArt.ThemeOf(rarity);
 
     /// <summary>Outline width of UI pictures, in pixels of the picture.</summary>
     public const float OutlineWidth = 6f;

@@ -235,9 +235,9 @@ public static class ContentLoader
             return new AllAccessory
             {
                 AllAcc = all,
-                Ritem = all.Where(a => a.Rarity == "r").ToList(),
-                SRitem = all.Where(a => a.Rarity == "sr").ToList(),
-                SSRitem = all.Where(a => a.Rarity == "ssr").ToList(),
+                Ritem = all.Where(a => a.Rarity == Rarity.R.Code).ToList(),
+                SRitem = all.Where(a => a.Rarity == Rarity.SR.Code).ToList(),
+                SSRitem = all.Where(a => a.Rarity == Rarity.SSR.Code).ToList(),
             };
         }
 

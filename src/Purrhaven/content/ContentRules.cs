@@ -11,8 +11,6 @@ internal static class ContentRules
     /// <summary>Dropped by the wardrobe when a save is loaded.</summary>
     public const int NeverLoadedCode = 9999;
 
-    private static readonly string[] Rarities = ["r", "sr", "ssr", "d"];
-
     /// <summary>Special accessories (500 and up) that some special cat may wear.</summary>
     private static readonly int[] FittingSpecials = [501, 502, 503, 504, 505];
 
@@ -313,8 +311,8 @@ internal static class ContentRules
     }
 
     private static void CheckRarity(Checker c, string file, Items item) =>
-        c.Range(file, item, "Rarity", Array.IndexOf(Rarities, item.Rarity) >= 0
-            ? null : $"must be one of \"r\", \"sr\", \"ssr\", \"d\", found \"{item.Rarity}\"");
+        c.Range(file, item, "Rarity", Rarity.Find(item.Rarity) is not null
+            ? null : $"must be one of {string.Join(", ", Rarity.All.Select(r => "\"" + r.Code + "\""))}, found \"{item.Rarity}\"");
 
     private static string F(float value) => value.ToString(CultureInfo.InvariantCulture);
 

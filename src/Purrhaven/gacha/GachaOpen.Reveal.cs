@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using Purrhaven.App;
+using Purrhaven.Art;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 
@@ -26,10 +27,8 @@ public sealed partial class GachaOpen : IEscapeHandler
     /// <summary>"3 / 10" over the reveal.</summary>
     public Label? RevealCount;
 
+    /// <summary>Plays the reveal sound of each result's rarity.</summary>
     public AudioSource? audioSource;
-    public AudioClip? Rsound;
-    public AudioClip? SRsound;
-    public AudioClip? SSRsound;
 
     /// <summary>The result screen under both panels.</summary>
     public GameObject? gachaResult;
@@ -66,13 +65,7 @@ public sealed partial class GachaOpen : IEscapeHandler
     public Routine? animQ;
 
     /// <summary>Paw effect colours by rarity; other rarities keep the template's own colour.</summary>
-    public static Color? PawColour(string? rarity) => rarity switch
-    {
-        "ssr" => new Color(255, 128, 0, 255),
-        "sr" => new Color(211, 112, 253, 255),
-        "r" => new Color(0, 112, 221, 255),
-        _ => null,
-    };
+    public static Color? PawColour(string? rarity) => RarityArt.Find(rarity)?.Paw;
 
     /// <summary>The reveal is running (the box is shown and the routine has not ended).</summary>
     public bool IsRevealing => animQ is { IsRunning: true } && anim is { ActiveInHierarchy: true };
@@ -130,13 +123,10 @@ public sealed partial class GachaOpen : IEscapeHandler
             // Full volume within the player's effects setting (which M may have changed since the last cat).
             audioSource.Volume = App.AudioPreferences.EffectsVolume(World.Settings);
             audioSource.Mute = App.AudioPreferences.Muted(World.Settings);
-            audioSource.Clip = result.Rarity switch
+            if (RarityArt.Find(result.Rarity)?.Sound is { } sound)
             {
-                "r" => Rsound,
-                "sr" => SRsound,
-                "ssr" => SSRsound,
-                _ => audioSource.Clip,
-            };
+                audioSource.Clip = World.Sounds.TryGet(sound);
+            }
             if (anim is { ActiveInHierarchy: true })
             {
                 audioSource.Play();

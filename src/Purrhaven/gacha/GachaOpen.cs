@@ -9,8 +9,8 @@ namespace Purrhaven.Gacha;
 
 /// <summary>
 /// The gacha screen's controller: one or ten draws for gems or coins, the guarantee counter, coin refunds for
-/// cats already owned, and the owned-cat list it keeps in the save record. The reveal of the results is in
-/// GachaOpen.Reveal.cs.
+/// cats already owned, and the owned-cat list it keeps in the save record. The draw's rules are
+/// <see cref="GachaDraw"/>; this applies its result. The reveal of the results is in GachaOpen.Reveal.cs.
 /// </summary>
 public sealed partial class GachaOpen : Component, IDataPersistence
 {
@@ -93,7 +93,8 @@ public sealed partial class GachaOpen : Component, IDataPersistence
 
     // ---- the draw ----
 
-    /// <summary>One draw action: the price check, one or ten single draws, the reveal and the duplicate check.</summary>
+    /// <summary>One draw action: the price check, the draws by <see cref="GachaDraw"/>, the reveal, and the result
+    /// applied and saved once.</summary>
     internal void Opengacha(bool IsTen)
     {
         int n = IsTen ? GachaRules.TenDraws : 1;
@@ -103,8 +104,8 @@ public sealed partial class GachaOpen : Component, IDataPersistence
             World.Log.Warning("The gacha cannot draw: the screen has no wallet.");
             return;
         }
-        bool shortOfMoney = gem ? currency.gem < GachaRules.GemPrice * n : currency.coin < GachaRules.CoinPrice * n;
-        if (shortOfMoney)
+        var wallet = new GachaWallet(currency.coin, currency.gem);
+        if (!GachaDraw.CanPay(wallet, gem, n))
         {
             World.Log.Info(gem ? "Mai ma law checkgem" : "Mai ma law checkcoin");
             if (!IsOpening)
@@ -125,106 +126,56 @@ public sealed partial class GachaOpen : Component, IDataPersistence
             (gem ? (IsTen ? (Action)analytics.GemX10 : analytics.GemX1) : IsTen ? analytics.GoldX10 : analytics.GoldX1)();
         }
         Started?.Invoke(IsTen);
-        for (int i = 0; i < n; i++)
-        {
-            SingleDraw(gem);
-        }
+        // Nothing is saved until the whole action is applied, so a crash never keeps the price of a draw without
+        // its cat or refund.
+        var result = GachaDraw.Run(new GachaState(garrantyCount, cat), wallet, gem, n, allCat, World.Random, DrawValues, World.Log);
+        tempCat.AddRange(result.Cats);
         animQ = PlayAnimationQueue(n);
-        CheckIfRepeat(tempCat);
+        Apply(result);
     }
-
-    /// <summary>One draw: its cat, its price and the counter. Nothing is saved here: the whole action is saved once,
-    /// after its duplicate check, so a crash never keeps the price of a draw without its cat or refund.</summary>
-    private void SingleDraw(bool gem)
-    {
-        float v = DrawValues?.Invoke() ?? GachaRules.DrawValue(World.Random);
-        if (garrantyCount >= GachaRules.GuaranteeThreshold)
-        {
-            Pick(GachaRules.GuaranteedPool(World.Random.Range(0, 100)));
-            garrantyCount -= GachaRules.GuaranteeThreshold;
-            if (!gem)
-            {
-                // In coin mode the guaranteed cat is on the house: not charged and not counted.
-                return;
-            }
-        }
-        else
-        {
-            var pool = GachaRules.PoolFor(v, gem);
-            Pick(pool);
-            if (GachaRules.IsRare(pool))
-            {
-                garrantyCount -= GachaRules.GuaranteeThreshold;
-            }
-        }
-        if (garrantyCount < 0)
-        {
-            garrantyCount = 0;
-        }
-        garrantyCount++;
-        if (gem)
-        {
-            currency!.gem = SetCurrencyFromSave.Add(currency.gem, -GachaRules.GemPrice);
-        }
-        else
-        {
-            currency!.coin = SetCurrencyFromSave.Add(currency.coin, -GachaRules.CoinPrice);
-        }
-    }
-
-    private void Pick(GachaPool pool)
-    {
-        var list = Pool(pool);
-        if (list.Count == 0)
-        {
-            World.Log.Warning($"The gacha pool {pool} is empty; an R cat is drawn instead.");
-            list = allCat.Rcat.Count > 0 ? allCat.Rcat : allCat.Allcat;
-        }
-        tempCat.Add(list.Count == 0 ? new Items() : list[World.Random.Range(0, list.Count)]);
-    }
-
-    private List<Items> Pool(GachaPool pool) => pool switch
-    {
-        GachaPool.EventCat => allCat.EventCat,
-        GachaPool.SSRcat => allCat.SSRcat,
-        GachaPool.SRcat => allCat.SRcat,
-        _ => allCat.Rcat,
-    };
 
     /// <summary>Marks each result as new (it joins the owned cats) or a duplicate (coins back, a dimmed card), then saves
     /// the draw action whole: its prices, cats, refunds and counter in one write.</summary>
     internal void CheckIfRepeat(List<Items> tempCats)
     {
         ArgumentNullException.ThrowIfNull(tempCats);
-        _duplicates.Clear();
-        RefundOfAction = 0;
-        NewCatsOfAction = 0;
-        for (int i = 0; i < tempCats.Count; i++)
+        var wallet = currency is null ? default : new GachaWallet(currency.coin, currency.gem);
+        Apply(GachaDraw.Sort(cat, tempCats, wallet, garrantyCount));
+    }
+
+    /// <summary>Takes a draw action's result into the screen: counter, wallet and owned cats, the dimmed cards and coin
+    /// badges of its duplicates, and one save.</summary>
+    private void Apply(GachaDrawResult result)
+    {
+        garrantyCount = result.Counter;
+        if (currency is not null)
         {
-            var result = tempCats[i];
+            currency.coin = result.Wallet.Coins;
+            currency.gem = result.Wallet.Gems;
+        }
+        cat.AddRange(result.NewCats);
+        _duplicates.Clear();
+        _duplicates.AddRange(result.Duplicates);
+        RefundOfAction = result.Refund;
+        NewCatsOfAction = result.NewCats.Count;
+        for (int i = 0; i < result.Cats.Count; i++)
+        {
             var card = i < ResultImage.Length ? ResultImage[i] : null;
             var badge = i < CoinImage.Length ? CoinImage[i] : null;
-            bool duplicate = cat.Contains(result);
-            _duplicates.Add(duplicate);
-            if (duplicate)
+            if (result.Duplicates[i])
             {
                 Colour(card, Dimmed);
                 Colour(onecat, Dimmed);
                 Show(onecoin, true);
                 Show(badge, true);
-                int refund = GachaRules.Refund(result.Rarity);
-                if (refund > 0)
+                if (result.Refunds[i] is > 0 and var refund)
                 {
-                    currency!.coin = SetCurrencyFromSave.Add(currency.coin, refund);
-                    RefundOfAction += refund;
                     SetBadge(badge, refund);
                     SetBadge(onecoin, refund);
                 }
             }
             else
             {
-                cat.Add(result);
-                NewCatsOfAction++;
                 Colour(card, Color.White);
                 Colour(onecat, Color.White);
                 Show(onecoin, false);

@@ -1,3 +1,4 @@
+using Purrhaven.Content;
 using Purrhaven.Engine;
 
 namespace Purrhaven.Gacha;
@@ -76,13 +77,7 @@ public static class GachaRules
     public static GachaPool GuaranteedPool(int k) => k < 50 ? GachaPool.EventCat : GachaPool.SSRcat;
 
     /// <summary>Coins given back for a cat already owned, by its rarity text; other rarities give nothing.</summary>
-    public static int Refund(string? rarity) => rarity switch
-    {
-        "ssr" => 1000,
-        "sr" => 500,
-        "r" => 50,
-        _ => 0,
-    };
+    public static int Refund(string? rarity) => Rarity.Find(rarity)?.Refund ?? 0;
 
     /// <summary>The share of draw values at or below <paramref name="z"/>: F(z) = (z / A)(1 + ln(A / z)).</summary>
     public static double ValueShareBelow(double z)

@@ -79,9 +79,13 @@ public static partial class GachaScene
     {
         var symbol = UiKit.Node(parent, "RaritySymbol", Anchor.Center, new Vector2(0, 470), new Vector2(320, 150));
         var show = symbol.AddComponent<RarityShow>();
-        show.rVfx = Tag(symbol.Transform, "rVfx", "r", 0);
-        show.srVfx = Tag(symbol.Transform, "srVfx", "sr", 2);
-        show.ssrVfx = Tag(symbol.Transform, "ssrVfx", "ssr", 3);
+        foreach (var art in RarityArt.All)
+        {
+            if (art.Stars is { } stars)
+            {
+                show.Symbols[art.Code] = Tag(symbol.Transform, art.Code + "Vfx", art.Code, stars);
+            }
+        }
         return symbol;
 
         static GameObject Tag(Transform parent, string name, string rarity, int stars)
@@ -236,16 +240,17 @@ public static partial class GachaScene
         UiKit.Image(w, "GemHead", ArtIds.Gem, Anchor.Top, new Vector2(280, 70), new Vector2(72, 72));
         var coin = GachaRules.Shares(isGem: false);
         var gem = GachaRules.Shares(isGem: true);
-        (string Rarity, string Label, GachaPool Pool)[] rows =
+        // Event cats are SSR cats of their own pool, with a pink badge of their own.
+        (Color Badge, string Label, GachaPool Pool)[] rows =
         [
-            ("ssr", "Event", GachaPool.EventCat), ("ssr", "SSR", GachaPool.SSRcat), ("sr", "SR", GachaPool.SRcat), ("r", "R", GachaPool.Rcat),
+            (Theme.Pink, "Event", GachaPool.EventCat), (RarityArt.TintOf(RarityArt.SSR.Code), RarityArt.SSR.Rarity.Label, GachaPool.SSRcat),
+            (RarityArt.TintOf(RarityArt.SR.Code), RarityArt.SR.Rarity.Label, GachaPool.SRcat), (RarityArt.TintOf(RarityArt.R.Code), RarityArt.R.Rarity.Label, GachaPool.Rcat),
         ];
         for (int i = 0; i < rows.Length; i++)
         {
-            var (rarity, label, pool) = rows[i];
+            var (badge, label, pool) = rows[i];
             float y = 180 + i * 100;
-            UiKit.Image(w, "Badge" + label, ArtIds.RarityBadge, Anchor.Top, new Vector2(-250, y), new Vector2(190, 88),
-                label == "Event" ? Theme.Pink : RevealBox.RarityTint(rarity));
+            UiKit.Image(w, "Badge" + label, ArtIds.RarityBadge, Anchor.Top, new Vector2(-250, y), new Vector2(190, 88), badge);
             UiKit.Title(w, "Row" + label, label, Anchor.Top, new Vector2(-250, y - 3), new Vector2(180, 70), 46);
             UiKit.Label(w, "Coin" + label, Percent(coin[pool]), Anchor.Top, new Vector2(80, y), new Vector2(200, 70), 46, Theme.TextDark);
             UiKit.Label(w, "Gem" + label, Percent(gem[pool]), Anchor.Top, new Vector2(280, y), new Vector2(200, 70), 46, Theme.TextDark);

@@ -81,9 +81,6 @@ public static partial class GachaScene
             g.currency = wallet;
             g.gachaAnalytics = analytics;
             g.audioSource = revealAudio;
-            g.Rsound = world.Sounds.TryGet(SoundIds.GachaR);
-            g.SRsound = world.Sounds.TryGet(SoundIds.GachaSR);
-            g.SSRsound = world.Sounds.TryGet(SoundIds.GachaSSR);
             g.panelAudio = panelAudio;
             g.PanelSound = world.Sounds.TryGet(SoundIds.Reveal);
             g.GarrantyText = view.GuaranteeText;

@@ -8,32 +8,26 @@ namespace Purrhaven.Gacha;
 public sealed class RarityShow : Component
 {
     public Image? RarityPaw;
-    public GameObject? ssrVfx;
-    public GameObject? srVfx;
-    public GameObject? rVfx;
 
+    /// <summary>The symbol of each rarity that has one in the reveal, by its code.</summary>
+    public Dictionary<string, GameObject> Symbols { get; } = new(StringComparer.Ordinal);
+
+    public GameObject? ssrVfx => Symbols.GetValueOrDefault(Rarity.SSR.Code);
+    public GameObject? srVfx => Symbols.GetValueOrDefault(Rarity.SR.Code);
+    public GameObject? rVfx => Symbols.GetValueOrDefault(Rarity.R.Code);
+
+    /// <summary>Shows the symbol of <paramref name="rarity"/> alone; a rarity without one leaves the symbols as they are.</summary>
     public void showRarity(string rarity)
     {
         GameObject.SetActive(true);
-        switch (rarity)
+        if (!Symbols.ContainsKey(rarity ?? ""))
         {
-            case "ssr":
-                Show(true, false, false);
-                break;
-            case "sr":
-                Show(false, true, false);
-                break;
-            case "r":
-                Show(false, false, true);
-                break;
+            return;
         }
-    }
-
-    private void Show(bool ssr, bool sr, bool r)
-    {
-        ssrVfx?.SetActive(ssr);
-        srVfx?.SetActive(sr);
-        rVfx?.SetActive(r);
+        foreach (var (code, symbol) in Symbols)
+        {
+            symbol.SetActive(code == rarity);
+        }
     }
 }
 
@@ -73,16 +67,11 @@ public sealed class ResultCard : Component
         NewSticker?.SetActive(isNew);
     }
 
-    public static string CardPicture(string rarity) => rarity switch
-    {
-        "ssr" => ArtIds.CardSSR,
-        "sr" => ArtIds.CardSR,
-        "d" => ArtIds.CardD,
-        _ => ArtIds.CardR,
-    };
+    public static string CardPicture(string rarity) => RarityArt.CardOf(rarity);
 
     /// <summary>How a rarity is written on cards and symbols.</summary>
-    public static string RarityName(string rarity) => string.IsNullOrEmpty(rarity) ? "?" : rarity.ToUpperInvariant();
+    public static string RarityName(string rarity) =>
+        Rarity.Find(rarity)?.Label ?? (string.IsNullOrEmpty(rarity) ? "?" : rarity.ToUpperInvariant());
 }
 
 /// <summary>A paw effect behind a result card: it pops in and then breathes.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Purrhaven.Art;
 using Purrhaven.Engine;
 
 namespace Purrhaven.Gacha;
@@ -31,13 +32,7 @@ public sealed class RevealBox : Component
     private float _t;
 
     /// <summary>The strong colour of a rarity for the reveal and the card tags.</summary>
-    public static Color RarityTint(string? rarity) => rarity switch
-    {
-        "ssr" => new Color(255, 186, 40),
-        "sr" => new Color(196, 124, 250),
-        "r" => new Color(86, 168, 240),
-        _ => new Color(240, 230, 215),
-    };
+    public static Color RarityTint(string? rarity) => RarityArt.TintOf(rarity);
 
     protected override void OnEnable()
     {

@@ -1,4 +1,5 @@
 using Purrhaven.App;
+using Purrhaven.Art;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Ui;
@@ -14,11 +15,6 @@ public sealed class CollectionUI : Component
     public Items? item;
     public SelectedHumen? selectedHumen;
 
-    /// <summary>Backgrounds by rarity; any other rarity keeps the background the tile was built with.</summary>
-    public Picture? Rbg;
-    public Picture? SRbg;
-    public Picture? SSRbg;
-
     public Image? iconImage;
 
     /// <summary>The lock over a tile the player does not have yet.</summary>
@@ -28,10 +24,6 @@ public sealed class CollectionUI : Component
 
     /// <summary>The tile's rarity badge (cats), set with the background.</summary>
     public Image? BadgeImage;
-
-    public Picture? Rbadge;
-    public Picture? SRbadge;
-    public Picture? SSRbadge;
 
     /// <summary>The entry's name under its picture.</summary>
     public Label? NameText;
@@ -49,17 +41,10 @@ public sealed class CollectionUI : Component
             return;
         }
         ShowIcon(item.Itempic);
-        switch (item.Rarity)
+        // The card and badge of the cat's rarity; a rarity without a badge of its own keeps the tile as it was built.
+        if (RarityArt.Find(item.Rarity) is { Badge: { } badge } art)
         {
-            case "r":
-                SetBackground(Rbg, Rbadge);
-                break;
-            case "sr":
-                SetBackground(SRbg, SRbadge);
-                break;
-            case "ssr":
-                SetBackground(SSRbg, SSRbadge);
-                break;
+            SetBackground(World.Pictures.TryGet(art.Card), World.Pictures.TryGet(badge));
         }
         if (NameText is not null)
         {

@@ -118,12 +118,6 @@ public static class GalleryScene
         var lockImage = Lock(tile, new Vector2(0, 168));
         var ui = tile.AddComponent<CollectionUI>(c =>
         {
-            c.Rbg = world.Pictures.TryGet(ArtIds.CardR);
-            c.SRbg = world.Pictures.TryGet(ArtIds.CardSR);
-            c.SSRbg = world.Pictures.TryGet(ArtIds.CardSSR);
-            c.Rbadge = world.Pictures.TryGet(ArtIds.BadgeR);
-            c.SRbadge = world.Pictures.TryGet(ArtIds.BadgeSR);
-            c.SSRbadge = world.Pictures.TryGet(ArtIds.BadgeSSR);
             c.BGImage = bg;
             c.iconImage = icon;
             c.BadgeImage = badge;
@@ -276,12 +270,6 @@ public static class GalleryScene
             p.Catimage = cat;
             p.Rarityimage = badge;
             p.RarityimageBG = card;
-            p.Rsprite = world.Pictures.TryGet(ArtIds.BadgeR);
-            p.SRsprite = world.Pictures.TryGet(ArtIds.BadgeSR);
-            p.SSRsprite = world.Pictures.TryGet(ArtIds.BadgeSSR);
-            p.RspriteBG = world.Pictures.TryGet(ArtIds.CardR);
-            p.SRspriteBG = world.Pictures.TryGet(ArtIds.CardSR);
-            p.SSRspriteBG = world.Pictures.TryGet(ArtIds.CardSSR);
             p.InfoText = story;
             p.CatName = modal.Title;
             p.Weighttext = weight;

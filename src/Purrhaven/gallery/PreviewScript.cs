@@ -1,3 +1,4 @@
+using Purrhaven.Art;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 
@@ -14,13 +15,6 @@ public sealed class PreviewScript : GalleryPage<PreviewScript, Items>
     /// <summary>The rarity badge and the card behind the cat.</summary>
     public Image? Rarityimage;
     public Image? RarityimageBG;
-
-    public Picture? Rsprite;
-    public Picture? SRsprite;
-    public Picture? SSRsprite;
-    public Picture? RspriteBG;
-    public Picture? SRspriteBG;
-    public Picture? SSRspriteBG;
 
     public Label? InfoText;
     public Label? CatName;
@@ -67,13 +61,9 @@ public sealed class PreviewScript : GalleryPage<PreviewScript, Items>
         }
         // Each page starts from the card it was built with, so a rarity without a card of its own never shows the
         // card of the cat looked at before.
-        var (badge, card) = item.Rarity switch
-        {
-            "r" => (Rsprite, RspriteBG),
-            "sr" => (SRsprite, SRspriteBG),
-            "ssr" => (SSRsprite, SSRspriteBG),
-            _ => (_authoredRarity, _authoredRarityBG),
-        };
+        var (badge, card) = RarityArt.Find(item.Rarity) is { Badge: { } badgeId } art
+            ? (World.Pictures.TryGet(badgeId), World.Pictures.TryGet(art.Card))
+            : (_authoredRarity, _authoredRarityBG);
         if (Rarityimage is not null)
         {
             Rarityimage.Picture = badge;

@@ -237,7 +237,7 @@ public sealed partial class Inventory
         pages = new List<List<Items>>();
         var listing = rarity == "all"
             ? inventory.ToList()
-            : inventory.Where(c => c.Rarity == rarity || (rarity == "r" && c.Rarity == "d")).ToList();
+            : inventory.Where(c => c.Rarity == rarity || (rarity == Rarity.R.Code && c.Rarity == Rarity.D.Code)).ToList();
         setPage(listing);
         changePage(0);
         showOnInventoryUI();

@@ -65,7 +65,7 @@ public sealed class InventoryItemUI : Component
         GameObject.Name = item is null ? "Card " + (Index + 1).ToString(CultureInfo.InvariantCulture) : CardName(item);
         if (cardImage is not null)
         {
-            cardImage.Picture = World.Pictures.TryGet(item is null ? ArtIds.CardEmpty : CardBack(item.Rarity));
+            cardImage.Picture = World.Pictures.TryGet(item is null ? ArtIds.CardEmpty : RarityArt.CardOf(item.Rarity));
         }
         if (item is null)
         {
@@ -132,14 +132,6 @@ public sealed class InventoryItemUI : Component
     /// <summary>The object name a card takes for its item, "Cat 150" or "Acc 7" (scripts and tests press it).</summary>
     public static string CardName(Items item) =>
         (item.IsAccessory ? "Acc " : "Cat ") + item.ItemCode.ToString(CultureInfo.InvariantCulture);
-
-    private static string CardBack(string rarity) => rarity switch
-    {
-        "sr" => ArtIds.CardSR,
-        "ssr" => ArtIds.CardSSR,
-        "d" => ArtIds.CardD,
-        _ => ArtIds.CardR,
-    };
 
     private void Look(Color color, bool paw)
     {

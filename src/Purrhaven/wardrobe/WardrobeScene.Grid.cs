@@ -42,7 +42,7 @@ public static partial class WardrobeScene
         var p = panel.Transform;
 
         inventory.Catstagory = FilterBar(p, "CatFilters",
-            [("FilterAll", "All", null, "all"), ("FilterR", "R", null, "r"), ("FilterSR", "SR", null, "sr"), ("FilterSSR", "SSR", null, "ssr")],
+            [("FilterAll", "All", null, "all"), Filter(RarityArt.R), Filter(RarityArt.SR), Filter(RarityArt.SSR)],
             inventory.showOnlyRarity, world);
         inventory.AccCatagory = FilterBar(p, "AccFilters",
             [("FilterAllAcc", "All", null, "all"), ("FilterHats", "", ArtIds.IconHat, "h"), ("FilterGlasses", "", ArtIds.IconGlasses, "g"),
@@ -75,6 +75,10 @@ public static partial class WardrobeScene
     }
 
     /// <summary>A row of pill buttons, the chosen one warm; each passes its value to <paramref name="choose"/>.</summary>
+    /// <summary>The cat tab's filter button of a rarity, "FilterSR" showing "SR".</summary>
+    private static (string Name, string Label, string? Icon, string Value) Filter(RarityArt art) =>
+        ("Filter" + art.Rarity.Label, art.Rarity.Label, null, art.Code);
+
     private static GameObject FilterBar(Transform p, string name, (string Name, string Label, string? Icon, string Value)[] filters,
         Action<string> choose, World world)
     {

@@ -9,8 +9,6 @@ namespace Purrhaven.Wardrobe;
 
 public static partial class WardrobeScene
 {
-    private static readonly string[] RarityNames = ["r", "sr", "ssr", "d"];
-
     /// <summary>The preview panel: the cat on its cushion, the three slots (accessory tab only) and the save button.</summary>
     private static void Preview(World world, Transform root, Inventory inventory, InventoryManagement management)
     {
@@ -110,5 +108,5 @@ public static partial class WardrobeScene
         };
     }
 
-    private static string RarityText(string rarity) => RarityNames.Contains(rarity) ? rarity.ToUpperInvariant() : rarity;
+    private static string RarityText(string rarity) => Rarity.Find(rarity)?.Label ?? rarity;
 }
