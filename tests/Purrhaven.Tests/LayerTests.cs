@@ -41,6 +41,7 @@ public sealed class LayerTests
         ["Rats -> App"] = "the screen shell (music, scene switching, decor, escape) still lives in app/",
         ["Replay -> App"] = "a run's recording reads the game clock and version from app/",
         ["Save -> Ui"] = "the save lock and unsaved-progress strip show their own notices",
+        ["Shop -> App"] = "the screen shell (music, scene switching, decor, escape) still lives in app/",
         ["Services -> App"] = "the screen shell (music, scene switching, decor, escape) still lives in app/",
         ["Services -> Stage"] = "the rewarded ads pay out through the stage controller",
         ["Special -> App"] = "the screen shell (music, scene switching, decor, escape) still lives in app/",

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Services;
 using Purrhaven.Ui;
 
-namespace Purrhaven.App;
+namespace Purrhaven.Shop;
 
 /// <summary>
 /// Scene 6: the shop. The purse, the daily gift, three bundles of gems for coins and a way back. Opening it tells
