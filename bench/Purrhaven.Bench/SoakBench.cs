@@ -7,6 +7,7 @@ using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Engine.Raylib;
 using Purrhaven.Replay;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Bench;
 

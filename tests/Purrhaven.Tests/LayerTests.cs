@@ -1,4 +1,5 @@
 using Purrhaven.App;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Tests;
 
@@ -29,29 +30,19 @@ public sealed class LayerTests
         ["Autoplay -> App"] = "the autoplayer finds screen players in the game's registry; the headless runner builds the game",
         ["Autoplay -> Map"] = "the journey asks the map which stages are boss stages",
         ["Autoplay -> Stage"] = "the journey ledger reads the stage controller",
-        ["Companions -> App"] = "the screen shell (music, scene switching, decor, escape) still lives in app/",
         ["Companions -> Map"] = "the companion player asks the map which stages are boss stages",
-        ["Gacha -> App"] = "the screen shell (music, scene switching, decor, escape) still lives in app/",
+        ["Gacha -> App"] = "the gacha screen reads the content through the game's World.Content() and scene numbers",
         ["Gacha -> Companions"] = "the gacha player hands over to the companion player",
         ["Gacha -> Stage"] = "the gacha player reads the stage rules for what a stage pays",
-        ["Gallery -> App"] = "the screen shell (music, scene switching, decor, escape) still lives in app/",
-        ["Map -> App"] = "the screen shell (music, scene switching, decor, escape) still lives in app/",
         ["Map -> Companions"] = "the map shows the companion and its player hands over to the companion player",
         ["Map -> Special"] = "the map offers the bonus stage and shows its throb",
-        ["Rats -> App"] = "the screen shell (music, scene switching, decor, escape) still lives in app/",
         ["Replay -> App"] = "a run's recording reads the game clock and version from app/",
         ["Save -> Ui"] = "the save lock and unsaved-progress strip show their own notices",
-        ["Shop -> App"] = "the screen shell (music, scene switching, decor, escape) still lives in app/",
-        ["Services -> App"] = "the screen shell (music, scene switching, decor, escape) still lives in app/",
         ["Services -> Stage"] = "the rewarded ads pay out through the stage controller",
-        ["Special -> App"] = "the screen shell (music, scene switching, decor, escape) still lives in app/",
         ["Special -> Rats"] = "the boss and bonus stages are built on the stage and its rats",
         ["Special -> Stage"] = "the boss and bonus stages are built on the stage and its rats",
-        ["Stage -> App"] = "the screen shell (music, scene switching, decor, escape) still lives in app/",
         ["Stage -> Special"] = "the stage controller's bonus part (a partial of it kept in special/) reads the bonus rules",
         ["Stage -> Wardrobe"] = "the stage dresses its cat with the wardrobe's accessory set-up",
-        ["Ui -> App"] = "the screen shell (music, scene switching, decor, escape) still lives in app/",
-        ["Wardrobe -> App"] = "the screen shell (music, scene switching, decor, escape) still lives in app/",
         ["Wardrobe -> Stage"] = "the accessory set-up implements the stage's interface and reads the stage controller",
     };
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Engine.Raylib;
+using Purrhaven.Shell;
 
 namespace Purrhaven.WindowTests;
 

@@ -3,6 +3,7 @@ using Purrhaven.Autoplay;
 using Purrhaven.Companions;
 using Purrhaven.Engine;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 
 namespace Purrhaven.App;
 

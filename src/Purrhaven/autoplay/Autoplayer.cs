@@ -1,6 +1,7 @@
 using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Engine;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Autoplay;
 

@@ -1,6 +1,7 @@
 using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Replay;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Autoplay;
 

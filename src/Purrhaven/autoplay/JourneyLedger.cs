@@ -1,6 +1,7 @@
 using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 using Purrhaven.Stage;
 
 namespace Purrhaven.Autoplay;

@@ -4,6 +4,7 @@ using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Services;
+using Purrhaven.Shell;
 using Purrhaven.Ui;
 
 namespace Purrhaven.Gacha;

@@ -1,6 +1,6 @@
-using Purrhaven.App;
 using Purrhaven.Content;
 using Purrhaven.Engine;
+using Purrhaven.Shell;
 using Purrhaven.Ui;
 
 namespace Purrhaven.Gallery;

@@ -1,5 +1,6 @@
 using Purrhaven.Art;
 using Purrhaven.App;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.App;
 

@@ -1,4 +1,5 @@
 using Purrhaven.App;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Autoplay;
 

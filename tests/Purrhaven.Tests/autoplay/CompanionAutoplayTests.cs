@@ -1,6 +1,7 @@
 using Purrhaven.App;
 using Purrhaven.Companions;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Autoplay;
 

@@ -4,6 +4,7 @@ using Purrhaven.Autoplay;
 using Purrhaven.Engine;
 using Purrhaven.Replay;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 using Purrhaven.Ui;
 
 namespace Purrhaven.Tests.Autoplay;

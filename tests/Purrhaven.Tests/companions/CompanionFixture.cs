@@ -2,6 +2,7 @@ using Purrhaven.App;
 using Purrhaven.Companions;
 using Purrhaven.Engine;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Companions;
 

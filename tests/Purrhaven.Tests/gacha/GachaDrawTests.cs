@@ -3,6 +3,7 @@ using Purrhaven.Content;
 using Purrhaven.Gacha;
 using Purrhaven.Save;
 using Purrhaven.Services;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Gacha;
 

@@ -4,6 +4,7 @@ using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Gacha;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Gacha;
 

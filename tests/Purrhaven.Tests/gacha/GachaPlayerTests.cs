@@ -4,6 +4,7 @@ using Purrhaven.Companions;
 using Purrhaven.Content;
 using Purrhaven.Gacha;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 using Purrhaven.Tests.Autoplay;
 
 namespace Purrhaven.Tests.Gacha;

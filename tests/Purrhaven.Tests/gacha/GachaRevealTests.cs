@@ -3,6 +3,7 @@ using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Gacha;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Gacha;
 

@@ -1,6 +1,7 @@
 using Purrhaven.App;
 using Purrhaven.Map;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Map;
 

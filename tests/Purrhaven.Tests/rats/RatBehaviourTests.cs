@@ -1,9 +1,9 @@
 using Purrhaven.Art;
 using System.Numerics;
-using Purrhaven.App;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Rats;
 

@@ -1,8 +1,8 @@
 using Purrhaven.Art;
 using System.Numerics;
-using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
+using Purrhaven.Shell;
 using Purrhaven.Stage;
 
 namespace Purrhaven.Tests.Rats;

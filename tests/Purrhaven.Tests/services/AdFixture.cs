@@ -4,6 +4,7 @@ using Purrhaven.Engine;
 using Purrhaven.Map;
 using Purrhaven.Save;
 using Purrhaven.Services;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Services;
 

@@ -3,6 +3,7 @@ using Purrhaven.Engine;
 using Purrhaven.Map;
 using Purrhaven.Services;
 using Purrhaven.Rats;
+using Purrhaven.Shell;
 using Purrhaven.Stage;
 using Purrhaven.Ui;
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Purrhaven.App;
 using Purrhaven.Services;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Services;
 

@@ -3,6 +3,7 @@ using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Services;
+using Purrhaven.Shell;
 using Purrhaven.Shop;
 using Purrhaven.Tests.Autoplay;
 using Purrhaven.Ui;

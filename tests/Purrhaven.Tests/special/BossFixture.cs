@@ -2,6 +2,7 @@ using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Rats;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 using Purrhaven.Special;
 
 namespace Purrhaven.Tests.Special;

@@ -3,6 +3,7 @@ using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 using Purrhaven.Special;
 
 namespace Purrhaven.Tests.Special;

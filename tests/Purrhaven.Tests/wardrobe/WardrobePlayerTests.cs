@@ -1,5 +1,6 @@
 using Purrhaven.App;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 using Purrhaven.Tests.Autoplay;
 
 namespace Purrhaven.Tests.Wardrobe;

@@ -1,6 +1,7 @@
+using Purrhaven.App;
 using Purrhaven.Engine;
 
-namespace Purrhaven.App;
+namespace Purrhaven.Shell;
 
 /// <summary>
 /// Something on the screen that wants the Escape key first: an open popup closes, a stage opens its pause.

@@ -1,7 +1,8 @@
+using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 
-namespace Purrhaven.App;
+namespace Purrhaven.Shell;
 
 /// <summary>The navigation operations that screens' buttons call: a tap sound, the scene load, the screen's own sound.</summary>
 public sealed class ToScene : Component
