@@ -7,7 +7,6 @@ using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Engine.Raylib;
 using Purrhaven.Replay;
-using Purrhaven.Shell;
 
 namespace Purrhaven.Bench;
 

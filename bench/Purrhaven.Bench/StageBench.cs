@@ -6,7 +6,6 @@ using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Engine.Raylib;
 using Purrhaven.Rats;
-using Purrhaven.Shell;
 using Purrhaven.Stage;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;

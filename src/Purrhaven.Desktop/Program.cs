@@ -5,7 +5,7 @@ using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Engine.Raylib;
 using Purrhaven.Replay;
-using Purrhaven.Shell;
+using Purrhaven.Run;
 
 namespace Purrhaven.Desktop;
 

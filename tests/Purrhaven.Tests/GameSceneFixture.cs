@@ -2,7 +2,6 @@ using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Services;
-using Purrhaven.Shell;
 using Purrhaven.Tests.Content;
 
 namespace Purrhaven.Tests;

@@ -1,5 +1,4 @@
 using Purrhaven.App;
-using Purrhaven.Shell;
 
 namespace Purrhaven.Tests;
 
@@ -27,9 +26,8 @@ public sealed class LayerTests
     private static readonly Dictionary<string, string> Known = new()
     {
         ["Art -> Wardrobe"] = "the painter sizes cats by the wardrobe's CatSize",
-        ["Autoplay -> App"] = "the autoplayer finds screen players in the game's registry; the headless runner builds the game",
+        ["Autoplay -> App"] = "the autoplayer finds the screen players in the game's registry",
         ["Autoplay -> Map"] = "the journey asks the map which stages are boss stages",
-        ["Autoplay -> Stage"] = "the journey ledger reads the stage controller",
         ["Companions -> Map"] = "the companion player asks the map which stages are boss stages",
         ["Gacha -> App"] = "the gacha screen reads the content through the game's World.Content() and scene numbers",
         ["Gacha -> Companions"] = "the gacha player hands over to the companion player",
@@ -43,6 +41,7 @@ public sealed class LayerTests
         ["Special -> Stage"] = "the boss and bonus stages are built on the stage and its rats",
         ["Stage -> Special"] = "the stage controller's bonus part (a partial of it kept in special/) reads the bonus rules",
         ["Stage -> Wardrobe"] = "the stage dresses its cat with the wardrobe's accessory set-up",
+        ["Run -> App"] = "the headless runner makes the world and boots it through the game until one run pipeline is given the game by its host",
         ["Wardrobe -> Stage"] = "the accessory set-up implements the stage's interface and reads the stage controller",
     };
 

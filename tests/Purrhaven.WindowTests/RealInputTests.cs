@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Engine.Raylib;
-using Purrhaven.Shell;
 
 namespace Purrhaven.WindowTests;
 

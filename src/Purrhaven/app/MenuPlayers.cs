@@ -3,7 +3,6 @@ using Purrhaven.Autoplay;
 using Purrhaven.Companions;
 using Purrhaven.Engine;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 
 namespace Purrhaven.App;
 

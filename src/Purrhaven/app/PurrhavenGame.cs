@@ -2,7 +2,6 @@ using System.Reflection;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Gacha;
-using Purrhaven.Shell;
 using Purrhaven.Shop;
 
 namespace Purrhaven.App;

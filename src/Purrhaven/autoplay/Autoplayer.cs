@@ -1,7 +1,6 @@
 using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Engine;
-using Purrhaven.Shell;
 
 namespace Purrhaven.Autoplay;
 

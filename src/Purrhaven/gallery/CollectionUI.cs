@@ -1,6 +1,5 @@
 using Purrhaven.Content;
 using Purrhaven.Engine;
-using Purrhaven.Shell;
 using Purrhaven.Ui;
 
 namespace Purrhaven.Gallery;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Rats;
-using Purrhaven.Shell;
 using Purrhaven.Shop;
 using Purrhaven.Stage;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Purrhaven.Autoplay;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
+using Purrhaven.Run;
 using Purrhaven.Shell;
 using Purrhaven.Stage;
 

@@ -1,6 +1,5 @@
 using Purrhaven.Art;
 using Purrhaven.App;
-using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.App;
 

@@ -1,7 +1,7 @@
 using Purrhaven.Autoplay;
 using Purrhaven.Engine;
+using Purrhaven.Run;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Autoplay;
 

@@ -1,5 +1,4 @@
 using Purrhaven.App;
-using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Autoplay;
 

@@ -1,7 +1,6 @@
 using Purrhaven.App;
 using Purrhaven.Companions;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Autoplay;
 

@@ -1,7 +1,6 @@
 using Purrhaven.App;
 using Purrhaven.Gallery;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 using Purrhaven.Stage;
 
 namespace Purrhaven.Tests.Autoplay;

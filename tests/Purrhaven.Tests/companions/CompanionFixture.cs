@@ -2,7 +2,6 @@ using Purrhaven.App;
 using Purrhaven.Companions;
 using Purrhaven.Engine;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Companions;
 

@@ -3,7 +3,6 @@ using Purrhaven.Art;
 using Purrhaven.Companions;
 using Purrhaven.Engine;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Companions;
 

@@ -3,7 +3,6 @@ using Purrhaven.Content;
 using Purrhaven.Gacha;
 using Purrhaven.Save;
 using Purrhaven.Services;
-using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Gacha;
 

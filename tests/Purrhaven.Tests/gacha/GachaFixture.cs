@@ -4,7 +4,6 @@ using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Gacha;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Gacha;
 

@@ -4,7 +4,6 @@ using Purrhaven.Companions;
 using Purrhaven.Content;
 using Purrhaven.Gacha;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 using Purrhaven.Tests.Autoplay;
 
 namespace Purrhaven.Tests.Gacha;

@@ -3,7 +3,6 @@ using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Gacha;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Gacha;
 

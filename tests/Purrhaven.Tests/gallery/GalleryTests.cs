@@ -5,7 +5,6 @@ using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Gallery;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 using Purrhaven.Tests.Content;
 
 namespace Purrhaven.Tests.Gallery;

@@ -1,7 +1,6 @@
 using Purrhaven.App;
 using Purrhaven.Map;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Map;
 

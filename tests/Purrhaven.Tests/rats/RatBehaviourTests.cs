@@ -3,7 +3,6 @@ using System.Numerics;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
-using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Rats;
 

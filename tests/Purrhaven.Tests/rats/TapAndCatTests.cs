@@ -2,7 +2,6 @@ using Purrhaven.Art;
 using System.Numerics;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
-using Purrhaven.Shell;
 using Purrhaven.Stage;
 
 namespace Purrhaven.Tests.Rats;

@@ -3,7 +3,6 @@ using Purrhaven.Companions;
 using Purrhaven.Gacha;
 using Purrhaven.Map;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 using Purrhaven.Shop;
 using Purrhaven.Stage;
 using Purrhaven.Tests.App;

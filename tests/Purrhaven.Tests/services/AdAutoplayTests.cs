@@ -4,7 +4,6 @@ using Purrhaven.Autoplay;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 using Purrhaven.Stage;
 
 namespace Purrhaven.Tests.Services;

@@ -4,7 +4,6 @@ using Purrhaven.Engine;
 using Purrhaven.Map;
 using Purrhaven.Save;
 using Purrhaven.Services;
-using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Services;
 

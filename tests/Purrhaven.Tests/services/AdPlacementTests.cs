@@ -3,7 +3,6 @@ using Purrhaven.Engine;
 using Purrhaven.Map;
 using Purrhaven.Services;
 using Purrhaven.Rats;
-using Purrhaven.Shell;
 using Purrhaven.Stage;
 using Purrhaven.Ui;
 

@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Purrhaven.App;
 using Purrhaven.Services;
-using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.Services;
 

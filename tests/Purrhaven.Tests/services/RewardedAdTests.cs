@@ -2,7 +2,6 @@ using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Map;
 using Purrhaven.Services;
-using Purrhaven.Shell;
 using Purrhaven.Stage;
 
 namespace Purrhaven.Tests.Services;

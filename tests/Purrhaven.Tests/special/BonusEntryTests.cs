@@ -2,7 +2,6 @@ using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Map;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 using Purrhaven.Special;
 using Purrhaven.Tests.Map;
 

@@ -1,7 +1,6 @@
 using Purrhaven.App;
 using Purrhaven.Rats;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 using Purrhaven.Special;
 using Purrhaven.Stage;
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Rats;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 using Purrhaven.Special;
 
 namespace Purrhaven.Tests.Special;

@@ -3,7 +3,6 @@ using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 using Purrhaven.Special;
 
 namespace Purrhaven.Tests.Special;

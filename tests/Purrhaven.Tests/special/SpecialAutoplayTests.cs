@@ -1,6 +1,5 @@
 using Purrhaven.App;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 using Purrhaven.Special;
 using Purrhaven.Tests.Autoplay;
 

@@ -4,7 +4,6 @@ using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 using Purrhaven.Stage;
 using Purrhaven.Tests.Content;
 

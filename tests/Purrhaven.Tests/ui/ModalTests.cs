@@ -3,7 +3,6 @@ using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 using Purrhaven.Tests.Map;
 using Purrhaven.Ui;
 

@@ -2,7 +2,6 @@ using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 using Purrhaven.Wardrobe;
 
 namespace Purrhaven.Tests.Wardrobe;

@@ -3,7 +3,6 @@ using Purrhaven.App;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 using Purrhaven.Tests.Content;
 using Purrhaven.Wardrobe;
 

@@ -1,6 +1,5 @@
 using Purrhaven.App;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 using Purrhaven.Tests.Autoplay;
 
 namespace Purrhaven.Tests.Wardrobe;

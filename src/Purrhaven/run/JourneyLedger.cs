@@ -1,10 +1,10 @@
 using Purrhaven.App;
+using Purrhaven.Autoplay;
 using Purrhaven.Engine;
 using Purrhaven.Save;
-using Purrhaven.Shell;
 using Purrhaven.Stage;
 
-namespace Purrhaven.Autoplay;
+namespace Purrhaven.Run;
 
 public enum StageKind { Normal, Boss, Bonus }
 

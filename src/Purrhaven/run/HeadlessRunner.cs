@@ -1,9 +1,9 @@
 using Purrhaven.App;
+using Purrhaven.Autoplay;
 using Purrhaven.Engine;
 using Purrhaven.Replay;
-using Purrhaven.Shell;
 
-namespace Purrhaven.Autoplay;
+namespace Purrhaven.Run;
 
 /// <summary>How a headless run goes.</summary>
 public sealed class HeadlessRunOptions
