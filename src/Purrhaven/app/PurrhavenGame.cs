@@ -99,10 +99,6 @@ public static class PurrhavenGame
         _ => null,
     };
 
-    /// <summary>The run's content catalogs.</summary>
-    public static GameContent Content(this World world) =>
-        world.GetInstance<GameContent>() ?? throw new InvalidOperationException("This world was made without the game's content.");
-
     /// <summary>A world with the game's scenes, content, pictures and sounds, not yet showing a scene.</summary>
     public static World CreateWorld(GameOptions options)
     {

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Purrhaven.App;
 using Purrhaven.Art;
+using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Services;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Autoplay;
+using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Replay;
 using Purrhaven.Run;
