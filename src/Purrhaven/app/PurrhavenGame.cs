@@ -2,6 +2,7 @@ using System.Reflection;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Gacha;
+using Purrhaven.Shell;
 using Purrhaven.Shop;
 
 namespace Purrhaven.App;
@@ -36,18 +37,19 @@ public sealed class GameOptions
 /// </summary>
 public static class PurrhavenGame
 {
-    public const int StartScene = 0;
-    public const int MainMenu = 1;
-    public const int StageMap = 2;
-    public const int Gameplay = 3;
-    public const int Gacha = 4;
-    public const int Collection = 5;
-    public const int Shop = 6;
-    public const int Gallery = 9;
-    public const int BossStage = 10;
-    public const int BonusStage = 11;
+    // The scene numbers are the shell's (every screen's way out names one); the game's own callers read them here too.
+    public const int StartScene = Scenes.StartScene;
+    public const int MainMenu = Scenes.MainMenu;
+    public const int StageMap = Scenes.StageMap;
+    public const int Gameplay = Scenes.Gameplay;
+    public const int Gacha = Scenes.Gacha;
+    public const int Collection = Scenes.Collection;
+    public const int Shop = Scenes.Shop;
+    public const int Gallery = Scenes.Gallery;
+    public const int BossStage = Scenes.BossStage;
+    public const int BonusStage = Scenes.BonusStage;
 
-    public const string StartSceneName = "StartGame";
+    public const string StartSceneName = Scenes.StartSceneName;
 
     /// <summary>Every screen that exists in this build, by number and name.</summary>
     public static void RegisterScenes(SceneRegistry scenes)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Save;
@@ -136,7 +135,7 @@ public sealed class SetupButton : Component, IDataPersistence
     public void gotoStageSelected(int num)
     {
         World.Settings.SetInt(SettingsKeys.currentStage, num);
-        World.LoadScene(App.PurrhavenGame.Gameplay);
+        World.LoadScene(Scenes.Gameplay);
     }
 
     /// <summary>Shows the gate mark again after an unlock changed which gates are open.</summary>

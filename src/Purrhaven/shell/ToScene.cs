@@ -1,4 +1,3 @@
-using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 
@@ -19,14 +18,14 @@ public sealed class ToScene : Component
     public void ToMainMenu()
     {
         PlaytapSFX();
-        Load(PurrhavenGame.MainMenu);
+        Load(Scenes.MainMenu);
         playSound();
     }
 
     public void ToStageSelect()
     {
         DontDestroyMusic.For(World)?.PlayBGMusic();
-        Load(PurrhavenGame.StageMap);
+        Load(Scenes.StageMap);
         PlaytapSFX();
         playSound();
     }
@@ -34,35 +33,35 @@ public sealed class ToScene : Component
     public void ToGameplay()
     {
         PlaytapSFX();
-        Load(PurrhavenGame.Gameplay);
+        Load(Scenes.Gameplay);
         playSound();
     }
 
     public void ToGacha()
     {
         PlaytapSFX();
-        Load(PurrhavenGame.Gacha);
+        Load(Scenes.Gacha);
         playSound();
     }
 
     public void ToCollection()
     {
         PlaytapSFX();
-        Load(PurrhavenGame.Collection);
+        Load(Scenes.Collection);
         playSound();
     }
 
     public void ToShop()
     {
         PlaytapSFX();
-        Load(PurrhavenGame.Shop);
+        Load(Scenes.Shop);
         playSound();
     }
 
     public void ToPokedex()
     {
         PlaytapSFX();
-        Load(PurrhavenGame.Gallery);
+        Load(Scenes.Gallery);
         playSound();
     }
 
@@ -71,7 +70,7 @@ public sealed class ToScene : Component
     {
         PlaytapSFX();
         World.Settings.SetInt(SettingsKeys.currentBonusStage, currentBonusStage);
-        Load(PurrhavenGame.BonusStage);
+        Load(Scenes.BonusStage);
         playSound();
     }
 
