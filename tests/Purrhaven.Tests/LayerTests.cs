@@ -5,7 +5,7 @@ namespace Purrhaven.Tests;
 /// <summary>
 /// The game's folders are layers (bottom to top in <see cref="Layers"/>): a type may use its own room and the layers
 /// below, never a room beside it or above it. Read from the compiled game, so what counts is what the code really
-/// uses. Constants and enum values are copied into their users by the compiler and are not seen.
+/// uses, and from the source's usings and qualified names, which also show the constants the compiler copies in.
 /// </summary>
 public sealed class LayerTests
 {
@@ -69,13 +69,23 @@ public sealed class LayerTests
     private static readonly Lazy<IReadOnlyDictionary<string, IReadOnlySet<string>>> GameReferences =
         new(() => AssemblyReferences.Read(typeof(PurrhavenGame).Assembly.Location));
 
-    /// <summary>Every use in the game that crosses the layers the wrong way, as "From -> To" rooms with the type pairs.</summary>
-    private static ILookup<string, string> Crossings() =>
-        GameReferences.Value
-            .SelectMany(kv => kv.Value.Select(to => (From: kv.Key, To: to)))
-            .Where(r => !Allowed(Room(r.From), Room(r.To)))
-            .OrderBy(r => r.From, StringComparer.Ordinal).ThenBy(r => r.To, StringComparer.Ordinal)
-            .ToLookup(r => $"{Room(r.From)} -> {Room(r.To)}", r => $"{r.From} -> {r.To}");
+    /// <summary>
+    /// Every use in the game that crosses the layers the wrong way, as "From -> To" rooms with the type pairs the
+    /// compiled game shows and the source lines that name the other room.
+    /// </summary>
+    private static ILookup<string, string> Crossings()
+    {
+        var compiled = GameReferences.Value
+            .SelectMany(kv => kv.Value.Select(to => (From: Room(kv.Key), To: Room(to), How: $"{kv.Key} -> {to}")));
+        var written = SourceReferences.Read(typeof(PurrhavenGame).Assembly)
+            .Where(r => r.From != "Engine" && r.To != "Engine")
+            .Select(r => (r.From, r.To, How: $"{r.File}: {r.How}"));
+        return compiled.Concat(written)
+            .Where(r => !Allowed(r.From, r.To))
+            .Distinct()
+            .OrderBy(r => r.How, StringComparer.Ordinal)
+            .ToLookup(r => $"{r.From} -> {r.To}", r => r.How);
+    }
 
     [Fact]
     public void EveryGameNamespaceSitsInALayer()
@@ -129,5 +139,14 @@ public sealed class LayerTests
         Assert.Contains(fixture + "Low.Used", refs[fixture + "High.CallsInALambda"]);
         Assert.Contains(fixture + "Low.Used", refs[fixture + "High.HoldsAField"]);
         Assert.DoesNotContain(fixture + "Low.Used", refs[fixture + "High.ReadsAConstant"]);
+    }
+
+    [Fact]
+    public void TheSourceShowsTheConstantsTheCompiledGameHides()
+    {
+        // The map rules name the boss and gameplay scene numbers, constants of the shell, and nothing else of it.
+        var written = SourceReferences.Read(typeof(PurrhavenGame).Assembly);
+        Assert.Contains(written, r => r.File == Path.Combine("map", "MapRules.cs") && r.To == "Shell");
+        Assert.DoesNotContain("Purrhaven.Shell.Scenes", GameReferences.Value["Purrhaven.Map.MapRules"]);
     }
 }
