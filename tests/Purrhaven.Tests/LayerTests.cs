@@ -33,7 +33,6 @@ public sealed class LayerTests
         ["Gacha -> Stage"] = "the gacha player reads the stage rules for what a stage pays",
         ["Map -> Companions"] = "the map shows the companion and its player hands over to the companion player",
         ["Map -> Special"] = "the map offers the bonus stage and shows its throb",
-        ["Replay -> App"] = "a run's recording stamps the game's version, kept on PurrhavenGame",
         ["Save -> Ui"] = "the save lock and unsaved-progress strip show their own notices",
         ["Services -> Stage"] = "the rewarded ads pay out through the stage controller",
         ["Special -> Rats"] = "the boss and bonus stages are built on the stage and its rats",

@@ -1,7 +1,7 @@
-using System.Reflection;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Gacha;
+using Purrhaven.Replay;
 using Purrhaven.Shell;
 using Purrhaven.Shop;
 
@@ -67,8 +67,7 @@ public static class PurrhavenGame
     }
 
     /// <summary>The build's version, as the log's first line names it.</summary>
-    public static string Version { get; } =
-        typeof(PurrhavenGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+    public static string Version => GameBuild.Version;
 
     /// <summary>The first line of every run's log: what ran, with which seed, where, in what window.</summary>
     public static string StartLine(int seed, AppFolders folders, string window) =>
