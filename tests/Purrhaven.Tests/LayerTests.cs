@@ -17,7 +17,9 @@ public sealed class LayerTests
         [["Ui", "Shell"]],                        // widgets and the screen shell every screen stands in
         [["Services"], ["Replay"]],
         [["Autoplay"]],                           // the autoplayer and the screen player base
-        [["Stage", "Rats"], ["Special"], ["Map"], ["Gacha"], ["Wardrobe"], ["Companions"], ["Gallery"], ["Shop"]],
+        // The stage, its rats and its special variants are one room: the boss and bonus stages are built of the
+        // stage's parts, and the stage controller's bonus part is kept with them.
+        [["Stage", "Rats", "Special"], ["Map"], ["Gacha"], ["Wardrobe"], ["Companions"], ["Gallery"], ["Shop"]],
         [["Run"]],                                // the headless runner and the journey ledger
         [["App"]],                                // the one place that knows every feature and builds the game
     ];
@@ -35,9 +37,6 @@ public sealed class LayerTests
         ["Map -> Special"] = "the map offers the bonus stage and shows its throb",
         ["Save -> Ui"] = "the save lock and unsaved-progress strip show their own notices",
         ["Services -> Stage"] = "the rewarded ads pay out through the stage controller",
-        ["Special -> Rats"] = "the boss and bonus stages are built on the stage and its rats",
-        ["Special -> Stage"] = "the boss and bonus stages are built on the stage and its rats",
-        ["Stage -> Special"] = "the stage controller's bonus part (a partial of it kept in special/) reads the bonus rules",
         ["Stage -> Wardrobe"] = "the stage dresses its cat with the wardrobe's accessory set-up",
         ["Run -> App"] = "the headless runner makes the world and boots it through the game until one run pipeline is given the game by its host",
         ["Wardrobe -> Stage"] = "the accessory set-up implements the stage's interface and reads the stage controller",
@@ -113,6 +112,7 @@ public sealed class LayerTests
     {
         { "Gacha", "Gacha", true },
         { "Stage", "Rats", true },         // one room
+        { "Special", "Stage", true },
         { "Rats", "Stage", true },
         { "Ui", "Shell", true },
         { "Shell", "Ui", true },
