@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Purrhaven.Autoplay;
 using Purrhaven.Engine;
+using Purrhaven.Run;
 
 namespace Purrhaven.Bench;
 

@@ -4,6 +4,7 @@ using System.Runtime;
 using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Autoplay;
+using Purrhaven.Run;
 
 namespace Purrhaven.Bench;
 

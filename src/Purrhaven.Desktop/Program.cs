@@ -5,6 +5,7 @@ using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Engine.Raylib;
 using Purrhaven.Replay;
+using Purrhaven.Run;
 
 namespace Purrhaven.Desktop;
 

@@ -3,6 +3,7 @@ using System.Text;
 using Purrhaven.Autoplay;
 using Purrhaven.Content;
 using Purrhaven.Map;
+using Purrhaven.Run;
 
 namespace Purrhaven.Balance;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Purrhaven.Autoplay;
 using Purrhaven.Engine;
+using Purrhaven.Run;
 
 namespace Purrhaven.Balance;
 

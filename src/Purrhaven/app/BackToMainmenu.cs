@@ -1,4 +1,5 @@
 using Purrhaven.Engine;
+using Purrhaven.Shell;
 
 namespace Purrhaven.App;
 

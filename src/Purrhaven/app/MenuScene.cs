@@ -3,6 +3,7 @@ using Purrhaven.Art;
 using Purrhaven.Companions;
 using Purrhaven.Engine;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 using Purrhaven.Ui;
 
 namespace Purrhaven.App;

@@ -1,7 +1,9 @@
-using System.Reflection;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Gacha;
+using Purrhaven.Replay;
+using Purrhaven.Shell;
+using Purrhaven.Shop;
 
 namespace Purrhaven.App;
 
@@ -35,18 +37,19 @@ public sealed class GameOptions
 /// </summary>
 public static class PurrhavenGame
 {
-    public const int StartScene = 0;
-    public const int MainMenu = 1;
-    public const int StageMap = 2;
-    public const int Gameplay = 3;
-    public const int Gacha = 4;
-    public const int Collection = 5;
-    public const int Shop = 6;
-    public const int Gallery = 9;
-    public const int BossStage = 10;
-    public const int BonusStage = 11;
+    // The scene numbers are the shell's (every screen's way out names one); the game's own callers read them here too.
+    public const int StartScene = Scenes.StartScene;
+    public const int MainMenu = Scenes.MainMenu;
+    public const int StageMap = Scenes.StageMap;
+    public const int Gameplay = Scenes.Gameplay;
+    public const int Gacha = Scenes.Gacha;
+    public const int Collection = Scenes.Collection;
+    public const int Shop = Scenes.Shop;
+    public const int Gallery = Scenes.Gallery;
+    public const int BossStage = Scenes.BossStage;
+    public const int BonusStage = Scenes.BonusStage;
 
-    public const string StartSceneName = "StartGame";
+    public const string StartSceneName = Scenes.StartSceneName;
 
     /// <summary>Every screen that exists in this build, by number and name.</summary>
     public static void RegisterScenes(SceneRegistry scenes)
@@ -64,8 +67,7 @@ public static class PurrhavenGame
     }
 
     /// <summary>The build's version, as the log's first line names it.</summary>
-    public static string Version { get; } =
-        typeof(PurrhavenGame).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+    public static string Version => GameBuild.Version;
 
     /// <summary>The first line of every run's log: what ran, with which seed, where, in what window.</summary>
     public static string StartLine(int seed, AppFolders folders, string window) =>
@@ -97,10 +99,6 @@ public static class PurrhavenGame
         Services.ServicesConfigException s => $"purrhaven: the services settings are broken: {s.Message}",
         _ => null,
     };
-
-    /// <summary>The run's content catalogs.</summary>
-    public static GameContent Content(this World world) =>
-        world.GetInstance<GameContent>() ?? throw new InvalidOperationException("This world was made without the game's content.");
 
     /// <summary>A world with the game's scenes, content, pictures and sounds, not yet showing a scene.</summary>
     public static World CreateWorld(GameOptions options)

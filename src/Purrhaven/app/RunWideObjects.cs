@@ -1,5 +1,6 @@
 using Purrhaven.Engine;
 using Purrhaven.Services;
+using Purrhaven.Shell;
 
 namespace Purrhaven.App;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Purrhaven.Art;
 using Purrhaven.Engine;
+using Purrhaven.Shell;
 using Purrhaven.Ui;
 
 namespace Purrhaven.App;

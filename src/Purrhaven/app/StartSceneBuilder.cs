@@ -1,6 +1,7 @@
 using System.Numerics;
 using Purrhaven.Art;
 using Purrhaven.Engine;
+using Purrhaven.Shell;
 using Purrhaven.Ui;
 
 namespace Purrhaven.App;

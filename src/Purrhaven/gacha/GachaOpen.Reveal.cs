@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Content;
 using Purrhaven.Engine;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Gacha;
 
@@ -121,8 +121,8 @@ public sealed partial class GachaOpen : IEscapeHandler
         if (audioSource is not null)
         {
             // Full volume within the player's effects setting (which M may have changed since the last cat).
-            audioSource.Volume = App.AudioPreferences.EffectsVolume(World.Settings);
-            audioSource.Mute = App.AudioPreferences.Muted(World.Settings);
+            audioSource.Volume = Shell.AudioPreferences.EffectsVolume(World.Settings);
+            audioSource.Mute = Shell.AudioPreferences.Muted(World.Settings);
             if (RarityArt.Find(result.Rarity)?.Sound is { } sound)
             {
                 audioSource.Clip = World.Sounds.TryGet(sound);
@@ -212,8 +212,8 @@ public sealed partial class GachaOpen : IEscapeHandler
         }
         if (panelAudio is not null && PanelSound is not null)
         {
-            panelAudio.Volume = App.AudioPreferences.EffectsVolume(World.Settings);
-            panelAudio.Mute = App.AudioPreferences.Muted(World.Settings);
+            panelAudio.Volume = Shell.AudioPreferences.EffectsVolume(World.Settings);
+            panelAudio.Mute = Shell.AudioPreferences.Muted(World.Settings);
             panelAudio.PlayOneShot(PanelSound);
         }
     }

@@ -1,9 +1,10 @@
 using System.Numerics;
-using Purrhaven.App;
 using Purrhaven.Art;
+using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Services;
+using Purrhaven.Shell;
 using Purrhaven.Ui;
 
 namespace Purrhaven.Gacha;

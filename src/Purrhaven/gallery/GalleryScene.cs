@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
-using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 using Purrhaven.Ui;
 
 namespace Purrhaven.Gallery;

@@ -1,3 +1,5 @@
+using Purrhaven.Shell;
+
 namespace Purrhaven.Map;
 
 /// <summary>The stage map's rules about locks, gates, chests, stars and which scene a stage plays in.</summary>
@@ -41,7 +43,7 @@ public static class MapRules
     public static bool IsBossStage(int stage) => stage > 0 && stage % BossEvery == 0;
 
     /// <summary>The scene a stage is played in: the boss scene for every tenth stage, else the gameplay scene.</summary>
-    public static int SceneFor(int stage) => stage % BossEvery == 0 ? App.PurrhavenGame.BossStage : App.PurrhavenGame.Gameplay;
+    public static int SceneFor(int stage) => stage % BossEvery == 0 ? Scenes.BossStage : Scenes.Gameplay;
 
     /// <summary>
     /// The stage the cat marker stands on: the opened box stage, else the stage to play next (1 on a new game).

@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Engine;
+using Purrhaven.Shell;
 using Purrhaven.Special;
 using Purrhaven.Ui;
 

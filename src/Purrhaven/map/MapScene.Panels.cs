@@ -1,9 +1,9 @@
 using System.Numerics;
-using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Services;
+using Purrhaven.Shell;
 using Purrhaven.Ui;
 
 namespace Purrhaven.Map;

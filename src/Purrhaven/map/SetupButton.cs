@@ -1,8 +1,8 @@
 using System.Globalization;
-using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Map;
 
@@ -135,7 +135,7 @@ public sealed class SetupButton : Component, IDataPersistence
     public void gotoStageSelected(int num)
     {
         World.Settings.SetInt(SettingsKeys.currentStage, num);
-        World.LoadScene(App.PurrhavenGame.Gameplay);
+        World.LoadScene(Scenes.Gameplay);
     }
 
     /// <summary>Shows the gate mark again after an unlock changed which gates are open.</summary>

@@ -1,7 +1,7 @@
 using System.Globalization;
-using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 using Purrhaven.Stage;
 
 namespace Purrhaven.Rats;

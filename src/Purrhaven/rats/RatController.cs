@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Numerics;
-using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Content;
 using Purrhaven.Engine;
+using Purrhaven.Shell;
 using Purrhaven.Stage;
 
 namespace Purrhaven.Rats;

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Purrhaven.App;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Replay;
 
@@ -30,7 +30,7 @@ public sealed record RunStart(string Game, string Content, int Seed, int StartSc
     public static RunStart For(World world, int startScene, (string? Save, string? Settings) files, DateTimeOffset? time = null)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return new RunStart(PurrhavenGame.Version, world.Content().Fingerprint, world.Random.Seed, startScene, files.Save, files.Settings,
+        return new RunStart(GameBuild.Version, world.Content().Fingerprint, world.Random.Seed, startScene, files.Save, files.Settings,
             time ?? GameClock.LocalNow(world));
     }
 

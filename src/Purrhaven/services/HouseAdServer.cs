@@ -208,7 +208,7 @@ public sealed class HouseAdServer
 /// Escape while a full-screen ad is up (Escape closes it, as its close button does, so an early Escape is an early
 /// close; nothing under the ad sees the key).
 /// </summary>
-public sealed class HouseAdDriver : Component, Purrhaven.App.IEscapeHandler
+public sealed class HouseAdDriver : Component, Purrhaven.Shell.IEscapeHandler
 {
     public const string ObjectName = "HouseAds";
 

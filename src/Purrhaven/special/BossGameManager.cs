@@ -1,9 +1,9 @@
 using System.Globalization;
-using Purrhaven.App;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 using Purrhaven.Stage;
 
 namespace Purrhaven.Special;

@@ -38,7 +38,7 @@ public sealed class BossManager : Component
             return;
         }
         Bossrat.SetBool(Stun, true);
-        App.DontDestroyMusic.For(World)?.PlaySmashSound();
+        Shell.DontDestroyMusic.For(World)?.PlaySmashSound();
         int n = World.Random.Range(1, 4);
         Bossrat.SetTrigger((isLeft ? "L" : "R") + n.ToString(System.Globalization.CultureInfo.InvariantCulture));
         isLeft = !isLeft;

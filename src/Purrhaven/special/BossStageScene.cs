@@ -1,9 +1,9 @@
 using System.Numerics;
-using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
+using Purrhaven.Shell;
 using Purrhaven.Stage;
 using Purrhaven.Ui;
 

@@ -19,7 +19,7 @@ public sealed class Combo : Component
         int entry = StageRules.ComboEntry(combo, ComboText.Length);
         var point = AllPosition[World.Random.Range(0, AllPosition.Length)];
         var text = World.Instantiate(ComboText[entry], point.Position);
-        App.DontDestroyMusic.For(World)?.PlayComboSound(entry);
+        Shell.DontDestroyMusic.For(World)?.PlayComboSound(entry);
         World.Log.Info(combo + " combo = comlenge " + ComboText.Length);
         return text;
     }

@@ -1,9 +1,9 @@
 using System.Collections;
 using System.Globalization;
-using Purrhaven.App;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Stage;
 
@@ -211,7 +211,7 @@ public partial class GameManager
         WinPanel?.SetActive(false);
         DontDestroyMusic.For(World)?.PlayBGMusic();
         DontDestroyMusic.For(World)?.PlaytapSFX();
-        World.LoadScene(PurrhavenGame.StageMap);
+        World.LoadScene(Scenes.StageMap);
         StageAnalytics?.CompleteStage();
     }
 
@@ -244,7 +244,7 @@ public partial class GameManager
     public void GotoMainmenu()
     {
         DontDestroyMusic.For(World)?.PlayBGMusic();
-        World.LoadScene(PurrhavenGame.StageMap);
+        World.LoadScene(Scenes.StageMap);
     }
 
     /// <summary>The stage-number field's button: restarts this stage exactly as a retry does.</summary>

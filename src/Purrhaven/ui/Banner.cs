@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Engine;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Ui;
 

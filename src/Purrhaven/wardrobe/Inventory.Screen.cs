@@ -1,8 +1,8 @@
 using System.Globalization;
-using Purrhaven.App;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Wardrobe;
 

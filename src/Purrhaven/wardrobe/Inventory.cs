@@ -1,9 +1,9 @@
 using System.Globalization;
-using Purrhaven.App;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Services;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Wardrobe;
 

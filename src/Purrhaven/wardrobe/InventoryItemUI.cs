@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
-using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Content;
 using Purrhaven.Engine;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Wardrobe;
 

@@ -1,7 +1,7 @@
-using Purrhaven.App;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Wardrobe;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Rats;
+using Purrhaven.Shop;
 using Purrhaven.Stage;
 
 namespace Purrhaven.Tests.App;

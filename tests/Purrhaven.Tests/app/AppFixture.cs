@@ -1,6 +1,7 @@
 using Purrhaven.Art;
 using Purrhaven.App;
 using Purrhaven.Engine;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.App;
 

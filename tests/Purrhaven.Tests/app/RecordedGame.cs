@@ -1,8 +1,9 @@
 using System.Numerics;
-using Purrhaven.App;
 using Purrhaven.Autoplay;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
+using Purrhaven.Run;
+using Purrhaven.Shell;
 using Purrhaven.Stage;
 
 namespace Purrhaven.Tests.App;

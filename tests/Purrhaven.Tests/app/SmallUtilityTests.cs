@@ -2,6 +2,7 @@ using Purrhaven.Art;
 using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Engine;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.App;
 

@@ -2,6 +2,7 @@ using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Tests.App;
 

@@ -1,6 +1,6 @@
-using Purrhaven.App;
 using Purrhaven.Autoplay;
 using Purrhaven.Engine;
+using Purrhaven.Run;
 using Purrhaven.Save;
 
 namespace Purrhaven.Tests.Autoplay;

@@ -1,6 +1,5 @@
 using Purrhaven.Art;
 using System.Numerics;
-using Purrhaven.App;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Rats;

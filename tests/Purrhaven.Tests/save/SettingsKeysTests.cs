@@ -1,6 +1,7 @@
 using System.Reflection;
-using Purrhaven.App;
 using Purrhaven.Save;
+using Purrhaven.Shell;
+using Purrhaven.Shop;
 
 namespace Purrhaven.Tests.Save;
 

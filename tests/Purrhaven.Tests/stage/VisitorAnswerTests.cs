@@ -3,6 +3,7 @@ using Purrhaven.App;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
+using Purrhaven.Shell;
 using Purrhaven.Stage;
 using Purrhaven.Tests.Rats;
 

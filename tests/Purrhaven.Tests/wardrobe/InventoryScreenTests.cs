@@ -1,5 +1,6 @@
 using Purrhaven.App;
 using Purrhaven.Art;
+using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Wardrobe;

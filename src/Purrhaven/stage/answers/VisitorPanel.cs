@@ -1,7 +1,7 @@
 using System.Numerics;
-using Purrhaven.App;
 using Purrhaven.Art;
 using Purrhaven.Engine;
+using Purrhaven.Shell;
 using Purrhaven.Ui;
 
 namespace Purrhaven.Stage;

@@ -1,6 +1,6 @@
-using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Rats;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Stage;
 

@@ -10,7 +10,7 @@ namespace Purrhaven.Stage;
 /// stage runs on while it is open: the panel keeps to the visitors' part of the room, and taps on the floor below it
 /// catch rats as ever.
 /// </summary>
-public sealed class OsuEventSetup : Component, App.IEscapeHandler
+public sealed class OsuEventSetup : Component, Shell.IEscapeHandler
 {
     private static readonly Color Answered = new(110, 110, 110, 255);
 
@@ -139,7 +139,7 @@ public sealed class OsuEventSetup : Component, App.IEscapeHandler
         {
             return;
         }
-        App.DontDestroyMusic.For(World)?.PlaytapSFX();
+        Shell.DontDestroyMusic.For(World)?.PlaytapSFX();
         Close();
     }
 

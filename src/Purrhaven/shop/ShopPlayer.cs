@@ -4,7 +4,7 @@ using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Ui;
 
-namespace Purrhaven.App;
+namespace Purrhaven.Shop;
 
 /// <summary>
 /// The shop: takes the daily gift when it is there, buys the biggest bundle of gems it can pay twice over (so it

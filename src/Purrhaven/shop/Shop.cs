@@ -3,9 +3,10 @@ using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Services;
+using Purrhaven.Shell;
 using Purrhaven.Ui;
 
-namespace Purrhaven.App;
+namespace Purrhaven.Shop;
 
 /// <summary>
 /// The shop's gem bundles: each is bought with coins through the wallet (a balance equal to the price is enough)

@@ -2,7 +2,7 @@ using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Ui;
 
-namespace Purrhaven.App;
+namespace Purrhaven.Shell;
 
 /// <summary>
 /// The run's one music and effects player. The first one created becomes <see cref="instance"/> and survives

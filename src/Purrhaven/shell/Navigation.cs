@@ -1,6 +1,6 @@
 using Purrhaven.Engine;
 
-namespace Purrhaven.App;
+namespace Purrhaven.Shell;
 
 /// <summary>
 /// Something on the screen that wants the Escape key first: an open popup closes, a stage opens its pause.
@@ -20,12 +20,12 @@ public sealed class EscapeKey : Component
     /// <summary>The screen each menu screen goes back to.</summary>
     public static readonly IReadOnlyDictionary<int, int> BackTo = new Dictionary<int, int>
     {
-        [PurrhavenGame.MainMenu] = PurrhavenGame.StartScene,
-        [PurrhavenGame.StageMap] = PurrhavenGame.MainMenu,
-        [PurrhavenGame.Gacha] = PurrhavenGame.MainMenu,
-        [PurrhavenGame.Collection] = PurrhavenGame.MainMenu,
-        [PurrhavenGame.Shop] = PurrhavenGame.MainMenu,
-        [PurrhavenGame.Gallery] = PurrhavenGame.MainMenu,
+        [Scenes.MainMenu] = Scenes.StartScene,
+        [Scenes.StageMap] = Scenes.MainMenu,
+        [Scenes.Gacha] = Scenes.MainMenu,
+        [Scenes.Collection] = Scenes.MainMenu,
+        [Scenes.Shop] = Scenes.MainMenu,
+        [Scenes.Gallery] = Scenes.MainMenu,
     };
 
     protected override void Update()
@@ -56,9 +56,9 @@ public sealed class EscapeKey : Component
             return false;
         }
         DontDestroyMusic.For(world)?.PlaytapSFX();
-        if (back == PurrhavenGame.StartScene)
+        if (back == Scenes.StartScene)
         {
-            world.LoadScene(PurrhavenGame.StartSceneName);
+            world.LoadScene(Scenes.StartSceneName);
         }
         else
         {

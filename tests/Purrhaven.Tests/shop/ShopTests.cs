@@ -3,10 +3,12 @@ using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Services;
+using Purrhaven.Shell;
+using Purrhaven.Shop;
 using Purrhaven.Tests.Autoplay;
 using Purrhaven.Ui;
 
-namespace Purrhaven.Tests.App;
+namespace Purrhaven.Tests.Shop;
 
 /// <summary>A clock that stands where a test puts it, in a time zone nine hours ahead of UTC.</summary>
 internal sealed class TestClock(DateTimeOffset localNow) : TimeProvider

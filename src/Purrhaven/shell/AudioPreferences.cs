@@ -1,6 +1,6 @@
 using Purrhaven.Engine;
 
-namespace Purrhaven.App;
+namespace Purrhaven.Shell;
 
 /// <summary>
 /// The player's sound settings, kept in the settings store under keys of their own (not part of the game's

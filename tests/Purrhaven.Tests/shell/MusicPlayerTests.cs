@@ -1,8 +1,10 @@
 using Purrhaven.Art;
 using Purrhaven.App;
 using Purrhaven.Engine;
+using Purrhaven.Shell;
+using Purrhaven.Tests.App;
 
-namespace Purrhaven.Tests.App;
+namespace Purrhaven.Tests.Shell;
 
 public sealed class MusicPlayerTests
 {

@@ -3,8 +3,10 @@ using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Engine;
 using Purrhaven.Save;
+using Purrhaven.Shell;
+using Purrhaven.Tests.App;
 
-namespace Purrhaven.Tests.App;
+namespace Purrhaven.Tests.Shell;
 
 public sealed class NavigationTests
 {

@@ -1,9 +1,10 @@
-using Purrhaven.App;
+using Purrhaven.Autoplay;
 using Purrhaven.Engine;
 using Purrhaven.Save;
+using Purrhaven.Shell;
 using Purrhaven.Stage;
 
-namespace Purrhaven.Autoplay;
+namespace Purrhaven.Run;
 
 public enum StageKind { Normal, Boss, Bonus }
 
@@ -101,7 +102,7 @@ public sealed class JourneyLedger
             Close(now);
             int scene = _world.ActiveSceneNumber;
             _visits[scene] = _visits.GetValueOrDefault(scene) + 1;
-            _gm = scene is PurrhavenGame.Gameplay or PurrhavenGame.BossStage or PurrhavenGame.BonusStage
+            _gm = scene is Scenes.Gameplay or Scenes.BossStage or Scenes.BonusStage
                 ? _world.Find("GameManager")?.GetComponent<GameManager>()
                 : null;
             if (_gm is not null)

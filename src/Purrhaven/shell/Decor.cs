@@ -3,7 +3,7 @@ using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Ui;
 
-namespace Purrhaven.App;
+namespace Purrhaven.Shell;
 
 /// <summary>
 /// The warm backdrop the menu screens share: soft light blobs, a trail of paw prints and (behind a logo) slowly

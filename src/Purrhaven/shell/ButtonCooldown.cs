@@ -1,6 +1,6 @@
 using Purrhaven.Engine;
 
-namespace Purrhaven.App;
+namespace Purrhaven.Shell;
 
 /// <summary>Shows a button's cooldown as the fill of its image; scaled time, so it stands still while paused.</summary>
 public sealed class ButtonCooldown : Component

@@ -1,6 +1,6 @@
 using Purrhaven.Engine;
 
-namespace Purrhaven.App;
+namespace Purrhaven.Shell;
 
 /// <summary>
 /// On each banner text of an animated sequence (stage intros, game over): the banner's animation calls these at

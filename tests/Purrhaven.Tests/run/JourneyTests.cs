@@ -1,12 +1,16 @@
 using System.Numerics;
 using Purrhaven.App;
 using Purrhaven.Autoplay;
+using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Replay;
+using Purrhaven.Run;
 using Purrhaven.Save;
+using Purrhaven.Shell;
+using Purrhaven.Tests.Autoplay;
 using Purrhaven.Ui;
 
-namespace Purrhaven.Tests.Autoplay;
+namespace Purrhaven.Tests.Run;
 
 /// <summary>The whole game on autoplay, headless: the journey across every screen, the watchdog, and input replays.</summary>
 public sealed class JourneyTests : IDisposable

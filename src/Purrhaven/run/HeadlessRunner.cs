@@ -1,8 +1,9 @@
 using Purrhaven.App;
+using Purrhaven.Autoplay;
 using Purrhaven.Engine;
 using Purrhaven.Replay;
 
-namespace Purrhaven.Autoplay;
+namespace Purrhaven.Run;
 
 /// <summary>How a headless run goes.</summary>
 public sealed class HeadlessRunOptions

@@ -1,7 +1,7 @@
 using Purrhaven.Engine;
 using Purrhaven.Save;
 
-namespace Purrhaven.App;
+namespace Purrhaven.Shell;
 
 /// <summary>The navigation operations that screens' buttons call: a tap sound, the scene load, the screen's own sound.</summary>
 public sealed class ToScene : Component
@@ -18,14 +18,14 @@ public sealed class ToScene : Component
     public void ToMainMenu()
     {
         PlaytapSFX();
-        Load(PurrhavenGame.MainMenu);
+        Load(Scenes.MainMenu);
         playSound();
     }
 
     public void ToStageSelect()
     {
         DontDestroyMusic.For(World)?.PlayBGMusic();
-        Load(PurrhavenGame.StageMap);
+        Load(Scenes.StageMap);
         PlaytapSFX();
         playSound();
     }
@@ -33,35 +33,35 @@ public sealed class ToScene : Component
     public void ToGameplay()
     {
         PlaytapSFX();
-        Load(PurrhavenGame.Gameplay);
+        Load(Scenes.Gameplay);
         playSound();
     }
 
     public void ToGacha()
     {
         PlaytapSFX();
-        Load(PurrhavenGame.Gacha);
+        Load(Scenes.Gacha);
         playSound();
     }
 
     public void ToCollection()
     {
         PlaytapSFX();
-        Load(PurrhavenGame.Collection);
+        Load(Scenes.Collection);
         playSound();
     }
 
     public void ToShop()
     {
         PlaytapSFX();
-        Load(PurrhavenGame.Shop);
+        Load(Scenes.Shop);
         playSound();
     }
 
     public void ToPokedex()
     {
         PlaytapSFX();
-        Load(PurrhavenGame.Gallery);
+        Load(Scenes.Gallery);
         playSound();
     }
 
@@ -70,7 +70,7 @@ public sealed class ToScene : Component
     {
         PlaytapSFX();
         World.Settings.SetInt(SettingsKeys.currentBonusStage, currentBonusStage);
-        Load(PurrhavenGame.BonusStage);
+        Load(Scenes.BonusStage);
         playSound();
     }
 

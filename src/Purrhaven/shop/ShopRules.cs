@@ -1,7 +1,7 @@
 using System.Globalization;
 using Purrhaven.Art;
 
-namespace Purrhaven.App;
+namespace Purrhaven.Shop;
 
 /// <summary>A bundle of gems the shop sells for coins.</summary>
 /// <param name="Id">The item id of its analytics events.</param>

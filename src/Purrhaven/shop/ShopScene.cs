@@ -3,9 +3,10 @@ using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Save;
 using Purrhaven.Services;
+using Purrhaven.Shell;
 using Purrhaven.Ui;
 
-namespace Purrhaven.App;
+namespace Purrhaven.Shop;
 
 /// <summary>
 /// Scene 6: the shop. The purse, the daily gift, three bundles of gems for coins and a way back. Opening it tells

@@ -1,6 +1,6 @@
 using Purrhaven.Engine;
 
-namespace Purrhaven.App;
+namespace Purrhaven.Shell;
 
 /// <summary>
 /// The wall clock of a run, for what goes by the calendar (the shop's daily gift). The world holds it, so a test

@@ -1,7 +1,7 @@
-using Purrhaven.App;
 using Purrhaven.Engine;
+using Purrhaven.Shell;
 
-namespace Purrhaven.Tests.App;
+namespace Purrhaven.Tests.Shell;
 
 public sealed class ScreenFittingTests
 {

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Purrhaven.Engine;
 
-namespace Purrhaven.App;
+namespace Purrhaven.Shell;
 
 /// <summary>
 /// The interface scaler of a screen canvas: how it fits its 1080 x 1920 reference to the screen, from matching
