@@ -3,7 +3,7 @@ namespace Purrhaven.Content;
 /// <summary>
 /// One rarity of the catalog, as the content files write it ("r", "sr", "ssr", "d"): its code, how cards and
 /// symbols write it, and the coins a cat of it gives back when it is drawn again. The colours, pictures and sound of
-/// a rarity are art (see <c>Purrhaven.Art.RarityArt</c>).
+/// a rarity are art (see <c>RarityArt</c> in the art folder).
 /// </summary>
 public sealed class Rarity
 {
