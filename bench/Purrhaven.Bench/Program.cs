@@ -29,6 +29,13 @@ internal static class BenchArgs
         return fallback;
     }
 
+    /// <summary>The word after <paramref name="name"/> in the arguments, or null.</summary>
+    public static string? Text(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i < args.Length - 1 ? args[i + 1] : null;
+    }
+
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
@@ -38,11 +45,6 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        // The start benchmark's baseline window goes straight to its window, as lean as a Raylib program can be.
-        if (args is ["start", StartBench.RawChild])
-        {
-            return StartBench.RawWindow(System.Diagnostics.Stopwatch.GetTimestamp());
-        }
         var scenarios = typeof(Program).Assembly.GetTypes()
             .Where(t => typeof(IBenchScenario).IsAssignableFrom(t) && t is { IsAbstract: false, IsInterface: false })
             .Select(t => (IBenchScenario)Activator.CreateInstance(t)!)

@@ -12,20 +12,24 @@ namespace Purrhaven.Bench;
 
 /// <summary>
 /// The journey in the real window for N minutes, as a player would leave it running: the autoplayer plays from the
-/// title at a person's pace, the game records its input as every run does. Memory is sampled every 10 s; at the end
-/// come its peak and its trend after the first 5 minutes (the goal: less than 10 % growth), the frame-time
-/// percentiles, the screens entered and the log's errors (the goal: none).
+/// title at a person's pace. By default it is the program players run: the release folder's native program, published
+/// here, with the frame log it writes on request (every frame's length and screen) and its memory read from the kernel
+/// every 10 s; `--in-process` plays the game inside this process instead, where glibc's and the recording's shares of the
+/// memory can be told apart too. At the end come the memory's peak and its trend after the first 5 minutes (the goal:
+/// at most 5 % growth), the frame-time percentiles (goals: no frame over 50 ms after the first screen, p99.9 at most
+/// 20 ms), where the long frames fell, the screens entered and the log's errors (the goal: none).
 /// </summary>
-public sealed class SoakBench : IBenchScenario
+public sealed partial class SoakBench : IBenchScenario
 {
-    private const double GrowthGoal = 0.10;
+    private const double GrowthGoal = 0.05;
+    private const double P999Goal = 20;
     private const double SampleEvery = 10;
     private const double SettleMinutes = 5;
     private const int PrintEvery = 6;
 
     public string Name => "soak";
 
-    public string Description => "the journey in the real window for N minutes (--minutes N, default 60): memory peak and trend, frame times, screens, errors";
+    public string Description => "the journey in the real window for N minutes (--minutes N, default 60) in the native release program (--program FILE: one published already; --in-process: inside the bench): memory peak and trend, frame times, screens, errors";
 
     private sealed class Errors : ILogSink
     {
@@ -62,8 +66,9 @@ public sealed class SoakBench : IBenchScenario
     private const float LongFrameMs = 50;
     private const int ScreenChangeFrames = 10;
 
-    /// <summary>A frame that took longer than <see cref="LongFrameMs"/>, the screen it showed and how many frames after entering it.</summary>
-    private sealed record LongFrame(float Ms, string Screen, long FramesIntoScreen);
+    /// <summary>A frame that took longer than <see cref="LongFrameMs"/>, the screen it showed, how many frames after entering
+    /// it, and whether the first screen had been left (the start's own frames are the start benchmark's).</summary>
+    private sealed record LongFrame(float Ms, string Screen, long FramesIntoScreen, bool AfterFirstScreen);
 
     private sealed record Sample(double Minutes, double RssMb, double ManagedMb, int Textures, double TexturesMb, double CommittedMb,
         double MallocUsedMb, double MallocFreeMb, double AnonMb, double RecordingMb);
@@ -122,7 +127,7 @@ public sealed class SoakBench : IBenchScenario
         var dir = ScratchFolder.Create("purrhaven-soak-");
         try
         {
-            return Soak(minutes, seed, dir);
+            return args.Contains("--in-process") ? Soak(minutes, seed, dir) : SoakNative(minutes, seed, dir, BenchArgs.Text(args, "--program"));
         }
         finally
         {
@@ -160,8 +165,10 @@ public sealed class SoakBench : IBenchScenario
         var screens = new Dictionary<string, int>(StringComparer.Ordinal);
         string screen = "";
         long frames = 0, loadedAt = 0;
+        int entered = 0;
         world.SceneLoaded += scene =>
         {
+            entered++;
             screens[scene.Name] = screens.GetValueOrDefault(scene.Name) + 1;
             screen = scene.Name;
             loadedAt = frames;
@@ -185,7 +192,7 @@ public sealed class SoakBench : IBenchScenario
                 intervals.Add(ms);
                 if (ms > LongFrameMs)
                 {
-                    longFrames.Add(new LongFrame(ms, screen, frames - loadedAt));
+                    longFrames.Add(new LongFrame(ms, screen, frames - loadedAt, entered > 1));
                 }
             }
             last = now;
@@ -219,7 +226,7 @@ public sealed class SoakBench : IBenchScenario
         };
         host.Run();
         recording.Finish();
-        Report(minutes, samples, intervals, longFrames, screens, errors, MaxStage(world), stuckAt is null ? null : $"after {stuckAt:F1} min: {world.GetInstance<Autoplayer>()?.Stuck}");
+        Report(minutes, samples, intervals, longFrames, screens, errors, MaxStage(world), stuckAt is null ? null : $"after {stuckAt:F1} min: {world.GetInstance<Autoplayer>()?.Stuck}", native: false);
         return 0;
     }
 
@@ -227,7 +234,7 @@ public sealed class SoakBench : IBenchScenario
 
     private static void Report(double minutes, List<Sample> samples, List<float> intervals, List<LongFrame> longFrames,
         Dictionary<string, int> screens, Errors errors,
-        int stage, string? stuck)
+        int stage, string? stuck, bool native)
     {
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(c, $"soak: {minutes} minutes in the window, {intervals.Count + 1} frames, newest stage {stage}"));
@@ -244,7 +251,7 @@ public sealed class SoakBench : IBenchScenario
                 double growth = (end - baseline) / baseline;
                 Console.WriteLine(string.Create(c,
                     $"  after {SettleMinutes} min       {baseline,8:F1} MB, at the end {end:F1} MB: {growth:+0.0%;-0.0%} ({Slope(settled, s => s.RssMb):+0.0;-0.0} MB an hour by a straight fit); managed {Slope(settled, s => s.ManagedMb):+0.0;-0.0} MB an hour"));
-                Console.WriteLine(string.Create(c, $"  goal             growth under {GrowthGoal:P0} after {SettleMinutes} min: {(growth < GrowthGoal ? "met" : "NOT met")}"));
+                Console.WriteLine(string.Create(c, $"  goal             growth at most {GrowthGoal:P0} after {SettleMinutes} min: {(growth <= GrowthGoal ? "met" : "NOT met")}"));
                 // The pictures' textures fill their budget as the journey meets pictures it has not shown before; the rest
                 // of the memory should not move at all.
                 double texturesAt5 = settled.Where(s => s.Minutes < SettleMinutes + 1).Average(s => s.TexturesMb);
@@ -254,8 +261,10 @@ public sealed class SoakBench : IBenchScenario
                     $"  pictures         {texturesAt5,8:F1} MB on the GPU after {SettleMinutes} min, {texturesAtEnd:F1} MB at the end (peak {samples.Max(s => s.TexturesMb):F1}); the rest {rest:F1} MB, at the end {restEnd:F1} MB: {(restEnd - rest) / rest:+0.0%;-0.0%}"));
                 string Moved(Func<Sample, double> value) => string.Create(c,
                     $"{settled.Where(s => s.Minutes < SettleMinutes + 1).Average(value):F1} -> {settled.Where(s => s.Minutes >= settled[^1].Minutes - 1).Average(value):F1}");
-                Console.WriteLine(string.Create(c,
-                    $"  after {SettleMinutes} min -> end  anonymous {Moved(s => s.AnonMb)} MB, managed committed {Moved(s => s.CommittedMb)}, malloc used {Moved(s => s.MallocUsedMb)} and free {Moved(s => s.MallocFreeMb)}, recording {Moved(s => s.RecordingMb)}"));
+                // From outside the program glibc's heap and the recording cannot be seen.
+                Console.WriteLine(native
+                    ? string.Create(c, $"  after {SettleMinutes} min -> end  anonymous {Moved(s => s.AnonMb)} MB, managed committed {Moved(s => s.CommittedMb)}")
+                    : string.Create(c, $"  after {SettleMinutes} min -> end  anonymous {Moved(s => s.AnonMb)} MB, managed committed {Moved(s => s.CommittedMb)}, malloc used {Moved(s => s.MallocUsedMb)} and free {Moved(s => s.MallocFreeMb)}, recording {Moved(s => s.RecordingMb)}"));
             }
             else
             {
@@ -268,6 +277,9 @@ public sealed class SoakBench : IBenchScenario
             double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
             Console.WriteLine(string.Create(c,
                 $"  frame time       p50 {P(0.5):F2} ms, p90 {P(0.9):F2}, p99 {P(0.99):F2}, p99.9 {P(0.999):F2}, max {sorted[^1]:F1}; {sorted.Count(f => f > LongFrameMs)} frames over {LongFrameMs} ms"));
+            int late = longFrames.Count(f => f.AfterFirstScreen);
+            Console.WriteLine(string.Create(c,
+                $"  goal             no frame over {LongFrameMs} ms after the first screen ({late}): {(late == 0 ? "met" : "NOT met")}; p99.9 at most {P999Goal} ms: {(P(0.999) <= P999Goal ? "met" : "NOT met")}"));
         }
         if (longFrames.Count > 0)
         {

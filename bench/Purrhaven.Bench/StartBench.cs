@@ -2,14 +2,13 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
-using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 
 namespace Purrhaven.Bench;
 
 /// <summary>
 /// Start-up: from starting the game's process to its first frame on the screen, next to a raw Raylib program that opens a
-/// window of the same size and presents one frame, in the same run; and the peak memory of both. The game starts as a
+/// window of the same size and presents one frame, in the same run (published as the release folder is, one native
+/// program, so both start the same way); and the peak memory of both. The game starts as a
 /// player gets it: the program `dotnet run --project src/Purrhaven.Desktop` starts (the native one, as the SDK is asked
 /// which) and the published release folder; for comparison also the plain Debug and Release builds on the .NET runtime
 /// and the ReadyToRun form of the release folder; each cold (no cache: a fresh data folder) and warm
@@ -22,7 +21,6 @@ public sealed class StartBench : IBenchScenario
 {
     private const double ColdGoal = 1.5, WarmGoal = 1.2, PublishedGoal = 1.1, MemoryGoal = 1.3;
     private const int DefaultRuns = 7;
-    internal const string RawChild = "--raw-child";
     private const string RawMarker = "raw: first frame presented";
     private const string GameMarker = "First frame presented";
     private const string CompleteMarker = "First screen complete";
@@ -41,10 +39,6 @@ public sealed class StartBench : IBenchScenario
 
     public int Run(string[] args)
     {
-        if (args.Length > 0 && args[0] == RawChild)
-        {
-            return RawWindow(Stopwatch.GetTimestamp());
-        }
         if (!BenchArgs.HasDisplay())
         {
             Console.Error.WriteLine("start: needs a display (run it under xvfb-run).");
@@ -53,7 +47,6 @@ public sealed class StartBench : IBenchScenario
         var meta = typeof(StartBench).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>().ToDictionary(a => a.Key, a => a.Value!);
         var project = meta["DesktopProject"];
         int runs = BenchArgs.Int(args, "--runs", DefaultRuns);
-        var self = typeof(StartBench).Assembly.Location;
         var scratch = Directory.CreateTempSubdirectory("purrhaven-start-").FullName;
         try
         {
@@ -125,7 +118,13 @@ public sealed class StartBench : IBenchScenario
                 // env execs the program in its place, so the process timed and measured is Wine's for the game.
                 Add("Windows (Wine)", d => ["env", $"WINEPREFIX={winePrefix}", "WINEDEBUG=-all", wine, exe, .. GameArgs("Z:" + d.Replace('/', '\\'))], null, null);
             }
-            string[] raw = ["dotnet", self, "start", RawChild];
+            // The baseline, a native program like the one players get.
+            var rawFolder = Path.Combine(scratch, "raw");
+            if (Dotnet(["publish", meta["RawWindowProject"], "-c", "Release", "-o", rawFolder, "-nologo"]) is null)
+            {
+                return 1;
+            }
+            string[] raw = [Path.Combine(rawFolder, "Purrhaven.Bench.RawWindow")];
 
             var results = variants.ToDictionary(v => v.Name, _ => new List<Start>());
             var raws = new List<Start>();
@@ -354,26 +353,6 @@ public sealed class StartBench : IBenchScenario
         catch (IOException)
         {
         }
-        return 0;
-    }
-
-    /// <summary>The baseline: a Raylib window of the game's size that presents one cleared frame, and its own moments.</summary>
-    internal static int RawWindow(long main)
-    {
-        RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        double asked = Stopwatch.GetElapsedTime(main).TotalMilliseconds;
-        RL.InitWindow(540, 960, "raw");
-        double open = Stopwatch.GetElapsedTime(main).TotalMilliseconds;
-        RL.BeginDrawing();
-        RL.ClearBackground(new Color(252, 227, 196, 255));
-        RL.EndDrawing();
-        double frame = Stopwatch.GetElapsedTime(main).TotalMilliseconds;
-        Console.WriteLine(RawMarker);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{TimelineMarker} Main at {(long)(main * (1e9 / Stopwatch.Frequency))} ns; window asked {asked:F1} ms, window open {open:F1} ms, first frame {frame:F1} ms."));
-        Console.Out.Flush();
-        RL.CloseWindow();
         return 0;
     }
 

@@ -47,6 +47,8 @@ internal sealed class DesktopOptions
 
     public string? ServicesFile { get; set; }
 
+    public string? FrameLog { get; set; }
+
     /// <summary>Megabytes of pictures kept on the GPU, counted at full size; null: the host's default.</summary>
     public int? PictureMemory { get; set; }
 }
@@ -81,6 +83,7 @@ internal static class CommandLine
         new("--verbose", null, "print every log line on the console, not only warnings and errors (or PURRHAVEN_LOG=debug)", (o, _) => o.Verbose = true),
         new("--record", "FILE", "write every input of the run, with its seed and start, into the replay FILE at the end", (o, v) => o.Record = NonEmpty(v, "--record")),
         new("--replay", "FILE", "play the replay FILE (in an empty --data-dir) instead of any other input, then quit", (o, v) => o.Replay = NonEmpty(v, "--replay")),
+        new("--frame-log", "FILE", "write every frame's length and screen into FILE, a line each (the soak benchmark reads it)", (o, v) => o.FrameLog = NonEmpty(v, "--frame-log")),
         new("--write-icon", "FILE", "paint the game's icon into FILE (PNG, 256 x 256; .ico or .icns by its name) and quit", (o, v) => o.WriteIcon = NonEmpty(v, "--write-icon")),
         new("--help", null, "show this help", (o, _) => o.Help = true),
     ];

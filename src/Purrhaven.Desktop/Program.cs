@@ -390,6 +390,7 @@ internal static class Program
         {
             Autoplayer.Enable(world, true);
         }
+        using var frames = options.FrameLog is { } frameLog ? FrameLog.Open(frameLog, host, log) : null;
         int code = host.Run();
         recording.Finish();
         log.Info($"Purrhaven quits ({code}).");

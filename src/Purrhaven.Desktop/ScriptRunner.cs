@@ -126,6 +126,10 @@ internal sealed class ScriptRunner : IFrameDriver
                 return _phase == 1 ? new InputFrame(_pointer, false, new HashSet<Key> { key.Key }) : _phase == 2 ? Idle() : null;
 
             case ScreenshotCommand shot:
+                if (!_screenshotPending && host.ChangingScreen)
+                {
+                    return Idle(); // the picture is of the screen, not of the cover of its change
+                }
                 if (!_screenshotPending)
                 {
                     _screenshotPending = true;

@@ -98,6 +98,8 @@ public sealed class DesktopHost : IDisposable
     private bool _f11Held;
     private bool _quitSent;
     private bool _prepare = true;
+    private readonly ScreenTransition _transition = new();
+    private readonly UploadPacer _pacer = new();
     private int? _exitCode;
 
     /// <summary>A host for a world that exists already.</summary>
@@ -128,8 +130,12 @@ public sealed class DesktopHost : IDisposable
 
     public RaylibRenderer Renderer => _renderer ?? throw new InvalidOperationException("The window is not open.");
 
-    /// <summary>True once every picture of the screen is on it: none still painting or fading in, none waiting to be prepared.</summary>
-    public bool Settled => !_prepare && Renderer.Settled;
+    /// <summary>True once every picture of the screen is on it: none still painting or fading in, none waiting to be prepared,
+    /// and no screen change still covering it.</summary>
+    public bool Settled => !_prepare && !_transition.Active && Renderer.Settled;
+
+    /// <summary>True while a screen change's cover is over the window (the new screen's pictures coming, then the cover fading).</summary>
+    public bool ChangingScreen => _transition.Active;
 
     public long Frames => _renderer?.FramesPresented ?? 0;
 
@@ -323,6 +329,7 @@ public sealed class DesktopHost : IDisposable
     {
         Open();
         var renderer = Renderer;
+        var presenting = new PresentingRenderer(renderer, _pacer, RaylibRenderer.BarColor);
         World.ApplyPendingSceneLoad();
         SceneDefinition? shown = null;
         World.SceneLoaded += scene =>
@@ -340,6 +347,7 @@ public sealed class DesktopHost : IDisposable
             }
             float dt = RL.GetFrameTime();
             var live = ReadInput();
+            live = _transition.Filter(live);
             if (TrackFocus())
             {
                 // Unfocused: keep the window painted but leave the game where it is.
@@ -366,15 +374,43 @@ public sealed class DesktopHost : IDisposable
             if (_prepare)
             {
                 _prepare = false;
-                // Later screens wait for all their pictures, as a screen change hides a short wait anyway.
-                renderer.Prepare(World, first ? _options.FirstFrameWait : null);
-                timeline?.Mark("pictures uploaded");
-                if (!first)
+                if (first)
                 {
+                    renderer.Prepare(World, _options.FirstFrameWait);
+                    timeline?.Mark("pictures uploaded");
+                }
+                else
+                {
+                    // A later screen waits for none of its pictures: they are read or painted on the workers while the
+                    // cover hides the screen.
+                    presenting.ScreenChanged();
+                    StartPaced(presenting, PictureLoader.Collect(World, renderer, renderer.Fit.Scale));
+                    _pacer.Release();
+                    renderer.Prepare(World, TimeSpan.Zero);
+                    _transition.Begin(RL.GetTime());
+                }
+            }
+            else
+            {
+                _pacer.Release();
+                if (_transition.Holding)
+                {
+                    // Those done since: up now, between frames, so the screen shows whole when the cover goes.
+                    renderer.Prepare(World, TimeSpan.Zero);
+                }
+            }
+            if (_transition.Active)
+            {
+                bool holding = _transition.Holding;
+                _transition.Update(RL.GetTime(), renderer.Settled);
+                if (holding && !_transition.Holding)
+                {
+                    StartPaced(presenting, PictureLoader.CollectHidden(World, renderer, renderer.Fit.Scale));
                     ReleaseLoadBuffers();
                 }
             }
-            World.Render(renderer);
+            presenting.Cover = _transition.Cover;
+            World.Render(presenting);
             timeline?.Mark("first frame");
             if (shown is { } scene)
             {
@@ -460,6 +496,18 @@ public sealed class DesktopHost : IDisposable
             }
         }
         return _input.Next(_edges, _keyPresses, pointer, held, _keys);
+    }
+
+    /// <summary>Starts the pictures of <paramref name="needed"/> that have no texture yet, largest first, handed to the
+    /// renderer through the pacer, so they go to the GPU a few a frame. Called with a new screen's own pictures, and once
+    /// they are up with those it holds hidden (a popup's, a panel's), so none of them is painted on this thread in the
+    /// frame it first shows.</summary>
+    private static void StartPaced(PresentingRenderer presenting, Dictionary<Picture, float> needed)
+    {
+        foreach (var (picture, share) in needed.OrderByDescending(n => (long)n.Key.Width * n.Key.Height))
+        {
+            presenting.Start(picture, share);
+        }
     }
 
     /// <summary>

@@ -104,6 +104,15 @@ internal sealed class PictureLoader
         return collector.Needed;
     }
 
+    /// <summary>As <see cref="Collect"/>, for what the world holds hidden (a popup, a panel): the pictures it will draw once
+    /// shown, each with the share it will fill then.</summary>
+    public static Dictionary<Picture, float> CollectHidden(World world, ITextMeasurer measurer, float canvasScale)
+    {
+        var collector = new Collector(measurer, canvasScale);
+        world.RenderHidden(collector);
+        return collector.Needed;
+    }
+
     /// <summary>The share of its full size a picture fills when drawn into <paramref name="dest"/> (canvas units).</summary>
     public static float Share(Picture picture, RectF dest, RectF source, float canvasScale)
     {

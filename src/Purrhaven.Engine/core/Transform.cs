@@ -152,6 +152,7 @@ public sealed class Transform
     {
         Parent = parent;
         parent._children.Add(this);
+        GameObject.World.ShapeChanged();
         GameObject.UpdateActiveInHierarchy();
     }
 
@@ -166,6 +167,7 @@ public sealed class Transform
         }
         Parent._children.Remove(this);
         Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+        GameObject.World.ShapeChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -187,11 +189,16 @@ public sealed class Transform
         return current;
     }
 
-    internal void RemoveChildInternal(Transform child) => _children.Remove(child);
+    internal void RemoveChildInternal(Transform child)
+    {
+        _children.Remove(child);
+        GameObject.World.ShapeChanged();
+    }
 
     internal void DetachFromParentInternal()
     {
         Parent?._children.Remove(this);
         Parent = null;
+        GameObject.World.ShapeChanged();
     }
 }

@@ -189,7 +189,14 @@ public sealed partial class World
     {
         obj.SceneGeneration = _sceneGeneration;
         _sceneRoots.Add(obj);
+        ShapeChanged();
     }
+
+    /// <summary>Goes up whenever the shape of the hierarchy changes (an object made, moved, reordered or destroyed, a
+    /// canvas switched on or off or resorted): what is worked out from the shape alone is kept until it moves.</summary>
+    internal int ShapeVersion { get; private set; }
+
+    internal void ShapeChanged() => ShapeVersion++;
 
     internal int RootIndex(GameObject obj)
     {
@@ -203,11 +210,13 @@ public sealed partial class World
         if (list.Remove(obj))
         {
             list.Insert(Math.Clamp(index, 0, list.Count), obj);
+            ShapeChanged();
         }
     }
 
     internal void OnParentChanging(Transform child, Transform? newParent)
     {
+        ShapeChanged();
         var obj = child.GameObject;
         if (child.Parent is null && newParent is not null)
         {
@@ -644,6 +653,7 @@ public sealed partial class World
             _sceneRoots.Remove(obj);
             _survivorRoots.Remove(obj);
         }
+        ShapeChanged();
         foreach (var r in _routines)
         {
             if (r.Owner.GameObject.IsDestroyed)
@@ -721,6 +731,7 @@ public sealed partial class World
         _sceneRoots.Remove(obj);
         obj.SurvivesLoads = true;
         _survivorRoots.Add(obj);
+        ShapeChanged();
     }
 
     /// <summary>Performs a requested scene load now (hosts call it once at start).</summary>
@@ -737,6 +748,7 @@ public sealed partial class World
             DestroyImmediate(root);
         }
         _sceneRoots.Clear();
+        ShapeChanged();
         _destroyQueue.RemoveAll(o => o.IsDestroyed);
         _delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed);
         Input.ClearPending();
@@ -1054,7 +1066,12 @@ public sealed partial class World
         {
             _canvases.Add(c);
         }
+        ShapeChanged();
     }
 
-    internal void UnregisterCanvas(Canvas c) => _canvases.Remove(c);
+    internal void UnregisterCanvas(Canvas c)
+    {
+        _canvases.Remove(c);
+        ShapeChanged();
+    }
 }

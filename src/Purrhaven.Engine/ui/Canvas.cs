@@ -14,10 +14,30 @@ public enum CanvasMode
 /// <summary>The root of a tree of interface widgets. Canvases draw by <see cref="SortOrder"/>, then hierarchy order.</summary>
 public sealed class Canvas : Component
 {
-    public CanvasMode Mode { get; set; } = CanvasMode.Screen;
+    public CanvasMode Mode
+    {
+        get => _mode;
+        set
+        {
+            _mode = value;
+            World.ShapeChanged();
+        }
+    }
+
+    private CanvasMode _mode = CanvasMode.Screen;
 
     /// <summary>Higher draws on top. World canvases sort together with sprites' sorting orders.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set
+        {
+            _sortOrder = value;
+            World.ShapeChanged();
+        }
+    }
+
+    private int _sortOrder;
 
     /// <summary>World units per canvas unit, for world canvases.</summary>
     public float UnitsPerPixel { get; set; } = 0.01f;
@@ -52,6 +72,23 @@ public sealed class Canvas : Component
         var topLeft = ToScreen(new Vector2(local.X, local.Y));
         float s = Scale();
         return new RectF(topLeft.X, topLeft.Y, local.Width * s, local.Height * s);
+    }
+
+    /// <summary>How this canvas's space maps to the screen canvas now: an offset and a scale.</summary>
+    internal readonly record struct Mapping(Vector2 Origin, float Scale)
+    {
+        public RectF Map(RectF local) =>
+            new(Origin.X + local.X * Scale, Origin.Y + local.Y * Scale, local.Width * Scale, local.Height * Scale);
+    }
+
+    /// <summary>The mapping <see cref="ToScreen(RectF)"/> uses, for a walk that maps many rectangles of this canvas.</summary>
+    internal Mapping ScreenMapping()
+    {
+        if (Mode == CanvasMode.Screen || World.MainCamera is not { } camera)
+        {
+            return new Mapping(Vector2.Zero, 1f);
+        }
+        return new Mapping(camera.WorldToCanvas(Transform.Position), Scale(camera));
     }
 
     /// <summary>Screen canvas units per unit of this canvas.</summary>

@@ -116,7 +116,7 @@ public sealed partial class World
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var canvas = canvases[i];
-            var hit = HitNode(canvas, canvas.GameObject, point, null);
+            var hit = HitNode(canvas, canvas.ScreenMapping(), canvas.GameObject, point, null);
             if (hit.Taken)
             {
                 return hit;
@@ -125,8 +125,10 @@ public sealed partial class World
         return (null, false);
     }
 
-    /// <summary>One object of a canvas's tree in reverse draw order: its children last to first, then its own graphics.</summary>
-    private static (Button? Button, bool Taken) HitNode(Canvas canvas, GameObject obj, Vector2 point, (RectF Rect, float Scale)? parentResolved)
+    /// <summary>One object of a canvas's tree in reverse draw order: its children last to first, then its own graphics.
+    /// <paramref name="toScreen"/> is the canvas's own mapping, worked out once for the whole walk.</summary>
+    private static (Button? Button, bool Taken) HitNode(Canvas canvas, Canvas.Mapping toScreen, GameObject obj, Vector2 point,
+        (RectF Rect, float Scale)? parentResolved)
     {
         if (!obj.ActiveInHierarchy)
         {
@@ -142,12 +144,12 @@ public sealed partial class World
         if (ui is not null)
         {
             resolved = ui.Resolve(parentResolved);
-            screenRect = canvas.ToScreen(resolved.Value.Rect);
+            screenRect = toScreen.Map(resolved.Value.Rect);
         }
         var children = obj.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            var hit = HitNode(canvas, children[i].GameObject, point, resolved);
+            var hit = HitNode(canvas, toScreen, children[i].GameObject, point, resolved);
             if (hit.Taken)
             {
                 return hit;
@@ -191,10 +193,24 @@ public sealed partial class World
 
     private List<Canvas> SortedCanvases(bool worldFirst) => SortCanvases(worldFirst, new List<Canvas>(_canvases.Count));
 
-    /// <summary>The active canvases into <paramref name="into"/> (emptied first), in the order they draw.</summary>
+    /// <summary>The active canvases into <paramref name="into"/> (emptied first), in the order they draw. The order is
+    /// worked out again only once the hierarchy's shape has changed: the frame's drawing and every hit test ask for it,
+    /// and a screen of many canvases (the map's hundred stages) would sort them all each time.</summary>
     private List<Canvas> SortCanvases(bool worldFirst, List<Canvas> into)
     {
+        var kept = worldFirst ? _canvasesWorldFirst : _canvasesByOrder;
         into.Clear();
+        if (kept.Version == ShapeVersion)
+        {
+            foreach (var c in kept.Order)
+            {
+                if (c.IsActiveAndEnabled)
+                {
+                    into.Add(c);
+                }
+            }
+            return into;
+        }
         foreach (var c in _canvases)
         {
             if (c.IsActiveAndEnabled)
@@ -202,10 +218,28 @@ public sealed partial class World
                 into.Add(c);
             }
         }
-        if (into.Count < 2)
+        if (into.Count >= 2)
         {
-            return into;
+            Sort(into, worldFirst);
         }
+        kept.Order.Clear();
+        kept.Order.AddRange(into);
+        kept.Version = ShapeVersion;
+        return into;
+    }
+
+    /// <summary>A canvas order worked out, and the shape of the hierarchy it was worked out for.</summary>
+    private sealed class KeptCanvasOrder
+    {
+        public int Version = -1;
+        public readonly List<Canvas> Order = new();
+    }
+
+    private readonly KeptCanvasOrder _canvasesWorldFirst = new();
+    private readonly KeptCanvasOrder _canvasesByOrder = new();
+
+    private void Sort(List<Canvas> into, bool worldFirst)
+    {
         // World canvases first (when asked), then by sort order, then in hierarchy order: comparing the canvases'
         // paths from the root is the depth-first order, without numbering every object of the scene. Equal keys
         // keep the order the canvases were made in. The keys and paths live in buffers kept for this, as the
@@ -232,7 +266,6 @@ public sealed partial class World
             into[i] = made[order.Keys[i].Made];
         }
         made.Clear();
-        return into;
     }
 
     private readonly record struct CanvasKey(int Mode, int Sort, int PathStart, int PathLength, int Made);

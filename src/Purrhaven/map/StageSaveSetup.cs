@@ -37,9 +37,7 @@ public sealed class StageSaveSetup : Component, IDataPersistence
             // The look also needs the highest stage, whichever participant loads first.
             button.MaxStage = data.maxStage;
             button.LockStage(MapRules.IsLocked(p, data.maxStage));
-            button.Star1?.SetActive(false);
-            button.Star2?.SetActive(false);
-            button.Star3?.SetActive(false);
+            // Every tap on a stage reloads the map: each star goes straight to what it shows, rather than off and on again.
             button.Star1?.SetActive(MapRules.StarShown(1, button.StarCount));
             button.Star2?.SetActive(MapRules.StarShown(2, button.StarCount));
             button.Star3?.SetActive(MapRules.StarShown(3, button.StarCount));

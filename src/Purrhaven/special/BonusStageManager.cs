@@ -18,15 +18,17 @@ public sealed class BonusStageManager : Component, IDataPersistence
     public void LoadData(GameData data)
     {
         int last = BonusRules.LastVisibleEntry(data.maxStage);
+        var played = CommaList.Parse(data.unlockBonusStage);
+        // The map reloads on every tap of a stage: an entry goes straight to its state, rather than on and off again.
         for (int i = 0; i <= last && i < allStar.Count; i++)
         {
-            allStar[i].SetActive(true);
+            allStar[i].SetActive(!played.Contains(i));
         }
-        foreach (int played in CommaList.Parse(data.unlockBonusStage))
+        foreach (int entry in played)
         {
-            if (played >= 0 && played < allStar.Count)
+            if (entry > last && entry >= 0 && entry < allStar.Count)
             {
-                allStar[played].SetActive(false);
+                allStar[entry].SetActive(false);
             }
         }
     }

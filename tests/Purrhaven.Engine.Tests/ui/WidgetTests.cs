@@ -421,6 +421,48 @@ public class WidgetTests
     }
 
     [Fact]
+    public void The_topmost_canvas_follows_every_change_that_reorders_the_canvases()
+    {
+        // The canvases' order is kept between frames; each of these changes must be seen at once.
+        Canvas low = null!, high = null!;
+        GameObject holder = null!;
+        var host = Fixtures.Host(w =>
+        {
+            Canvas Make(string name, int order)
+            {
+                var canvas = Fixtures.AddCanvas(w, name, order);
+                Fixtures.AddButton(canvas.Transform, name + " Button", new Vector2(540, 960), new Vector2(200, 200));
+                return canvas;
+            }
+
+            low = Make("Low", 1);
+            high = Make("High", 2);
+            holder = new GameObject(w, "Holder");
+        });
+        var world = host.World;
+        string? Hit() => world.ButtonAt(new Vector2(540, 960))?.Name;
+
+        Assert.Equal("High Button", Hit());
+        low.SortOrder = 3;
+        Assert.Equal("Low Button", Hit());
+        low.SortOrder = 2;
+        Assert.Equal("High Button", Hit()); // equal orders: the later in the hierarchy
+        low.Transform.SetParent(holder.Transform);
+        Assert.Equal("Low Button", Hit()); // now under the last root
+        host.In(w =>
+        {
+            var late = Fixtures.AddCanvas(w, "Late", 2);
+            Fixtures.AddButton(late.Transform, "Late Button", new Vector2(540, 960), new Vector2(200, 200));
+        });
+        Assert.Equal("Late Button", Hit());
+        host.In(w => w.Destroy(w.Find("Late")!));
+        host.RunFrames(1);
+        Assert.Equal("Low Button", Hit());
+        low.Enabled = false;
+        Assert.Equal("High Button", Hit());
+    }
+
+    [Fact]
     public void A_button_on_a_world_canvas_is_hit_where_the_camera_shows_it()
     {
         int clicks = 0;
