@@ -22,6 +22,9 @@ public sealed class BalanceOptions
 
     public string? ContentDir { get; set; }
 
+    /// <summary>A targets file to check the report against, or null.</summary>
+    public string? Check { get; set; }
+
     public bool Help { get; set; }
 
     public const string Usage = """
@@ -37,6 +40,9 @@ public sealed class BalanceOptions
           --out DIR         where the report goes (default ./balance)
           --parallel N      journeys at once (default: one per core)
           --content-dir DIR play other content than the shipped assets
+          --check FILE      check the report against a targets file (the shipped one is
+                            assets/content/balance-targets.json): each target with its measured
+                            value; the exit code is 3 when one is missed
           --help            this text
         """;
 
@@ -82,6 +88,9 @@ public sealed class BalanceOptions
                     break;
                 case "--content-dir":
                     o.ContentDir = v;
+                    break;
+                case "--check":
+                    o.Check = v;
                     break;
                 default:
                     throw new FormatException($"unknown option '{name}'");
