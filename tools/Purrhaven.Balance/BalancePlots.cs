@@ -237,7 +237,8 @@ public static class BalancePlots
         plot.XLabel("stage");
         StagesAlongX(plot);
         plot.YLabel("attempts");
-        plot.Axes.SetLimits(0, report.Options.Stages + 1, Math.Log10(0.8), Math.Log10(top * 1.6));
+        // Head room above the highest stage keeps the legend clear of the lines.
+        plot.Axes.SetLimits(0, report.Options.Stages + 1, Math.Log10(0.8), Math.Log10(top * 9));
         plot.ShowLegend(Alignment.UpperLeft);
         plot.SavePng(path, Width, 800);
     }
