@@ -42,7 +42,7 @@ public sealed class BalanceProgramTests : IDisposable
             Assert.True(journey.Sum(r => int.Parse(r[8], System.Globalization.CultureInfo.InvariantCulture)) > 0, "coins were earned");
         }
         // Not blank: each plot draws the lines of both skill levels in their colours.
-        foreach (var plot in new[] { BalancePlots.StarsFile, BalancePlots.CoinsFile, BalancePlots.WinRateFile })
+        foreach (var plot in new[] { BalancePlots.StarsFile, BalancePlots.CoinsFile, BalancePlots.WinRateFile, BalancePlots.AttemptsFile })
         {
             using var bitmap = SKBitmap.Decode(Path.Combine(_dir, plot));
             Assert.NotNull(bitmap);
@@ -66,6 +66,41 @@ public sealed class BalanceProgramTests : IDisposable
         var summary = File.ReadAllText(Path.Combine(_dir, BalanceProgram.SummaryFile));
         Assert.Contains("Hardest stages", summary, StringComparison.Ordinal);
         Assert.Contains("gates (1000 coins)", summary, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Check_prints_each_target_with_its_value_and_a_missed_one_ends_with_its_own_exit_code()
+    {
+        var targets = Path.Combine(_dir, "targets.json");
+        File.WriteAllText(targets, """
+            { "Targets": [
+              { "Name": "the first stages are easy", "Measure": "stage-attempts", "Skill": 0.6, "From": 1, "To": 3, "Max": 50 },
+              { "Name": "the journey is finished", "Measure": "clears-within", "Skill": 0.6, "Stage": 100, "Hours": 15, "Min": 1 }
+            ] }
+            """);
+        var output = new StringWriter();
+        var errors = new StringWriter();
+
+        int code = BalanceProgram.Run(["--seeds", "1", "--skills", "0.6", "--stages", "3", "--out", _dir, "--check", targets], output, errors);
+
+        Assert.True(code == BalanceProgram.TargetMissedExitCode, errors.ToString() + output);
+        Assert.Contains("met    the first stages are easy: 1 (target <= 50)", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("MISSED the journey is finished: 0 (target >= 1)", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("Targets: 1 of 2 met.", output.ToString(), StringComparison.Ordinal);
+        Assert.Contains("MISSED the journey is finished", File.ReadAllText(Path.Combine(_dir, BalanceProgram.SummaryFile)), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_targets_file_that_cannot_be_read_is_refused_before_any_journey()
+    {
+        var errors = new StringWriter();
+        var output = new StringWriter();
+
+        int code = BalanceProgram.Run(["--check", Path.Combine(_dir, "none.json"), "--out", _dir], output, errors);
+
+        Assert.Equal(2, code);
+        Assert.Contains("targets file", errors.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("journeys to stage", output.ToString(), StringComparison.Ordinal);
     }
 
     [Theory]

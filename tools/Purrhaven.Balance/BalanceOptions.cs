@@ -8,19 +8,22 @@ public sealed class BalanceOptions
     public IReadOnlyList<int> Seeds { get; set; } = [1, 2, 3, 4];
 
     /// <summary>Autoplayer skill levels, 0 (a beginner) to 1 (an expert).</summary>
-    public IReadOnlyList<float> Skills { get; set; } = [0.35f, 0.6f, 0.85f];
+    public IReadOnlyList<float> Skills { get; set; } = [0.35f, 0.6f, 0.85f, 1f];
 
     /// <summary>The journey goes until this stage is cleared.</summary>
     public int Stages { get; set; } = 100;
 
     /// <summary>Game hours a journey may take before it is stopped where it stands.</summary>
-    public double Hours { get; set; } = 10;
+    public double Hours { get; set; } = 15;
 
     public string Out { get; set; } = "balance";
 
     public int Parallel { get; set; } = Environment.ProcessorCount;
 
     public string? ContentDir { get; set; }
+
+    /// <summary>A targets file to check the report against, or null.</summary>
+    public string? Check { get; set; }
 
     public bool Help { get; set; }
 
@@ -31,12 +34,15 @@ public sealed class BalanceOptions
         writes balance.csv, the plots (PNG) and summary.txt into the output folder.
 
           --seeds LIST      seeds, comma separated (default 1,2,3,4)
-          --skills LIST     autoplayer skill levels from 0 to 1, comma separated (default 0.35,0.6,0.85)
+          --skills LIST     autoplayer skill levels from 0 to 1, comma separated (default 0.35,0.6,0.85,1)
           --stages N        play until stage N is cleared (default 100)
-          --hours H         game hours a journey may take before it is stopped (default 10)
+          --hours H         game hours a journey may take before it is stopped (default 15)
           --out DIR         where the report goes (default ./balance)
           --parallel N      journeys at once (default: one per core)
           --content-dir DIR play other content than the shipped assets
+          --check FILE      check the report against a targets file (the shipped one is
+                            assets/content/balance-targets.json): each target with its measured
+                            value; the exit code is 3 when one is missed
           --help            this text
         """;
 
@@ -82,6 +88,9 @@ public sealed class BalanceOptions
                     break;
                 case "--content-dir":
                     o.ContentDir = v;
+                    break;
+                case "--check":
+                    o.Check = v;
                     break;
                 default:
                     throw new FormatException($"unknown option '{name}'");

@@ -3,12 +3,14 @@ using ScottPlot;
 
 namespace Purrhaven.Balance;
 
-/// <summary>The report's pictures: stars and clear time per stage, the coin balance against the prices, the win rate.</summary>
+/// <summary>The report's pictures: stars and clear time per stage, the coin balance against the prices, the win rate,
+/// the attempts per stage against the targets.</summary>
 public static class BalancePlots
 {
     public const string StarsFile = "stars-and-clear-time.png";
     public const string CoinsFile = "coins.png";
     public const string WinRateFile = "win-rate.png";
+    public const string AttemptsFile = "attempts.png";
 
     private const int Width = 1400;
 
@@ -18,7 +20,8 @@ public static class BalancePlots
         Color.FromHex("#d1495b"), Color.FromHex("#edae49"), Color.FromHex("#00798c"), Color.FromHex("#30638e"), Color.FromHex("#6a4c93"),
     ];
 
-    public static IReadOnlyList<string> Write(BalanceReport report, string folder)
+    /// <param name="targets">The targets whose lines the attempts plot shows; none drawn when null.</param>
+    public static IReadOnlyList<string> Write(BalanceReport report, string folder, IReadOnlyList<BalanceTarget>? targets = null)
     {
         ArgumentNullException.ThrowIfNull(report);
         var files = new List<string>
@@ -26,10 +29,12 @@ public static class BalancePlots
             Path.Combine(folder, StarsFile),
             Path.Combine(folder, CoinsFile),
             Path.Combine(folder, WinRateFile),
+            Path.Combine(folder, AttemptsFile),
         };
         StarsAndTime(report, files[0]);
         Coins(report, files[1]);
         WinRate(report, files[2]);
+        Attempts(report, targets ?? [], files[3]);
         return files;
     }
 
@@ -189,5 +194,52 @@ public static class BalancePlots
         plot.Axes.SetLimits(0, report.Options.Stages + 1, 0, 105);
         plot.ShowLegend(Alignment.LowerLeft);
         plot.SavePng(path, Width, 700);
+    }
+
+    /// <summary>Mean attempts up to the first clear at each stage, a line per skill level, on a log scale (1 to 3 is
+    /// an easy stage, 20 and more a wall), with the lines of the attempt targets over their stages.</summary>
+    private static void Attempts(BalanceReport report, IReadOnlyList<BalanceTarget> targets, string path)
+    {
+        var plot = new Plot();
+        var figures = BalanceFigures.From(report);
+        double top = 10;
+        foreach (var skill in report.Skills)
+        {
+            var means = figures.MeanAttempts(skill, null);
+            if (means.Count == 0)
+            {
+                continue;
+            }
+            top = Math.Max(top, means.Values.Max());
+            var line = plot.Add.Scatter(means.Keys.Select(k => (double)k).ToArray(), means.Values.Select(Math.Log10).ToArray(), ColorOf(report, skill));
+            line.LegendText = SkillLabel(skill);
+            line.LineWidth = WidthOf(report, skill);
+            line.MarkerSize = WidthOf(report, skill) + 4;
+        }
+        foreach (var t in targets.Where(t => t.Measure is Measure.StageAttempts or Measure.BandAttempts or Measure.BandPeak))
+        {
+            double value = t.Max ?? t.Min ?? 1;
+            var to = Math.Min(t.To, report.Options.Stages);
+            var line = plot.Add.Line(t.From - 0.5, Math.Log10(value), to + 0.5, Math.Log10(value));
+            line.Color = ColorOf(report, t.Skill).WithAlpha(0.8);
+            line.LineWidth = 2.5f;
+            line.LinePattern = t.Measure == Measure.StageAttempts ? LinePattern.Dashed : LinePattern.Dotted;
+            line.LegendText = string.Create(CultureInfo.InvariantCulture, $"target: {t.Name} ({(t.Max is not null ? "at most" : "at least")} {value:0.##})");
+        }
+        var ticks = new ScottPlot.TickGenerators.NumericAutomatic
+        {
+            MinorTickGenerator = new ScottPlot.TickGenerators.LogMinorTickGenerator(),
+            IntegerTicksOnly = true,
+            LabelFormatter = y => Math.Pow(10, y).ToString("0.#", CultureInfo.InvariantCulture),
+        };
+        plot.Axes.Left.TickGenerator = ticks;
+        plot.Title("Attempts per stage up to its first clear (mean over seeds, log scale)");
+        plot.XLabel("stage");
+        StagesAlongX(plot);
+        plot.YLabel("attempts");
+        // Head room above the highest stage keeps the legend clear of the lines.
+        plot.Axes.SetLimits(0, report.Options.Stages + 1, Math.Log10(0.8), Math.Log10(top * 9));
+        plot.ShowLegend(Alignment.UpperLeft);
+        plot.SavePng(path, Width, 800);
     }
 }

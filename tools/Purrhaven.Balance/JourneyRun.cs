@@ -31,7 +31,13 @@ internal sealed class ErrorCounter : ILogSink
 /// <summary>One journey from a new save, headless, in a world of its own, until a stage is cleared or time runs out.</summary>
 public static class JourneyRun
 {
-    public static JourneyResult Play(int seed, float skill, int lastStage, double maxGameHours, string? contentDir = null)
+    /// <summary>Where every journey's calendar starts: a Monday morning, so the shop's daily gift comes at the same
+    /// game hours in every run, whatever the machine's date, time of day or time zone.</summary>
+    public static readonly DateTimeOffset StartTime = new(2026, 3, 2, 9, 0, 0, TimeSpan.Zero);
+
+    /// <param name="beforeBoot">Runs on the new world before its first screen (tests give it a machine clock of their own).</param>
+    public static JourneyResult Play(int seed, float skill, int lastStage, double maxGameHours, string? contentDir = null,
+        Action<World>? beforeBoot = null)
     {
         var dir = ScratchFolder.Create("purrhaven-balance-");
         try
@@ -42,7 +48,7 @@ public static class JourneyRun
             JourneyLedger? ledger = null;
             var session = HeadlessRunner.Start(new HeadlessRunOptions
             {
-                DataDir = dir, Autoplay = true, Seed = seed, Skill = skill, Log = log, ContentDir = contentDir,
+                DataDir = dir, Autoplay = true, Seed = seed, Skill = skill, Log = log, ContentDir = contentDir, StartTime = StartTime, BeforeBoot = beforeBoot,
                 AfterFrame = (world, _) => (ledger ??= new JourneyLedger(world)).Observe(),
             }) ?? throw new InvalidOperationException("The game has no title screen.");
             int budget = (int)(maxGameHours * 3600 * 60);

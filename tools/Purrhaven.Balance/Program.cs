@@ -7,12 +7,14 @@ namespace Purrhaven.Balance;
 /// <summary>
 /// The balance report, for the people who tune the game: journeys from a new save, headless, for several seeds and
 /// autoplayer skill levels at once (a world each, on as many threads as asked), then balance.csv, the plots and a
-/// short summary. Exit codes: 0 done, 1 broken content or a report that cannot be written, 2 a bad command line.
+/// short summary. Exit codes: 0 done, 1 broken content or a report that cannot be written, 2 a bad command line or targets file,
+/// 3 a target of <c>--check</c> missed.
 /// </summary>
 public static class BalanceProgram
 {
     public const string CsvFile = "balance.csv";
     public const string SummaryFile = "summary.txt";
+    public const int TargetMissedExitCode = 3;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -35,6 +37,19 @@ public static class BalanceProgram
         {
             output.Write(BalanceOptions.Usage);
             return 0;
+        }
+        IReadOnlyList<BalanceTarget>? targets = null;
+        if (options.Check is { } checkFile)
+        {
+            try
+            {
+                targets = BalanceTargets.Parse(File.ReadAllText(checkFile));
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                errors.WriteLine($"balance: the targets file {checkFile} cannot be used: {e.Message}");
+                return 2;
+            }
         }
         GameContent content;
         try
@@ -66,12 +81,19 @@ public static class BalanceProgram
         });
 
         var report = new BalanceReport(results, Prices.For(content, options.Stages), content, options);
+        IReadOnlyList<TargetResult>? checks = null;
         try
         {
             Directory.CreateDirectory(options.Out);
             report.WriteCsv(Path.Combine(options.Out, CsvFile));
-            var plots = BalancePlots.Write(report, options.Out);
+            var plots = BalancePlots.Write(report, options.Out, targets ?? ShippedTargets(options.ContentDir));
             var summary = report.Summary();
+            if (targets is not null)
+            {
+                checks = BalanceTargets.Check(targets, BalanceFigures.From(report));
+                summary += Environment.NewLine + "Targets (" + Path.GetFileName(options.Check) + "):" + Environment.NewLine
+                    + string.Concat(checks.Select(r => "  " + r.Line() + Environment.NewLine));
+            }
             File.WriteAllText(Path.Combine(options.Out, SummaryFile), summary);
             output.WriteLine();
             output.Write(summary);
@@ -83,6 +105,26 @@ public static class BalanceProgram
             errors.WriteLine($"balance: the report cannot be written to {options.Out}: {e.Message}");
             return 1;
         }
+        if (checks is not null)
+        {
+            int missed = checks.Count(r => !r.Met);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Targets: {checks.Count - missed} of {checks.Count} met."));
+            return missed > 0 ? TargetMissedExitCode : 0;
+        }
         return 0;
+    }
+
+    /// <summary>The targets file beside the content played, for the target lines of the plots; none if it is missing or broken.</summary>
+    private static IReadOnlyList<BalanceTarget>? ShippedTargets(string? contentDir)
+    {
+        try
+        {
+            var file = Path.Combine(contentDir ?? AssetPaths.Content, BalanceTargets.FileName);
+            return File.Exists(file) ? BalanceTargets.Parse(File.ReadAllText(file)) : null;
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 }

@@ -56,6 +56,10 @@ public sealed class HeadlessRunOptions
 
     /// <summary>Seconds of game time without progress before the watchdog ends an autoplayed run.</summary>
     public double WatchdogLimit { get; init; } = Watchdog.DefaultLimit;
+
+    /// <summary>The player's local time when the run starts (the shop's calendar goes on from it by the game's clock);
+    /// null: the machine's clock now. Runs that must come out the same whenever they are made (the balance report) fix it.</summary>
+    public DateTimeOffset? StartTime { get; init; }
 }
 
 /// <summary>
@@ -181,7 +185,7 @@ public static class HeadlessRunner
             mixer.Clock = () => world.Time.RealTime;
         }
         var host = new HeadlessHost(world);
-        var recording = RunRecording.Begin(world, RunStart.For(world, startScene, startFiles, replay?.StartTime), options.Record,
+        var recording = RunRecording.Begin(world, RunStart.For(world, startScene, startFiles, replay?.StartTime ?? options.StartTime), options.Record,
             Path.GetDirectoryName(folders.LogFile));
         PurrhavenGame.Boot(world, startScene);
         if (options.Autoplay && replay is null)

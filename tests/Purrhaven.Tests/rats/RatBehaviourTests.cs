@@ -268,7 +268,7 @@ public class RatBehaviourTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void On_early_stages_a_rat_stays_in_view_two_to_four_seconds(int stage)
+    public void On_early_stages_a_rat_stays_in_view_one_and_a_third_to_four_and_a_half_seconds(int stage)
     {
         var f = new RatSceneFixture(stage, seed: 4);
         f.Gm.starGuage = 100_000; // escapes must not end the stage
@@ -295,6 +295,7 @@ public class RatBehaviourTests
             }
         }
         Assert.True(ended.Count > 20, $"{ended.Count} rats ran across");
-        Assert.All(ended, frames => Assert.InRange(frames / 60f, 1.9f, 4.6f));
+        // Rats run two fifths faster than their table (ratbasespeed 1.4): a quick pair of hands pays, a slow one misses some.
+        Assert.All(ended, frames => Assert.InRange(frames / 60f, 1.3f, 4.6f));
     }
 }
