@@ -1,4 +1,5 @@
 using Purrhaven.Autoplay;
+using Purrhaven.Run;
 
 namespace Purrhaven.Balance.Tests;
 

@@ -2,6 +2,8 @@ using Purrhaven.App;
 using Purrhaven.Autoplay;
 using Purrhaven.Content;
 using Purrhaven.Engine;
+using Purrhaven.Run;
+using Purrhaven.Shell;
 
 namespace Purrhaven.Balance.Tests;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using Purrhaven.Autoplay;
+using Purrhaven.Run;
 
 namespace Purrhaven.Balance;
 
