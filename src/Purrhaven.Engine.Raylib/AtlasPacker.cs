@@ -19,8 +19,9 @@ internal readonly record struct AtlasSlot(int Page, int CellX, int CellY, int Ce
 /// A page keeps <see cref="Levels"/> mip levels. Every cell starts on a multiple of <see cref="Align"/> (the size one
 /// texel of the smallest level covers), so each level of a picture lands on whole texels of that level; its gutters
 /// repeat the picture's edge texels (as a texture of its own clamps to its edge) and are wide enough at every level for
-/// bilinear filtering of one picture never to reach its neighbour's texels: one texel before the pixels, two after
-/// them (a level's pixels may end up to one texel short of where the picture's rectangle ends there).
+/// bilinear filtering of one picture never to reach its neighbour's texels: a sample inside the picture reads at most
+/// one texel before its pixels, and after them one, or two where a level's pixels end short of the picture's rectangle
+/// (an odd size halved); the gutter after them is one smallest-level texel and that shortfall, rounded up.
 /// </para>
 /// </summary>
 internal sealed class AtlasPacker(int pageSize)
@@ -41,20 +42,25 @@ internal sealed class AtlasPacker(int pageSize)
     public int Pages => _pages.Count;
 
     /// <summary>The cell a picture of <paramref name="width"/> x <paramref name="height"/> texels takes.</summary>
-    public static (int Width, int Height) CellFor(int width, int height) => (RoundUp(width + 3 * Align), RoundUp(height + 3 * Align));
+    public static (int Width, int Height) CellFor(int width, int height) => (RoundUp(width + 2 * Align), RoundUp(height + 2 * Align));
 
-    /// <summary>Whether a picture of this size goes in a page at all; larger ones keep a texture of their own.</summary>
+    /// <summary>The widest and highest cell a page takes: all of it but the white cell's row.</summary>
+    public int LargestCell => PageSize - CellFor(1, 1).Height;
+
+    /// <summary>Whether a picture of this size goes in a page at all (its cell at most <paramref name="largestCell"/>
+    /// each way); larger ones keep a texture of their own.</summary>
     public bool Fits(int width, int height, int largestCell)
     {
         var (w, h) = CellFor(width, height);
-        return width > 0 && height > 0 && w <= Math.Min(largestCell, PageSize) && h <= Math.Min(largestCell, PageSize);
+        int most = Math.Min(largestCell, LargestCell);
+        return width > 0 && height > 0 && w <= most && h <= most;
     }
 
-    /// <summary>Places a picture, in the first page with room for it or in a new one; null when it is larger than a page.</summary>
+    /// <summary>Places a picture, in the first page with room for it or in a new one; null when it is larger than a page takes.</summary>
     public AtlasSlot? Place(int width, int height)
     {
         var (w, h) = CellFor(width, height);
-        if (width <= 0 || height <= 0 || w > PageSize || h > PageSize)
+        if (width <= 0 || height <= 0 || w > LargestCell || h > LargestCell)
         {
             return null;
         }
