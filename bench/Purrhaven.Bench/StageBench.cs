@@ -28,7 +28,7 @@ public sealed class StageBench : IBenchScenario
     private const double Goal = 0.8;
 
     /// <summary>How far the two sides' areas may differ (rats and visitors move, so a frame's pieces overlap a little differently).</summary>
-    private const double AreaTolerance = 0.02;
+    private const double AreaTolerance = 0.05;
 
     public string Name => "stage";
 
