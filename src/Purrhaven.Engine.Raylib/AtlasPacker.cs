@@ -26,8 +26,9 @@ internal readonly record struct AtlasSlot(int Page, int CellX, int CellY, int Ce
 /// </summary>
 internal sealed class AtlasPacker(int pageSize)
 {
-    /// <summary>Mip levels kept in a page: down to a sixteenth, smaller than any picture the game shows much shrunk.</summary>
-    public const int Levels = 5;
+    /// <summary>Mip levels kept in a page: down to an eighth. Pictures are painted near the size they are shown at, so
+    /// few are drawn smaller than that; every level more would double the gutters.</summary>
+    public const int Levels = 4;
 
     public const int Align = 1 << (Levels - 1);
 
@@ -186,13 +187,24 @@ internal sealed class AtlasPacker(int pageSize)
                     best = shelf;
                 }
             }
-            if (best is null)
+            int row = best is null ? _freeRows.FindIndex(r => r.Length >= h) : -1;
+            if (best is null && row < 0)
             {
-                int row = _freeRows.FindIndex(r => r.Length >= h);
-                if (row < 0)
+                // No rows left for a shelf of its own: the lowest taller shelf with room takes it, rather than a new page.
+                foreach (var shelf in _shelves)
+                {
+                    if (shelf.Height >= h && (best is null || shelf.Height < best.Height) && shelf.HasRun(w))
+                    {
+                        best = shelf;
+                    }
+                }
+                if (best is null)
                 {
                     return null;
                 }
+            }
+            if (best is null)
+            {
                 var (start, length) = _freeRows[row];
                 if (length == h)
                 {

@@ -14,10 +14,10 @@ internal sealed unsafe class AtlasPages : IDisposable
 {
     public const int PageSize = 1024;
 
-    /// <summary>Pictures whose cell is at most half a page wide and high go in pages; rooms, backdrops and full-width
-    /// panels keep a texture each (they are drawn once a frame, and would leave pages mostly empty). A page of 1024 holds
-    /// a stage's rats, shadows, visitors and interface in a 540 x 960 window, in 5.6 MB.</summary>
-    public const int LargestCell = PageSize / 2;
+    /// <summary>Pictures whose cell is at most a quarter of a page wide and high go in pages; rooms, backdrops, panels
+    /// and portraits keep a texture each (they are drawn a few times a frame, and larger cells would leave pages emptier).
+    /// A page of 1024 holds a stage's rats, shadows, effects and icons in a 540 x 960 window, in 5.6 MB.</summary>
+    public const int LargestCell = PageSize / 4;
 
     private readonly AtlasPacker _packer = new(PageSize);
     private readonly List<Texture2D?> _textures = new();

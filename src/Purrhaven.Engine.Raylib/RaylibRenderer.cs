@@ -10,7 +10,7 @@ namespace Purrhaven.Engine.Raylib;
 /// Draws the engine's frame into the Raylib window. The 1080 x 1920 canvas is mapped onto the window by a 2D camera
 /// (scale and offset), so everything is drawn at the window's own resolution; the space the canvas does not cover
 /// stays as bars. Pictures become textures the first time they are drawn; every texture is premultiplied and
-/// mipmapped, so downscaled art stays smooth and edges have no dark fringes. Pictures up to half a page go into
+/// mipmapped, so downscaled art stays smooth and edges have no dark fringes. Pictures up to a quarter of a page go into
 /// shared atlas pages and the draws between two scissor changes are grouped by texture where that changes no pixel, so a
 /// busy stage changes texture a handful of times a frame instead of at nearly every sprite (<c>PURRHAVEN_ATLAS=0</c>
 /// draws every picture from its own texture, in the order drawn, to compare against). On a screen change those shown

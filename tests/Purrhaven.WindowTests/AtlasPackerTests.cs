@@ -12,18 +12,26 @@ public sealed class AtlasPackerTests
 {
     private const int Page = 512;
 
-    /// <summary>The largest picture a page takes: its cell is all the page but the white cell's row of 48.</summary>
-    private const int Largest = Page - 48 - 2 * AtlasPacker.Align;
+    /// <summary>The height of the white cell's row.</summary>
+    private const int White = 3 * AtlasPacker.Align;
+
+    /// <summary>The largest picture a page takes: its cell is all the page but the white cell's row.</summary>
+    private const int Largest = Page - White - 2 * AtlasPacker.Align;
+
+    /// <summary>Pictures of 50 x 50 a page holds: shelves of their cells below the white cell's row.</summary>
+    private static int PageOf50 => (Page - White) / Cell50 * (Page / Cell50);
+
+    private static int Cell50 => AtlasPacker.CellFor(50, 50).Width;
 
     public static TheoryData<string, (int W, int H)[], int> Fitting => new()
     {
         { "one texel", [(1, 1)], 1 },
         { "odd sizes", [(3, 5), (17, 33), (100, 61), (61, 100), (7, 7)], 1 },
-        // Cells of 96: four shelves of five below the white cell's shelf.
-        { "a page's worth of one size", Enumerable.Repeat((50, 50), 20).ToArray(), 1 },
-        { "one more than a page holds", Enumerable.Repeat((50, 50), 21).ToArray(), 2 },
+        { "a page's worth of one size", Enumerable.Repeat((50, 50), PageOf50).ToArray(), 1 },
+        { "one more than a page holds", Enumerable.Repeat((50, 50), PageOf50 + 1).ToArray(), 2 },
         { "as large as a page takes", [(Largest, Largest)], 1 },
-        { "a low one beside the white cell, not a higher one", [(Largest, Largest), (Largest, 16), (Largest, 17)], 2 },
+        { "a low one beside the white cell, not a higher one", [(Largest, Largest), (Largest, White - 2 * AtlasPacker.Align), (Largest, White - 2 * AtlasPacker.Align + 1)], 2 },
+        { "a low one on a taller shelf once no rows are left", [(Largest - 100, Largest), (60, 60)], 1 },
         { "tall and wide together", [(400, 20), (20, 300)], 1 },
     };
 
@@ -75,8 +83,8 @@ public sealed class AtlasPackerTests
     public void A_cell_given_back_is_used_again_and_an_empty_page_holds_no_cells()
     {
         var packer = new AtlasPacker(Page);
-        var slots = Enumerable.Range(0, 20).Select(_ => packer.Place(50, 50)!.Value).ToList();
-        Assert.Equal(20, packer.CellsIn(0));
+        var slots = Enumerable.Range(0, PageOf50).Select(_ => packer.Place(50, 50)!.Value).ToList();
+        Assert.Equal(PageOf50, packer.CellsIn(0));
 
         packer.Free(slots[7]);
         var again = packer.Place(50, 50)!.Value;
