@@ -132,24 +132,32 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             return;
         }
+        // Only the part of the rectangle where the picture is not clear is drawn (the same pixels, fewer blended).
+        var (fx0, fx1) = Shown(source.X, source.Width, sprite.Visible.X, sprite.Visible.Right);
+        var (fy0, fy1) = Shown(source.Y, source.Height, sprite.Visible.Y, sprite.Visible.Bottom);
+        if (fx1 <= fx0 || fy1 <= fy0)
+        {
+            return;
+        }
         // A source with a negative size is mirrored: its start edge is drawn at the rectangle's left (top) edge.
-        float u0 = sprite.U(source.X), u1 = sprite.U(source.Right);
-        float v0 = sprite.V(source.Y), v1 = sprite.V(source.Bottom);
+        float u0 = sprite.U(source.X + fx0 * source.Width), u1 = sprite.U(source.X + fx1 * source.Width);
+        float v0 = sprite.V(source.Y + fy0 * source.Height), v1 = sprite.V(source.Y + fy1 * source.Height);
+        float w = dest.Width, h = dest.Height;
         _queue.Begin(sprite.Texture, Premultiply(tint));
         if (rotation == 0)
         {
-            _queue.Quad(dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height, u0, v0, u1, v1);
+            _queue.Quad(dest.X + fx0 * w, dest.Y + fy0 * h, dest.X + fx1 * w, dest.Y + fy1 * h, u0, v0, u1, v1);
         }
         else
         {
             // Turned about the origin, with Raylib's own corner arithmetic.
-            float x = dest.X + origin.X, y = dest.Y + origin.Y, dx = -origin.X, dy = -origin.Y;
-            float w = dest.Width, h = dest.Height;
+            float x = dest.X + origin.X, y = dest.Y + origin.Y;
+            float l = -origin.X + fx0 * w, r = -origin.X + fx1 * w, t = -origin.Y + fy0 * h, b = -origin.Y + fy1 * h;
             float sin = MathF.Sin(rotation * (MathF.PI / 180f)), cos = MathF.Cos(rotation * (MathF.PI / 180f));
-            _queue.Vertex(x + dx * cos - dy * sin, y + dx * sin + dy * cos, u0, v0);
-            _queue.Vertex(x + dx * cos - (dy + h) * sin, y + dx * sin + (dy + h) * cos, u0, v1);
-            _queue.Vertex(x + (dx + w) * cos - (dy + h) * sin, y + (dx + w) * sin + (dy + h) * cos, u1, v1);
-            _queue.Vertex(x + (dx + w) * cos - dy * sin, y + (dx + w) * sin + dy * cos, u1, v0);
+            _queue.Vertex(x + l * cos - t * sin, y + l * sin + t * cos, u0, v0);
+            _queue.Vertex(x + l * cos - b * sin, y + l * sin + b * cos, u0, v1);
+            _queue.Vertex(x + r * cos - b * sin, y + r * sin + b * cos, u1, v1);
+            _queue.Vertex(x + r * cos - t * sin, y + r * sin + t * cos, u1, v0);
         }
         _queue.End();
     }
@@ -658,6 +666,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Where a picture's texels are: a texture of its own, or a cell of an atlas page, in texels of the texture.</summary>
     private readonly record struct Sprite(uint Texture, int TextureWidth, int TextureHeight, int X, int Y, int Width, int Height)
     {
+        /// <summary>The part of the picture (0..1) outside which every level of its texels is clear.</summary>
+        public RectF Visible { get; init; } = RectF.Unit;
+
         /// <summary>The texture coordinate of <paramref name="s"/> (0..1 across the picture).</summary>
         public float U(float s) => (X + s * Width) / TextureWidth;
 
@@ -671,18 +682,68 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (_atlas is { } atlas && atlas.Fits(chain.Width, chain.Height))
         {
             AtlasSlot slot;
+            RectF visible;
             using (chain)
             {
                 slot = atlas.Put(chain);
+                visible = VisiblePart(chain);
             }
             var page = atlas.Texture(slot);
             entry.Slot = slot;
-            entry.Sprite = new Sprite(page.Id, page.Width, page.Height, slot.X, slot.Y, slot.Width, slot.Height);
+            entry.Sprite = new Sprite(page.Id, page.Width, page.Height, slot.X, slot.Y, slot.Width, slot.Height) { Visible = visible };
             return;
         }
         var texture = Upload(chain);
         entry.Own = texture;
         entry.Sprite = new Sprite(texture.Id, texture.Width, texture.Height, 0, 0, texture.Width, texture.Height);
+    }
+
+    /// <summary>
+    /// The part of a picture in a page outside which it is clear at every level the page keeps: the box of its texels
+    /// that are not clear, widened by what the smallest level's filtering reaches (a texel of it covers eight, and a
+    /// sample reads half of one more). Drawing only that part leaves the same pixels, with fewer of them blended.
+    /// </summary>
+    private static RectF VisiblePart(MipChain chain)
+    {
+        int w = chain.Width, h = chain.Height;
+        var data = chain.Data;
+        int x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (int y = 0; y < h; y++)
+        {
+            var row = data.Slice(y * w * 4, w * 4);
+            for (int x = 0; x < w; x++)
+            {
+                if (row[x * 4 + 3] != 0)
+                {
+                    x0 = Math.Min(x0, x);
+                    x1 = Math.Max(x1, x);
+                    y0 = Math.Min(y0, y);
+                    y1 = Math.Max(y1, y);
+                }
+            }
+        }
+        if (x1 < 0)
+        {
+            return RectF.Unit;
+        }
+        const int reach = 2 << (AtlasPacker.Levels - 1);
+        x0 = Math.Max(0, x0 - reach);
+        y0 = Math.Max(0, y0 - reach);
+        x1 = Math.Min(w, x1 + 1 + reach);
+        y1 = Math.Min(h, y1 + 1 + reach);
+        return new RectF(x0 / (float)w, y0 / (float)h, (x1 - x0) / (float)w, (y1 - y0) / (float)h);
+    }
+
+    /// <summary>The fractions (0..1) of a draw's side that show the picture's visible part, for a source starting at
+    /// <paramref name="start"/> and running <paramref name="length"/> (negative when mirrored).</summary>
+    private static (float From, float To) Shown(float start, float length, float visibleFrom, float visibleTo)
+    {
+        if (MathF.Abs(length) < 1e-6f)
+        {
+            return (0, 1);
+        }
+        float a = (visibleFrom - start) / length, b = (visibleTo - start) / length;
+        return (MathF.Max(0, MathF.Min(a, b)), MathF.Min(1, MathF.Max(a, b)));
     }
 
     /// <summary>Takes the entry's texels off the GPU (its texture, or its cell in a page).</summary>
