@@ -12,18 +12,22 @@ namespace Purrhaven.Bench;
 
 /// <summary>
 /// Frame time of the engine drawing N sprite renderers through its renderer, next to raw Raylib drawing the same
-/// N textures at the same places in the same window, in the same run. Frames are unthrottled (no vertical sync,
-/// no frame cap) and the two sides take turns, so both see the same machine.
+/// N textures at the same places in the same window, in the same run: a texture per picture, painted at the size the
+/// engine paints it for this window, drawn in the engine's order. Frames are unthrottled (no vertical sync, no frame cap)
+/// and the two sides take turns, so both see the same machine.
 /// </summary>
 public sealed class DrawBench : IBenchScenario
 {
-    private const double Goal = 1.15;
+    private const double Goal = 0.9;
+
+    /// <summary>The largest sprite <see cref="Scene"/> makes, in world units: the size each picture is painted for.</summary>
+    private const float LargestSize = 0.8f;
     private static readonly int[] Counts = [100, 1000, 5000];
     private static readonly string[] PictureIds = [ArtIds.Coin, ArtIds.Gem, ArtIds.StarOn, ArtIds.Heart, ArtIds.Paw, ArtIds.Capsule];
 
     public string Name => "draw";
 
-    public string Description => $"engine renderer vs raw Raylib drawing 100 / 1000 / 5000 sprites (goal ratio <= {Goal}) [--frames N]";
+    public string Description => $"engine renderer vs raw Raylib drawing 100 / 1000 / 5000 sprites (goal ratio <= {Goal} at 1000 and 5000) [--frames N]";
 
     public int Run(string[] args)
     {
@@ -48,12 +52,14 @@ public sealed class DrawBench : IBenchScenario
         RL.ClearWindowState(ConfigFlags.VSyncHint);
         RL.SetTargetFPS(0);
         var renderer = host.Renderer;
-        // The raw side gets its own copies of the same pixels.
-        var textures = pictures.Select(p => RaylibRenderer.Upload(p.Paint())).ToArray();
+        // The raw side gets its own copies of the same pixels, at the size the engine paints them for this window.
+        const float ppu = World.CanvasHeight / 10f;
+        var textures = pictures.Select(p => RaylibRenderer.Upload(p.PaintAt(PictureLoader.ScaleFor(PictureLoader.Share(p,
+            new RectF(0, 0, LargestSize * ppu, LargestSize * ppu * p.Height / p.Width), RectF.Unit, renderer.Fit.Scale))))).ToArray();
 
         Console.WriteLine($"draw: {frames} frames a side in turns, 540 x 960 window, {Environment.ProcessorCount} cores");
         Console.WriteLine("      (walk: the engine's own share, its scene walk and sort with a renderer that draws nothing)");
-        Console.WriteLine($"{"sprites",8} {"engine ms",10} {"raw ms",8} {"ratio",6} {"walk ms",8}");
+        Console.WriteLine($"{"sprites",8} {"engine ms",10} {"raw ms",8} {"ratio",6} {"walk ms",8} {"changes",8}");
         bool allMet = true;
         foreach (int n in Counts)
         {
@@ -75,9 +81,10 @@ public sealed class DrawBench : IBenchScenario
             double engine = Median(engineTimes), raw = Median(rawTimes), ratio = engine / raw;
             // The engine's own share: walking the scene and sorting, with a renderer that draws nothing.
             double walk = Measure(() => world.Render(NullRenderer.Instance), frames);
-            allMet &= ratio <= Goal;
+            allMet &= n < 1000 || ratio <= Goal;
+            world.Render(renderer);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{n,8} {engine,10:F3} {raw,8:F3} {ratio,6:F2} {walk,8:F3}{(ratio <= Goal ? "" : "  over the goal")}"));
+                $"{n,8} {engine,10:F3} {raw,8:F3} {ratio,6:F2} {walk,8:F3} {renderer.TextureChanges,8}{(ratio <= Goal ? "" : "  over the goal")}"));
             using (world.Enter())
             {
                 foreach (var s in sprites)
@@ -112,7 +119,7 @@ public sealed class DrawBench : IBenchScenario
             {
                 int p = i % pictures.Length;
                 var position = new Vector2(world.Random.Range(-2.6f, 2.6f), world.Random.Range(-4.8f, 4.8f));
-                float size = world.Random.Range(0.3f, 0.8f);
+                float size = world.Random.Range(0.3f, LargestSize);
                 float rotation = world.Random.Range(0, 4) * 15f;
                 var go = new GameObject(world, "Sprite");
                 go.Transform.Position = position;

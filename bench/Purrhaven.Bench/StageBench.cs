@@ -14,18 +14,25 @@ namespace Purrhaven.Bench;
 
 /// <summary>
 /// The real gameplay scene in the window with 200 running rats, five visitors and the whole interface, in ms a
-/// frame, next to raw Raylib drawing as many sprites (the same pictures, same sizes) in the same window.
+/// frame, next to a fair baseline in the same window: one busy frame of the game's own draw calls, recorded once and
+/// replayed as plain Raylib calls (the same pictures painted at the same sizes, the same rectangles, tints, turns,
+/// scissors and order, a texture per picture). The two sides take turns (game, replay, replay, game), so a change in the
+/// machine's load weighs on both alike, and the bench checks that both cover the same area.
 /// </summary>
 public sealed class StageBench : IBenchScenario
 {
     private const int Rats = 200;
     private const int Visitors = 5;
     private const int WarmUp = 90;
-    private const double Goal = 1.15;
+    private const int Rounds = 6;
+    private const double Goal = 0.8;
+
+    /// <summary>How far the two sides' areas may differ (rats and visitors move, so a frame's pieces overlap a little differently).</summary>
+    private const double AreaTolerance = 0.05;
 
     public string Name => "stage";
 
-    public string Description => "the gameplay scene with 200 rats and 5 visitors in the window, against raw Raylib sprites";
+    public string Description => $"the gameplay scene with 200 rats and 5 visitors in the window, against a replay of its own draw calls as plain Raylib calls (goal ratio <= {Goal}) [--frames N]";
 
     public int Run(string[] args)
     {
@@ -55,19 +62,27 @@ public sealed class StageBench : IBenchScenario
         var world = PurrhavenGame.CreateWorld(new GameOptions { Folders = AppFolders.Under(dir), Log = new Log(), Seed = 5 });
         world.Time.VSync = false;
         world.Time.TargetFrameRate = 100_000;
+        var fontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf");
         using var host = new DesktopHost(world, new DesktopHostOptions
         {
             WindowSize = (540, 960),
-            FontPath = Path.Combine(AssetPaths.Root, "fonts", "Quicksand-Bold.ttf"),
-            MaxFrames = WarmUp + frames,
+            FontPath = fontPath,
             PauseOnFocusLoss = false,
             Audio = false,
         });
         host.Open();
         PurrhavenGame.Boot(world, PurrhavenGame.Gameplay);
 
-        var times = new List<long>();
-        int present = 0, sprites = 0, calls = 0;
+        // Game, replay, replay, game: each turn a share of the frames.
+        int turn = Math.Max(10, frames / (Rounds * 2));
+        var gameTurns = new List<double>();
+        var rawTurns = new List<double>();
+        var gameChanges = new List<int>();
+        DrawReplay? replay = null;
+        int present = 0, sprites = 0, calls = 0, pictures = 0, pages = 0;
+        double gameArea = 0, rawArea = 0, lastArea = 0;
+        int turnIndex = 0, inTurn = 0;
+        long turnStart = 0;
         host.FramePresented += () =>
         {
             long now = Stopwatch.GetTimestamp();
@@ -76,25 +91,78 @@ public sealed class StageBench : IBenchScenario
                 using var _ = world.Enter();
                 Populate(world);
             }
-            if (host.Frames == WarmUp)
+            if (host.Frames < WarmUp)
             {
-                (present, sprites, calls) = Count(world);
+                return;
             }
-            if (host.Frames >= WarmUp)
+            if (replay is null)
             {
-                times.Add(now);
+                (present, sprites) = Count(world);
+                replay = DrawReplay.Record(world, fontPath, host.Renderer.Fit.Scale);
+                (calls, pictures) = replay.Counts;
+                gameArea = DrawReplay.AreaOf(world);
+                rawArea = replay.Area;
+                pages = host.Renderer.AtlasPagesInUse;
+                for (int i = 0; i < 10; i++)
+                {
+                    replay.Frame(host.Renderer.Fit); // its textures' first use, outside the timing
+                }
+                turnStart = Stopwatch.GetTimestamp();
+                return;
             }
+            bool gameTurn = (turnIndex % 4) is 0 or 3;
+            if (gameTurn)
+            {
+                gameChanges.Add(host.Renderer.TextureChanges);
+                inTurn++;
+                if (inTurn < turn)
+                {
+                    return;
+                }
+                gameTurns.Add((now - turnStart) * 1000.0 / Stopwatch.Frequency / inTurn);
+                inTurn = 0;
+                turnIndex++;
+            }
+            // Replay turns run here, between two of the game's frames; the game's next turn starts when they end.
+            while ((turnIndex % 4) is 1 or 2)
+            {
+                long start = Stopwatch.GetTimestamp();
+                for (int i = 0; i < turn; i++)
+                {
+                    replay.Frame(host.Renderer.Fit);
+                }
+                rawTurns.Add((Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency / turn);
+                turnIndex++;
+            }
+            if (turnIndex >= Rounds * 4)
+            {
+                lastArea = DrawReplay.AreaOf(world);
+                host.Exit(0);
+            }
+            turnStart = Stopwatch.GetTimestamp();
         };
         host.Run();
-        double gameMs = (times[^1] - times[0]) * 1000.0 / Stopwatch.Frequency / (times.Count - 1);
+        int rawChanges = replay!.TextureChanges;
+        replay.Dispose();
 
-        double rawMs = RawSprites(world, calls, frames);
-        Console.WriteLine($"stage: stage {stage} in a 540 x 960 window, {present} visitors, {Rats} rats; {frames} frames after {WarmUp} of warm-up");
-        Console.WriteLine($"  gameplay scene {gameMs,8:F3} ms/frame   ({calls} draws a frame, {sprites} of them world sprites)");
-        Console.WriteLine($"  raw Raylib     {rawMs,8:F3} ms/frame   ({calls} textured quads of the same pictures)");
-        Console.WriteLine($"  ratio          {gameMs / rawMs,8:F2} x");
-        Console.WriteLine($"  goal           {Goal,8:F2} x: {(gameMs / rawMs <= Goal ? "met" : "NOT met")}");
-        return 0;
+        double gameMs = Median(gameTurns), rawMs = Median(rawTurns), ratio = gameMs / rawMs;
+        double areaGap = Math.Max(Math.Abs(gameArea - rawArea), Math.Abs(lastArea - rawArea)) / rawArea;
+        bool fair = areaGap <= AreaTolerance;
+        var changes = gameChanges.Order().ToList();
+        Console.WriteLine($"stage: stage {stage} in a 540 x 960 window, {present} visitors, {Rats} rats; {Rounds} rounds of turns of {turn} frames (game, replay, replay, game) after {WarmUp} of warm-up");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  gameplay scene {gameMs,8:F3} ms/frame   (median of {gameTurns.Count} turns; {calls} draw calls, {sprites} world sprites; {changes[changes.Count / 2]} texture changes a frame, {pages} atlas pages)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  raw replay     {rawMs,8:F3} ms/frame   (median of {rawTurns.Count} turns; the {pictures} picture calls and the rest as plain Raylib calls; {rawChanges} texture changes a frame)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  turns          game {string.Join(" ", gameTurns.Select(t => t.ToString("F2", CultureInfo.InvariantCulture)))}; replay {string.Join(" ", rawTurns.Select(t => t.ToString("F2", CultureInfo.InvariantCulture)))}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  area           game {gameArea / 1e6:F2} (at the end {lastArea / 1e6:F2}), replay {rawArea / 1e6:F2} million canvas units² a frame: {(fair ? "the same" : $"NOT the same ({areaGap:P1} apart)")}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratio          {ratio,8:F2} x"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  goal           {Goal,8:F2} x: {(!fair ? "not comparable" : ratio <= Goal ? "met" : "NOT met")}"));
+        return fair ? 0 : 1;
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
     }
 
     /// <summary>Lets the stage's visitors in and puts 200 rats on the floor, running between points on it.</summary>
@@ -120,65 +188,12 @@ public sealed class StageBench : IBenchScenario
         }
     }
 
-    /// <summary>Visitors present, world sprites and draw calls of one frame.</summary>
-    private static (int Visitors, int Sprites, int Calls) Count(World world)
+    /// <summary>Visitors present and world sprites shown.</summary>
+    private static (int Visitors, int Sprites) Count(World world)
     {
-        var recorder = new RecordingRenderer(world.TextMeasurer);
-        world.Render(recorder);
         var gm = world.Find("GameManager")!.GetComponent<GameManager>()!;
         int sprites = world.FindObjectsOfType<SpriteRenderer>().Count(s => s.Picture is not null && s.IsActiveAndEnabled);
-        return (gm.HumenInScene.Count, sprites, recorder.Calls.Count);
-    }
-
-    /// <summary>The same number of textured quads straight through Raylib: rat, visitor and interface pictures at their sizes.</summary>
-    private static double RawSprites(World world, int count, int frames)
-    {
-        var ids = new[] { "rat/black", "rat/red", "rat/green", "rat/black-bomb", "ui/panel", "ui/button", "ui/shadow" };
-        var textures = ids.Select(id => world.Pictures.TryGet(id)).Where(p => p is not null)
-            .Select(p => (Texture: RaylibRenderer.Upload(p!.Paint()), Size: p!.Size)).ToList();
-        var background = world.Pictures.All.FirstOrDefault(p => p.Id.StartsWith("stage/", StringComparison.Ordinal));
-        Texture2D? room = background is null ? null : RaylibRenderer.Upload(background.Paint());
-        var random = new GameRandom(3);
-        var places = Enumerable.Range(0, count).Select(_ => new Vector2(random.Range(0f, 1080f), random.Range(0f, 1920f))).ToArray();
-        var fit = CanvasFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
-        long start = 0;
-        for (int f = 0; f < WarmUp + frames; f++)
-        {
-            if (f == WarmUp)
-            {
-                start = Stopwatch.GetTimestamp();
-            }
-            RL.BeginDrawing();
-            RL.ClearBackground(Raylib_cs.Color.Black);
-            RL.BeginMode2D(new Camera2D(fit.Offset, Vector2.Zero, 0, fit.Scale));
-            RL.BeginBlendMode(BlendMode.AlphaPremultiply);
-            int drawn = 0;
-            if (room is { } r)
-            {
-                RL.DrawTexturePro(r, new Rectangle(0, 0, r.Width, r.Height), new Rectangle(0, 0, 1080, 1920), Vector2.Zero, 0, Raylib_cs.Color.White);
-                drawn++;
-            }
-            for (int i = drawn; i < count; i++)
-            {
-                var (tex, size) = textures[i % textures.Count];
-                var p = places[i];
-                float x = (p.X + f * 2) % 1080;
-                RL.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(x, p.Y, size.X, size.Y), Vector2.Zero, 0, Raylib_cs.Color.White);
-            }
-            RL.EndBlendMode();
-            RL.EndMode2D();
-            RL.EndDrawing();
-        }
-        double ms = (Stopwatch.GetTimestamp() - start) * 1000.0 / Stopwatch.Frequency / frames;
-        foreach (var (tex, _) in textures)
-        {
-            RL.UnloadTexture(tex);
-        }
-        if (room is { } roomTexture)
-        {
-            RL.UnloadTexture(roomTexture);
-        }
-        return ms;
+        return (gm.HumenInScene.Count, sprites);
     }
 
     private static int FirstStageWith(GameContent content, int visitors)

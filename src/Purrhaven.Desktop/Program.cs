@@ -121,6 +121,8 @@ internal static class Program
             }
             return input;
         }
+
+        public float FrameTime(float realDelta) => inner?.FrameTime(realDelta) ?? realDelta;
     }
 
     /// <summary>Plays a replay in the window: its input and its frames' lengths, whatever the mouse and the clock do.</summary>

@@ -26,6 +26,9 @@ internal sealed record QuitCommand(int Line) : ScriptCommand(Line);
 
 internal sealed record AutoplayCommand(int Line, bool On) : ScriptCommand(Line);
 
+/// <summary>From now on every frame moves the game on by <see cref="Seconds"/> (0: by the window's own frame time).</summary>
+internal sealed record StepCommand(int Line, float Seconds) : ScriptCommand(Line);
+
 /// <summary>A script line that cannot be run.</summary>
 internal sealed class ScriptException(int line, string why) : Exception($"script line {line}: {why}")
 {
@@ -78,6 +81,7 @@ internal static class Script
                 "screenshot" => new ScreenshotCommand(n, FileName(n, rest)),
                 "expect-scene" => new ExpectSceneCommand(n, Int(n, rest, "expect-scene N")),
                 "wait-until" => WaitUntil(n, rest),
+                "step" => Step(n, rest),
                 "quit" => rest.Length == 0 ? new QuitCommand(n) : throw new ScriptException(n, "quit takes nothing after it"),
                 "autoplay" => rest.ToLowerInvariant() switch
                 {
@@ -133,6 +137,18 @@ internal static class Script
 
     private static string Text(int n, string rest, string form) =>
         rest.Length > 0 ? rest : throw new ScriptException(n, $"needs {form}");
+
+    private static StepCommand Step(int n, string rest)
+    {
+        if (!TryFloat(rest, out var s) || s < 0 || s > MaxStep)
+        {
+            throw new ScriptException(n, $"needs step SECONDS with 0 to {MaxStep.ToString(CultureInfo.InvariantCulture)} seconds, not '{rest}'");
+        }
+        return new StepCommand(n, s);
+    }
+
+    /// <summary>The longest frame a script may ask for: longer ones would only be stalls.</summary>
+    private const float MaxStep = 0.1f;
 
     private static float Seconds(int n, string rest, string form)
     {

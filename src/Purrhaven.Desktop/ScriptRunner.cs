@@ -26,6 +26,7 @@ internal sealed class ScriptRunner : IFrameDriver
     private bool _screenshotPending;
     private bool? _screenshotOk;
     private bool _finished;
+    private float? _step;
 
     public ScriptRunner(List<ScriptCommand> commands, string screenshotDir, Log log)
     {
@@ -87,6 +88,10 @@ internal sealed class ScriptRunner : IFrameDriver
         var world = host.World;
         switch (command)
         {
+            case StepCommand step:
+                _step = step.Seconds > 0 ? step.Seconds : null;
+                return null;
+
             case WaitCommand wait:
                 return Elapsed(world) >= wait.Seconds - 1e-6 ? null : Idle();
 
@@ -209,6 +214,9 @@ internal sealed class ScriptRunner : IFrameDriver
     }
 
     private InputFrame Idle() => new(_pointer, false);
+
+    /// <summary>A fixed step makes two runs of a script show the same frames, whatever the machine's speed.</summary>
+    public float FrameTime(float realDelta) => _step ?? realDelta;
 
     /// <summary>
     /// Real seconds the game has lived through since the command began. The world's clock is used rather than the

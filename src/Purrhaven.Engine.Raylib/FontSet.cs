@@ -103,21 +103,23 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
         return advance;
     }
 
-    /// <summary>Draws one line; <paramref name="pixelSize"/> (the size on the window) picks the atlas.</summary>
-    public void Draw(string text, Vector2 position, float size, float pixelSize, RColor premultipliedTint)
+    /// <summary>Queues one line as one draw; <paramref name="pixelSize"/> (the size on the window) picks the atlas.</summary>
+    public void Draw(string text, Vector2 position, float size, float pixelSize, RColor premultipliedTint, DrawQueue queue)
     {
         var atlas = AtlasFor(pixelSize);
         float k = size / MetricBase;
         float x = position.X;
+        queue.Begin(atlas.TextureId, premultipliedTint);
         foreach (var rune in text.EnumerateRunes())
         {
             int cp = rune.Value;
             if (cp != ' ' && cp != '\t')
             {
-                atlas.DrawGlyph(cp, new Vector2(x, position.Y), size, premultipliedTint);
+                atlas.DrawGlyph(cp, new Vector2(x, position.Y), size, queue);
             }
             x += Advance(cp) * k;
         }
+        queue.End();
     }
 
     /// <summary>Rebuilds the atlases when the game showed a character they lack (called between frames).</summary>
@@ -333,7 +335,9 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
             return glyph.AdvanceX != 0 ? glyph.AdvanceX : _raster.Recs[i].Width;
         }
 
-        public void DrawGlyph(int codepoint, Vector2 position, float size, RColor tint)
+        public uint TextureId => Texture().Id;
+
+        public void DrawGlyph(int codepoint, Vector2 position, float size, DrawQueue queue)
         {
             var texture = Texture();
             int i = _index.TryGetValue(codepoint, out var found) ? found : _fallback;
@@ -346,8 +350,9 @@ internal sealed unsafe class FontSet : ITextMeasurer, IDisposable
                 position.Y + (glyph.OffsetY - pad) * scale,
                 (rec.Width + 2 * pad) * scale,
                 (rec.Height + 2 * pad) * scale);
-            var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
-            RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, tint);
+            float u0 = (rec.X - pad) / texture.Width, v0 = (rec.Y - pad) / texture.Height;
+            float u1 = (rec.X + rec.Width + pad) / texture.Width, v1 = (rec.Y + rec.Height + pad) / texture.Height;
+            queue.Quad(dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height, u0, v0, u1, v1);
         }
 
         public void Unload()

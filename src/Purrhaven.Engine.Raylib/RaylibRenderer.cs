@@ -10,8 +10,12 @@ namespace Purrhaven.Engine.Raylib;
 /// Draws the engine's frame into the Raylib window. The 1080 x 1920 canvas is mapped onto the window by a 2D camera
 /// (scale and offset), so everything is drawn at the window's own resolution; the space the canvas does not cover
 /// stays as bars. Pictures become textures the first time they are drawn; every texture is premultiplied and
-/// mipmapped, so downscaled art stays smooth and edges have no dark fringes. On a screen change those shown least lately
-/// are let go while the textures are over their budget, and made again (from the picture cache) when shown again.
+/// mipmapped, so downscaled art stays smooth and edges have no dark fringes. Pictures up to a quarter of a page go into
+/// shared atlas pages and the draws between two scissor changes are grouped by texture where that changes no pixel, so a
+/// busy stage changes texture a handful of times a frame instead of at nearly every sprite (<c>PURRHAVEN_ATLAS=0</c>
+/// draws every picture from its own texture, in the order drawn, to compare against). On a screen change those shown
+/// least lately are let go while the textures are over their budget, and made again (from the picture cache) when shown
+/// again.
 /// </summary>
 public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
@@ -20,6 +24,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private readonly Log _log;
     private readonly FontSet _fonts;
+    private readonly DrawQueue _queue = new();
+    private readonly AtlasPages? _atlas;
     private readonly List<Picture> _uploaded = new();
     private readonly List<Picture> _pending = new();
     private const double FadeInSeconds = 0.25;
@@ -45,7 +51,32 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _log = log;
         _fonts = fonts;
         _fit = CanvasFit.For(RL.GetScreenWidth(), RL.GetScreenHeight());
+        var shapes = RL.GetShapesTextureRectangle();
+        var shapesTexture = RL.GetShapesTexture();
+        _queue.SetWhite(shapesTexture.Id, (shapes.X + shapes.Width / 2) / shapesTexture.Width, (shapes.Y + shapes.Height / 2) / shapesTexture.Height);
+        if (Environment.GetEnvironmentVariable(AtlasSwitch) == "0")
+        {
+            _queue.Grouping = false;
+            _log.Info("Pictures are drawn without atlases, in the order drawn.");
+        }
+        else
+        {
+            _atlas = AtlasPages.TryCreate(_queue);
+            if (_atlas is null)
+            {
+                _log.Info("Pictures are drawn without atlases: the GL functions they need were not found.");
+            }
+        }
     }
+
+    /// <summary>The environment variable that, set to 0, draws every picture from a texture of its own.</summary>
+    public const string AtlasSwitch = "PURRHAVEN_ATLAS";
+
+    /// <summary>Whether pictures go into atlas pages in this window.</summary>
+    public bool UsesAtlases => _atlas is not null;
+
+    /// <summary>Texture changes the last finished frame handed to the GPU.</summary>
+    public int TextureChanges { get; private set; }
 
     /// <summary>The workers that make the pictures (and the cache they use).</summary>
     internal PictureLoader Loader { get; set; } = new(null);
@@ -83,7 +114,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             // Sprites and widgets may reach past the canvas (a rat running in, a cloud at the side); the bars stay bars.
             _frameClip = _fit.CanvasRectToWindow(new RectF(0, 0, World.CanvasWidth, World.CanvasHeight));
             Scissor(_frameClip.Value);
-            RL.DrawRectangleRec(new Rectangle(0, 0, World.CanvasWidth, World.CanvasHeight), Premultiply(clear));
+            DrawRectangle(new RectF(0, 0, World.CanvasWidth, World.CanvasHeight), clear);
         }
     }
 
@@ -93,7 +124,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
-        if (TextureOf(picture, PictureLoader.Share(picture, dest, source, _fit.Scale), ref tint) is not { } tex)
+        if (TextureOf(picture, PictureLoader.Share(picture, dest, source, _fit.Scale), ref tint) is not { } sprite)
         {
             if (tint.A > 0)
             {
@@ -101,12 +132,34 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             }
             return;
         }
-        // Raylib flips a source with a negative size around its left/top edge.
-        float left = MathF.Min(source.X, source.Right) * tex.Width;
-        float top = MathF.Min(source.Y, source.Bottom) * tex.Height;
-        var src = new Rectangle(left, top, source.Width * tex.Width, source.Height * tex.Height);
-        var dst = new Rectangle(dest.X + origin.X, dest.Y + origin.Y, dest.Width, dest.Height);
-        RL.DrawTexturePro(tex, src, dst, origin, rotation, Premultiply(tint));
+        // Only the part of the rectangle where the picture is not clear is drawn (the same pixels, fewer blended).
+        var (fx0, fx1) = Shown(source.X, source.Width, sprite.Visible.X, sprite.Visible.Right);
+        var (fy0, fy1) = Shown(source.Y, source.Height, sprite.Visible.Y, sprite.Visible.Bottom);
+        if (fx1 <= fx0 || fy1 <= fy0)
+        {
+            return;
+        }
+        // A source with a negative size is mirrored: its start edge is drawn at the rectangle's left (top) edge.
+        float u0 = sprite.U(source.X + fx0 * source.Width), u1 = sprite.U(source.X + fx1 * source.Width);
+        float v0 = sprite.V(source.Y + fy0 * source.Height), v1 = sprite.V(source.Y + fy1 * source.Height);
+        float w = dest.Width, h = dest.Height;
+        _queue.Begin(sprite.Texture, Premultiply(tint));
+        if (rotation == 0)
+        {
+            _queue.Quad(dest.X + fx0 * w, dest.Y + fy0 * h, dest.X + fx1 * w, dest.Y + fy1 * h, u0, v0, u1, v1);
+        }
+        else
+        {
+            // Turned about the origin, with Raylib's own corner arithmetic.
+            float x = dest.X + origin.X, y = dest.Y + origin.Y;
+            float l = -origin.X + fx0 * w, r = -origin.X + fx1 * w, t = -origin.Y + fy0 * h, b = -origin.Y + fy1 * h;
+            float sin = MathF.Sin(rotation * (MathF.PI / 180f)), cos = MathF.Cos(rotation * (MathF.PI / 180f));
+            _queue.Vertex(x + l * cos - t * sin, y + l * sin + t * cos, u0, v0);
+            _queue.Vertex(x + l * cos - b * sin, y + l * sin + b * cos, u0, v1);
+            _queue.Vertex(x + r * cos - b * sin, y + r * sin + b * cos, u1, v1);
+            _queue.Vertex(x + r * cos - t * sin, y + r * sin + t * cos, u1, v0);
+        }
+        _queue.End();
     }
 
     public void DrawPictureSliced(Picture picture, RectF dest, float border, float borderScale, Color tint)
@@ -115,7 +168,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
-        if (TextureOf(picture, MathF.Min(1f, borderScale * _fit.Scale), ref tint) is not { } tex)
+        if (TextureOf(picture, MathF.Min(1f, borderScale * _fit.Scale), ref tint) is not { } sprite)
         {
             if (tint.A > 0)
             {
@@ -124,22 +177,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         // The border is given in pixels of the full-size picture; the texture may have been painted smaller.
-        float texel = tex.Width / (float)picture.Width;
-        float b = Math.Clamp(border * texel, 0, MathF.Min(tex.Width, tex.Height) / 2f);
+        float texel = sprite.Width / (float)picture.Width;
+        float b = Math.Clamp(border * texel, 0, MathF.Min(sprite.Width, sprite.Height) / 2f);
         float d = b / texel * borderScale;
         // Corners larger than the rectangle shrink together so the shape never folds over.
         float fit = MathF.Min(1, MathF.Min(dest.Width / MathF.Max(2 * d, 1e-3f), dest.Height / MathF.Max(2 * d, 1e-3f)));
         d *= fit;
         float[] xs = [dest.X, dest.X + d, dest.Right - d, dest.Right];
         float[] ys = [dest.Y, dest.Y + d, dest.Bottom - d, dest.Bottom];
-        float bu = b / tex.Width, bv = b / tex.Height;
-        float[] us = [0, bu, 1 - bu, 1];
-        float[] vs = [0, bv, 1 - bv, 1];
-        var c = Premultiply(tint);
-        Rlgl.CheckRenderBatchLimit(36);
-        Rlgl.SetTexture(tex.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        float bu = b / sprite.Width, bv = b / sprite.Height;
+        float[] us = [sprite.U(0), sprite.U(bu), sprite.U(1 - bu), sprite.U(1)];
+        float[] vs = [sprite.V(0), sprite.V(bv), sprite.V(1 - bv), sprite.V(1)];
+        _queue.Begin(sprite.Texture, Premultiply(tint));
         for (int row = 0; row < 3; row++)
         {
             for (int col = 0; col < 3; col++)
@@ -148,11 +197,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 {
                     continue;
                 }
-                Quad(xs[col], ys[row], xs[col + 1], ys[row + 1], us[col], vs[row], us[col + 1], vs[row + 1]);
+                _queue.Quad(xs[col], ys[row], xs[col + 1], ys[row + 1], us[col], vs[row], us[col + 1], vs[row + 1]);
             }
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        _queue.End();
     }
 
     public void DrawPictureRadial(Picture picture, RectF dest, float amount, bool clockwise, Color tint)
@@ -167,19 +215,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             DrawPicture(picture, dest, RectF.Unit, Vector2.Zero, 0, tint);
             return;
         }
-        var tex = TextureOf(picture, PictureLoader.Share(picture, dest, RectF.Unit, _fit.Scale), ref tint);
+        var sprite = TextureOf(picture, PictureLoader.Share(picture, dest, RectF.Unit, _fit.Scale), ref tint);
         if (tint.A == 0)
         {
             return;
         }
         var points = RadialOutline(amount, clockwise);
-        var c = Premultiply(tint);
         // Each triangle goes in as a quad with its last corner doubled: Raylib's batch keeps a texture only
-        // across quads, the way it draws its own triangles.
-        Rlgl.CheckRenderBatchLimit(points.Count * 4);
-        Rlgl.SetTexture(tex?.Id ?? RL.GetShapesTexture().Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // across quads, the way it draws its own triangles. A picture that could not be made fills with its tint.
+        _queue.Begin(sprite?.Texture ?? 0, Premultiply(tint));
         var center = new Vector2(0.5f, 0.5f);
         for (int i = 0; i + 1 < points.Count; i++)
         {
@@ -191,13 +235,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             {
                 (a, b) = (b, a);
             }
-            Vertex(dest, center, tex is not null);
-            Vertex(dest, a, tex is not null);
-            Vertex(dest, b, tex is not null);
-            Vertex(dest, b, tex is not null);
+            Vertex(dest, center, sprite);
+            Vertex(dest, a, sprite);
+            Vertex(dest, b, sprite);
+            Vertex(dest, b, sprite);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        _queue.End();
     }
 
     public void DrawRectangle(RectF dest, Color color)
@@ -206,7 +249,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
-        RL.DrawRectangleRec(new Rectangle(dest.X, dest.Y, dest.Width, dest.Height), Premultiply(color));
+        _queue.Begin(0, Premultiply(color));
+        _queue.Quad(dest.X, dest.Y, dest.X + dest.Width, dest.Y + dest.Height, 0, 0, 0, 0);
+        _queue.End();
     }
 
     public void DrawText(string text, Vector2 position, float size, Color color)
@@ -215,7 +260,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             return;
         }
-        _fonts.Draw(text, position, size, size * _fit.Scale, Premultiply(color));
+        _fonts.Draw(text, position, size, size * _fit.Scale, Premultiply(color), _queue);
     }
 
     public Vector2 MeasureText(string text, float size) => _fonts.MeasureText(text, size);
@@ -261,6 +306,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         else
         {
+            _queue.Flush();
             RL.EndScissorMode();
         }
     }
@@ -268,7 +314,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The scissor in force: the innermost open clip's, else the picture's own.</summary>
     private (int X, int Y, int W, int H)? CurrentClip => _clips.Count > 0 ? _clips.Peek() : _frameClip;
 
-    private static void Scissor((int X, int Y, int W, int H) r) => RL.BeginScissorMode(r.X, r.Y, r.W, r.H);
+    /// <summary>Sets the scissor once the draws queued under the last one are with Raylib.</summary>
+    private void Scissor((int X, int Y, int W, int H) r)
+    {
+        _queue.Flush();
+        RL.BeginScissorMode(r.X, r.Y, r.W, r.H);
+    }
 
     public void EndFrame()
     {
@@ -278,10 +329,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (Veil is { } word)
         {
-            RL.DrawRectangleRec(new Rectangle(0, 0, World.CanvasWidth, World.CanvasHeight), Premultiply(new Color(20, 12, 16, 150)));
+            DrawRectangle(new RectF(0, 0, World.CanvasWidth, World.CanvasHeight), new Color(20, 12, 16, 150));
             var size = _fonts.MeasureText(word, 96);
             DrawText(word, new Vector2((World.CanvasWidth - size.X) / 2, World.CanvasHeight / 2 - 48), 96, Color.White);
         }
+        _queue.Flush();
+        TextureChanges = _queue.TakeTextureChanges();
         if (_frameClip is not null)
         {
             _frameClip = null;
@@ -384,9 +437,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var letGo = over.ToHashSet();
         foreach (var picture in over)
         {
-            var tex = ((TextureEntry)picture.BackendHandle!).Texture!.Value;
-            freed += MipChain.BytesFor(tex.Width, tex.Height);
-            RL.UnloadTexture(tex);
+            var entry = (TextureEntry)picture.BackendHandle!;
+            freed += entry.Bytes;
+            Release(entry);
             picture.BackendHandle = null;
         }
         _uploaded.RemoveAll(letGo.Contains);
@@ -444,30 +497,35 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private const float Headroom = 1.2f;
 
-    /// <summary>The pictures on the GPU now and the bytes of their textures (every mip level).</summary>
+    /// <summary>The pictures on the GPU now and the bytes they hold there (every mip level): their own textures, and the
+    /// atlas pages whole, room to spare included.</summary>
     public (int Count, long Bytes) PictureTextures
     {
         get
         {
             int count = 0;
-            long bytes = 0;
-            foreach (var (_, _, size) in OwnTextures())
+            long bytes = _atlas?.Bytes ?? 0;
+            foreach (var (_, entry, size) in OwnTextures())
             {
                 count++;
-                bytes += size;
+                bytes += entry.Slot is null ? size : 0;
             }
             return (count, bytes);
         }
     }
 
-    /// <summary>The uploaded pictures whose texture this renderer made, with the bytes of every mip level.</summary>
+    /// <summary>Atlas pages on the GPU now.</summary>
+    public int AtlasPagesInUse => _atlas?.PagesInUse ?? 0;
+
+    /// <summary>The uploaded pictures whose texture this renderer made, with the bytes of their pixels (every mip level;
+    /// for a picture in an atlas, those of a texture of its own, so the budget weighs every picture alike).</summary>
     private IEnumerable<(Picture Picture, TextureEntry Entry, long Bytes)> OwnTextures()
     {
         foreach (var picture in _uploaded)
         {
-            if (picture.BackendHandle is TextureEntry { Texture: { } tex } entry && entry.Owner == _owner)
+            if (picture.BackendHandle is TextureEntry { Sprite: not null } entry && entry.Owner == _owner)
             {
-                yield return (picture, entry, MipChain.BytesFor(tex.Width, tex.Height));
+                yield return (picture, entry, entry.Bytes);
             }
         }
     }
@@ -495,22 +553,22 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             entry.Making = null;
             if (!task.IsCompletedSuccessfully || task.Result is not { } chain)
             {
-                if (entry.Texture is null)
+                if (entry.Sprite is null)
                 {
                     picture.BackendHandle = null; // failed: the lazy path paints it again and says why
                 }
                 continue;
             }
-            bool replacing = entry.Texture is not null;
-            if (entry.Texture is { } old)
+            bool replacing = entry.Sprite is not null;
+            if (replacing)
             {
-                RL.UnloadTexture(old);
+                Release(entry);
             }
             else
             {
                 _uploaded.Add(picture);
             }
-            entry.Texture = Upload(chain);
+            Store(entry, chain);
             entry.Scale = entry.MakingScale;
             if (fade && !replacing)
             {
@@ -528,10 +586,19 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         public object Owner { get; } = owner;
 
-        /// <summary>What is drawn; null until the first copy is uploaded.</summary>
-        public Texture2D? Texture { get; set; }
+        /// <summary>Where its texels are; null until the first copy is uploaded.</summary>
+        public Sprite? Sprite { get; set; }
 
-        /// <summary>The share of the full size <see cref="Texture"/> was painted at.</summary>
+        /// <summary>Its texture, when it has one of its own.</summary>
+        public Texture2D? Own { get; set; }
+
+        /// <summary>Its cell, when it is in an atlas page.</summary>
+        public AtlasSlot? Slot { get; set; }
+
+        /// <summary>The bytes of its pixels, every mip level, as a texture of its own.</summary>
+        public long Bytes => Sprite is { } s ? MipChain.BytesFor(s.Width, s.Height) : 0;
+
+        /// <summary>The share of the full size <see cref="Sprite"/> was painted at.</summary>
         public float Scale { get; set; }
 
         /// <summary>A copy being made on a worker (the first one, or a larger one); the old texture is drawn meanwhile.</summary>
@@ -551,11 +618,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// has (and asking the workers for a larger copy when it is shown much larger than painted). While the first copy is
     /// still being made the tint's alpha becomes 0 (draw nothing); while it fades in, the alpha is scaled.
     /// </summary>
-    private Texture2D? TextureOf(Picture picture, float share, ref Color tint)
+    private Sprite? TextureOf(Picture picture, float share, ref Color tint)
     {
         if (picture.BackendHandle is TextureEntry entry && entry.Owner == _owner)
         {
-            if (entry.Texture is null)
+            if (entry.Sprite is null)
             {
                 tint = tint with { A = 0 };
                 return null;
@@ -577,13 +644,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     tint = tint with { A = (byte)(tint.A * Math.Max(0, k)) };
                 }
             }
-            return entry.Texture;
+            return entry.Sprite;
         }
         var made = new TextureEntry(_owner) { LastDrawn = FramesPresented };
         try
         {
             float scale = PictureLoader.ScaleFor(share);
-            made.Texture = Upload(Loader.MakeNow(picture, scale));
+            Store(made, Loader.MakeNow(picture, scale));
             made.Scale = scale;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -593,7 +660,106 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         picture.BackendHandle = made;
         _uploaded.Add(picture);
-        return made.Texture;
+        return made.Sprite;
+    }
+
+    /// <summary>Where a picture's texels are: a texture of its own, or a cell of an atlas page, in texels of the texture.</summary>
+    private readonly record struct Sprite(uint Texture, int TextureWidth, int TextureHeight, int X, int Y, int Width, int Height)
+    {
+        /// <summary>The part of the picture (0..1) outside which every level of its texels is clear.</summary>
+        public RectF Visible { get; init; } = RectF.Unit;
+
+        /// <summary>The texture coordinate of <paramref name="s"/> (0..1 across the picture).</summary>
+        public float U(float s) => (X + s * Width) / TextureWidth;
+
+        public float V(float t) => (Y + t * Height) / TextureHeight;
+    }
+
+    /// <summary>Puts a chain on the GPU for <paramref name="entry"/>: into an atlas page when it fits one, else as a
+    /// texture of its own; the chain is disposed of either way.</summary>
+    private void Store(TextureEntry entry, MipChain chain)
+    {
+        if (_atlas is { } atlas && atlas.Fits(chain.Width, chain.Height))
+        {
+            AtlasSlot slot;
+            RectF visible;
+            using (chain)
+            {
+                slot = atlas.Put(chain);
+                visible = VisiblePart(chain);
+            }
+            var page = atlas.Texture(slot);
+            entry.Slot = slot;
+            entry.Sprite = new Sprite(page.Id, page.Width, page.Height, slot.X, slot.Y, slot.Width, slot.Height) { Visible = visible };
+            return;
+        }
+        var texture = Upload(chain);
+        entry.Own = texture;
+        entry.Sprite = new Sprite(texture.Id, texture.Width, texture.Height, 0, 0, texture.Width, texture.Height);
+    }
+
+    /// <summary>
+    /// The part of a picture in a page outside which it is clear at every level the page keeps: the box of its texels
+    /// that are not clear, widened by what the smallest level's filtering reaches (a texel of it covers eight, and a
+    /// sample reads half of one more). Drawing only that part leaves the same pixels, with fewer of them blended.
+    /// </summary>
+    private static RectF VisiblePart(MipChain chain)
+    {
+        int w = chain.Width, h = chain.Height;
+        var data = chain.Data;
+        int x0 = w, y0 = h, x1 = -1, y1 = -1;
+        for (int y = 0; y < h; y++)
+        {
+            var row = data.Slice(y * w * 4, w * 4);
+            for (int x = 0; x < w; x++)
+            {
+                if (row[x * 4 + 3] != 0)
+                {
+                    x0 = Math.Min(x0, x);
+                    x1 = Math.Max(x1, x);
+                    y0 = Math.Min(y0, y);
+                    y1 = Math.Max(y1, y);
+                }
+            }
+        }
+        if (x1 < 0)
+        {
+            return RectF.Unit;
+        }
+        const int reach = 2 << (AtlasPacker.Levels - 1);
+        x0 = Math.Max(0, x0 - reach);
+        y0 = Math.Max(0, y0 - reach);
+        x1 = Math.Min(w, x1 + 1 + reach);
+        y1 = Math.Min(h, y1 + 1 + reach);
+        return new RectF(x0 / (float)w, y0 / (float)h, (x1 - x0) / (float)w, (y1 - y0) / (float)h);
+    }
+
+    /// <summary>The fractions (0..1) of a draw's side that show the picture's visible part, for a source starting at
+    /// <paramref name="start"/> and running <paramref name="length"/> (negative when mirrored).</summary>
+    private static (float From, float To) Shown(float start, float length, float visibleFrom, float visibleTo)
+    {
+        if (MathF.Abs(length) < 1e-6f)
+        {
+            return (0, 1);
+        }
+        float a = (visibleFrom - start) / length, b = (visibleTo - start) / length;
+        return (MathF.Max(0, MathF.Min(a, b)), MathF.Min(1, MathF.Max(a, b)));
+    }
+
+    /// <summary>Takes the entry's texels off the GPU (its texture, or its cell in a page).</summary>
+    private void Release(TextureEntry entry)
+    {
+        if (entry.Own is { } texture)
+        {
+            RL.UnloadTexture(texture);
+        }
+        if (entry.Slot is { } slot)
+        {
+            _atlas!.Free(slot);
+        }
+        entry.Own = null;
+        entry.Slot = null;
+        entry.Sprite = null;
     }
 
     /// <summary>Makes a premultiplied, mipmapped texture from straight-alpha pixels.</summary>
@@ -637,32 +803,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         ? new RColor(c.R, c.G, c.B, c.A)
         : new RColor((byte)((c.R * c.A + 127) / 255), (byte)((c.G * c.A + 127) / 255), (byte)((c.B * c.A + 127) / 255), c.A);
 
-    private static void Quad(float x0, float y0, float x1, float y1, float u0, float v0, float u1, float v1)
-    {
-        // Counter-clockwise on screen, as Raylib draws its own quads.
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(x0, y1);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(x1, y1);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(x1, y0);
-    }
-
-    private static void Vertex(RectF dest, Vector2 unit, bool textured)
-    {
-        if (textured)
-        {
-            Rlgl.TexCoord2f(unit.X, unit.Y);
-        }
-        else
-        {
-            var r = RL.GetShapesTextureRectangle();
-            Rlgl.TexCoord2f(r.X / RL.GetShapesTexture().Width, r.Y / RL.GetShapesTexture().Height);
-        }
-        Rlgl.Vertex2f(dest.X + unit.X * dest.Width, dest.Y + unit.Y * dest.Height);
-    }
+    private void Vertex(RectF dest, Vector2 unit, Sprite? sprite) =>
+        _queue.Vertex(dest.X + unit.X * dest.Width, dest.Y + unit.Y * dest.Height, sprite?.U(unit.X) ?? 0, sprite?.V(unit.Y) ?? 0);
 
     /// <summary>
     /// The edge of the swept part of a unit square, from 12 o'clock round by <paramref name="amount"/> of a turn:
@@ -694,13 +836,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         foreach (var picture in _uploaded)
         {
-            if (picture.BackendHandle is TextureEntry { Texture: { } tex } entry && entry.Owner == _owner)
+            if (picture.BackendHandle is TextureEntry { Own: { } tex } entry && entry.Owner == _owner)
             {
                 RL.UnloadTexture(tex);
             }
             picture.BackendHandle = null;
         }
         _uploaded.Clear();
+        _atlas?.Dispose();
         foreach (var picture in _pending)
         {
             picture.BackendHandle = null; // its worker's pixels are simply dropped

@@ -442,6 +442,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("autoplay maybe", "script line 1: autoplay needs on or off")]
     [InlineData("drag 540 1400 540", "script line 1: drag needs X1 Y1 X2 Y2 in canvas units")]
     [InlineData("drag 0 0 1080 1920\ndrag 540 1400 540 1921", "script line 2: drag 540 1400 540 1921 leaves the canvas")]
+    [InlineData("step 0.1001", "script line 1: needs step SECONDS with 0 to 0.1 seconds")]
+    [InlineData("step 0\nstep 0.1\njump", "script line 3: unknown command 'jump'")]
     public void A_bad_script_line_is_named_before_any_window_opens(string script, string message)
     {
         var path = Path.Combine(_dir, "bad.txt");
