@@ -29,8 +29,6 @@ public sealed class LayerTests
     {
         ["Art -> Wardrobe"] = "the painter sizes cats by the wardrobe's CatSize",
         ["Autoplay -> App"] = "the autoplayer finds the screen players in the game's registry",
-        ["Autoplay -> Map"] = "the journey asks the map which stages are boss stages",
-        ["Companions -> Map"] = "the companion player asks the map which stages are boss stages",
         ["Gacha -> Companions"] = "the gacha player hands over to the companion player",
         ["Gacha -> Stage"] = "the gacha player reads the stage rules for what a stage pays",
         ["Map -> Companions"] = "the map shows the companion and its player hands over to the companion player",

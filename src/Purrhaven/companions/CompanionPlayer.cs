@@ -74,7 +74,7 @@ public sealed class CompanionPlayer : ScreenPlayer
     /// better; the challenges last.</summary>
     public static int Rank(int id, int stage)
     {
-        if (id == BossCompanion && Map.MapRules.IsBossStage(stage))
+        if (id == BossCompanion && Shell.StageKinds.IsBossStage(stage))
         {
             return -1;
         }
