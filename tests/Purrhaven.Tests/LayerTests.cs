@@ -30,7 +30,6 @@ public sealed class LayerTests
         ["Art -> Wardrobe"] = "the painter sizes cats by the wardrobe's CatSize",
         ["Autoplay -> App"] = "the autoplayer finds the screen players in the game's registry",
         ["Gacha -> Companions"] = "the gacha player hands over to the companion player",
-        ["Gacha -> Stage"] = "the gacha player reads the stage rules for what a stage pays",
         ["Map -> Companions"] = "the map shows the companion and its player hands over to the companion player",
         ["Map -> Special"] = "the map offers the bonus stage and shows its throb",
         ["Save -> Ui"] = "the save lock and unsaved-progress strip show their own notices",

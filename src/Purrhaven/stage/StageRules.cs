@@ -1,4 +1,5 @@
 using System.Globalization;
+using Purrhaven.Content;
 
 namespace Purrhaven.Stage;
 
@@ -6,11 +7,7 @@ namespace Purrhaven.Stage;
 public static class StageRules
 {
     /// <summary>Coins per star by stage band: (last stage of the band, rate). Stages past the table pay nothing.</summary>
-    public static readonly IReadOnlyList<(int UpTo, int Rate)> RateTable =
-    [
-        (5, 100), (10, 110), (15, 120), (20, 130), (25, 140), (30, 150), (35, 160), (40, 170), (45, 180), (50, 190),
-        (55, 200), (60, 210), (65, 220), (70, 230), (75, 250), (80, 260), (85, 270), (90, 280), (100, 290),
-    ];
+    public static IReadOnlyList<(int UpTo, int Rate)> RateTable => StagePay.RateTable;
 
     /// <summary>Stars for what is left of the gauge: none at 0 or below, then bands up to 33, 66 and above.</summary>
     public static int StarsFor(float gauge) => gauge switch
@@ -22,19 +19,9 @@ public static class StageRules
     };
 
     /// <summary>Coins paid for one star on a stage.</summary>
-    public static int RateFor(int stage)
-    {
-        foreach (var (upTo, rate) in RateTable)
-        {
-            if (stage <= upTo)
-            {
-                return rate;
-            }
-        }
-        return 0;
-    }
+    public static int RateFor(int stage) => StagePay.RateFor(stage);
 
-    public static int coinGetFromStage(int stage, int star) => star * RateFor(stage);
+    public static int coinGetFromStage(int stage, int star) => StagePay.CoinsFor(stage, star);
 
     /// <summary>
     /// How many visitors a continued attempt lets in at once: as many as had entered (at least one), but no more than
