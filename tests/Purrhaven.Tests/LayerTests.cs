@@ -33,7 +33,6 @@ public sealed class LayerTests
         ["Map -> Companions"] = "the map shows the companion and its player hands over to the companion player",
         ["Map -> Special"] = "the map offers the bonus stage and shows its throb",
         ["Save -> Ui"] = "the save lock and unsaved-progress strip show their own notices",
-        ["Services -> Stage"] = "the rewarded ads pay out through the stage controller",
         ["Stage -> Wardrobe"] = "the stage dresses its cat with the wardrobe's accessory set-up",
         ["Run -> App"] = "the headless runner makes the world and boots it through the game until one run pipeline is given the game by its host",
         ["Wardrobe -> Stage"] = "the accessory set-up implements the stage's interface and reads the stage controller",

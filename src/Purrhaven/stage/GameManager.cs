@@ -12,7 +12,7 @@ namespace Purrhaven.Stage;
 /// end of the stage and writes its result into the save record. It is the object named "GameManager" of a stage
 /// scene; the rats, the taps and the visitors find it there.
 /// </summary>
-public partial class GameManager : Component, IDataPersistence, IEscapeHandler, IRewardOfRewardedAds
+public partial class GameManager : Component, IDataPersistence, IEscapeHandler, IRewardOfRewardedAds, IRewardedStage
 {
     /// <summary>The stage controller of the current world's scene.</summary>
     public static GameManager? instance => World.Current?.GetInstance<GameManager>() is { } gm && gm.IsAlive() ? gm : null;
