@@ -27,7 +27,6 @@ public sealed class LayerTests
     /// <summary>Uses that break the layers today, each with why it is still there. Remove a line once its use is gone.</summary>
     private static readonly Dictionary<string, string> Known = new()
     {
-        ["Art -> Wardrobe"] = "the painter sizes cats by the wardrobe's CatSize",
         ["Autoplay -> App"] = "the autoplayer finds the screen players in the game's registry",
         ["Gacha -> Companions"] = "the gacha player hands over to the companion player",
         ["Map -> Companions"] = "the map shows the companion and its player hands over to the companion player",
