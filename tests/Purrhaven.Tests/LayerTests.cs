@@ -34,7 +34,6 @@ public sealed class LayerTests
         ["Save -> Ui"] = "the save lock and unsaved-progress strip show their own notices",
         ["Stage -> Wardrobe"] = "the stage dresses its cat with the wardrobe's accessory set-up",
         ["Run -> App"] = "the headless runner makes the world and boots it through the game until one run pipeline is given the game by its host",
-        ["Wardrobe -> Stage"] = "the accessory set-up implements the stage's interface and reads the stage controller",
     };
 
     private const string Game = "Purrhaven.";

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Purrhaven.Art;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
