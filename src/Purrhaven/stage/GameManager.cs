@@ -148,14 +148,10 @@ public partial class GameManager : Component, IDataPersistence, IEscapeHandler, 
             passiveSkill(currentSelectedHumen.HumenID);
         }
 
+        MaxCoinFromHitrat = StageRules.RatCoinCap(isBankVaulat);
         if (isBankVaulat)
         {
-            MaxCoinFromHitrat = 200;
             World.Log.Info("Bank Bank SKill Active");
-        }
-        else
-        {
-            MaxCoinFromHitrat = 100;
         }
         ShowRatCoins();
 

@@ -23,6 +23,26 @@ public static class StageRules
 
     public static int coinGetFromStage(int stage, int star) => StagePay.CoinsFor(stage, star);
 
+    /// <summary>What an emptied star gauge does: a bonus stage is won, any other stage lost; a gauge above 0 plays on.</summary>
+    public static GaugeEnd GaugeEndFor(float gauge, bool isRewardStage) =>
+        gauge > 0 ? GaugeEnd.PlaysOn : isRewardStage ? GaugeEnd.Win : GaugeEnd.Lose;
+
+    /// <summary>The most the caught rats of a stage pay: doubled by the bank vault skill.</summary>
+    public static int RatCoinCap(bool isBankVaulat) => isBankVaulat ? 200 : 100;
+
+    /// <summary>The stars a stage keeps: its best result, so a worse replay lowers none.</summary>
+    public static int BestStars(int? before, int now) => before is { } b ? Math.Max(b, now) : now;
+
+    /// <summary>
+    /// Where a first payout of a clear moves the player: the stage after it becomes the current one and, if it is
+    /// new, the furthest reached (which is then saved); the cleared stage is the latest passed if none later was.
+    /// </summary>
+    public static StageAdvance AdvanceAfterClear(int stage, int maxStage, int latestPassed)
+    {
+        int next = stage + 1;
+        return new StageAdvance(next, Math.Max(maxStage, next), next > maxStage, Math.Max(latestPassed, stage));
+    }
+
     /// <summary>
     /// How many visitors a continued attempt lets in at once: as many as had entered (at least one), but no more than
     /// the stage still has to let in, since entering past the last visitor would clear the stage. The count of
@@ -76,3 +96,14 @@ public static class StageRules
     /// <summary>The combo text entry for a count: counts past the list reuse its last entry.</summary>
     public static int ComboEntry(int count, int entries) => count >= entries ? entries - 1 : count;
 }
+
+/// <summary>What the star gauge does to the stage as it drains.</summary>
+public enum GaugeEnd
+{
+    PlaysOn,
+    Win,
+    Lose,
+}
+
+/// <summary>The progress after a clear: the next current stage, the furthest reached and whether it grew, the latest passed.</summary>
+public readonly record struct StageAdvance(int Next, int MaxStage, bool MaxGrew, int LatestPassed);
