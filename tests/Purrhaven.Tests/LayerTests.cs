@@ -28,7 +28,6 @@ public sealed class LayerTests
     private static readonly Dictionary<string, string> Known = new()
     {
         ["Autoplay -> App"] = "the autoplayer finds the screen players in the game's registry",
-        ["Gacha -> Companions"] = "the gacha player hands over to the companion player",
         ["Map -> Companions"] = "the map shows the companion and its player hands over to the companion player",
         ["Map -> Special"] = "the map offers the bonus stage and shows its throb",
         ["Save -> Ui"] = "the save lock and unsaved-progress strip show their own notices",

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Purrhaven.Autoplay;
-using Purrhaven.Companions;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
@@ -84,7 +83,7 @@ public sealed class GachaPlayer : ScreenPlayer
             return Press("Back", "go back");
         }
         if (Plan(_wallet.coin, _wallet.gem, World.Settings.GetInt(SettingsKeys.currentStage),
-                CompanionPlayer.Saving(World), _tenWhenRich) is not { } plan)
+                CompanionPlan.Saving(World), _tenWhenRich) is not { } plan)
         {
             return Press("Back", "keep the coins");
         }
