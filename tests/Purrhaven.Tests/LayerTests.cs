@@ -27,19 +27,12 @@ public sealed class LayerTests
     /// <summary>Uses that break the layers today, each with why it is still there. Remove a line once its use is gone.</summary>
     private static readonly Dictionary<string, string> Known = new()
     {
-        ["Art -> Wardrobe"] = "the painter sizes cats by the wardrobe's CatSize",
         ["Autoplay -> App"] = "the autoplayer finds the screen players in the game's registry",
-        ["Autoplay -> Map"] = "the journey asks the map which stages are boss stages",
-        ["Companions -> Map"] = "the companion player asks the map which stages are boss stages",
-        ["Gacha -> Companions"] = "the gacha player hands over to the companion player",
-        ["Gacha -> Stage"] = "the gacha player reads the stage rules for what a stage pays",
         ["Map -> Companions"] = "the map shows the companion and its player hands over to the companion player",
         ["Map -> Special"] = "the map offers the bonus stage and shows its throb",
         ["Save -> Ui"] = "the save lock and unsaved-progress strip show their own notices",
-        ["Services -> Stage"] = "the rewarded ads pay out through the stage controller",
         ["Stage -> Wardrobe"] = "the stage dresses its cat with the wardrobe's accessory set-up",
         ["Run -> App"] = "the headless runner makes the world and boots it through the game until one run pipeline is given the game by its host",
-        ["Wardrobe -> Stage"] = "the accessory set-up implements the stage's interface and reads the stage controller",
     };
 
     private const string Game = "Purrhaven.";

@@ -17,6 +17,35 @@ public enum CatBuild
     Chunky,
 }
 
+/// <summary>A cat's build, from its ItemCode. With the art because the painter draws every cat by it; the wardrobe
+/// reads the same table.</summary>
+public static class CatBuilds
+{
+    private const int Below = int.MinValue, Above = int.MaxValue;
+
+    public static readonly IReadOnlyList<(int From, int To, CatBuild Build)> Builds =
+    [
+        (Below, 99, CatBuild.Small),
+        (100, 199, CatBuild.Medium),
+        (200, 200, CatBuild.Chunky),
+        (205, 205, CatBuild.Chunky),
+        (201, 499, CatBuild.Large),
+        (500, Above, CatBuild.Large),
+    ];
+
+    public static CatBuild BuildOf(int catCode)
+    {
+        foreach (var (from, to, build) in Builds)
+        {
+            if (catCode >= from && catCode <= to)
+            {
+                return build;
+            }
+        }
+        return CatBuild.Large;
+    }
+}
+
 /// <summary>
 /// How each build bends the painter's one cat: the body is scaled about the feet, the head about the chin and set
 /// on the body's neck. The accessory anchors of a build follow from the same numbers, so a hat drawn for

@@ -18,7 +18,7 @@ public static partial class Painter
         {
             if (cat.Look is { } look)
             {
-                RegisterCat(lib, IdOr(cat.Itempic, PictureIds.Cat(cat.ItemCode)), look, Wardrobe.CatSize.BuildOf(cat.ItemCode));
+                RegisterCat(lib, IdOr(cat.Itempic, PictureIds.Cat(cat.ItemCode)), look, CatBuilds.BuildOf(cat.ItemCode));
             }
         }
         foreach (var acc in content.Accessories.AllAcc)

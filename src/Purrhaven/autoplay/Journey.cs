@@ -125,6 +125,6 @@ public sealed class Journey
     private static int Easier(int stage)
     {
         stage = Math.Max(1, stage);
-        return Map.MapRules.IsBossStage(stage) ? stage - 1 : stage;
+        return Shell.StageKinds.IsBossStage(stage) ? stage - 1 : stage;
     }
 }

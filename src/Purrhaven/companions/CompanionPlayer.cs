@@ -19,31 +19,14 @@ public sealed class CompanionPlayer : ScreenPlayer
     protected override void Enter() => _manager = World.FindObjectOfType<HumanManager>();
 
     /// <summary>How many stages ahead a player starts putting coins by for a companion not yet unlocked.</summary>
-    public const int SaveAheadStages = 5;
+    public const int SaveAheadStages = CompanionPlan.SaveAheadStages;
 
-    /// <summary>
-    /// The coins a sensible player keeps back for the next companion: the price of the cheapest helpful one not owned whose
-    /// stage is won or at most <see cref="SaveAheadStages"/> ahead of <paramref name="latestPassed"/>; 0 when none is.
-    /// A companion helps in every stage to come, a cat from the gacha only dresses the room.
-    /// </summary>
+    /// <summary>The coins a sensible player keeps back for the next companion (see <see cref="CompanionPlan.Saving(IEnumerable{SelectedHumen}, IReadOnlyCollection{int}, int)"/>).</summary>
     public static int Saving(IEnumerable<SelectedHumen> companions, IReadOnlyCollection<int> owned, int latestPassed) =>
-        companions
-            .Where(c => c.Costtounlock > 0 && Helps(c.HumenID) && !owned.Contains(c.HumenID) && c.Stagetounlock <= latestPassed + SaveAheadStages)
-            .Select(c => c.Costtounlock)
-            .DefaultIfEmpty(0)
-            .Min();
+        CompanionPlan.Saving(companions, owned, latestPassed);
 
-    /// <summary><see cref="Saving(IEnumerable{SelectedHumen}, IReadOnlyCollection{int}, int)"/> for this world's
-    /// content, save and settings.</summary>
-    public static int Saving(World world)
-    {
-        ArgumentNullException.ThrowIfNull(world);
-        if (world.GetInstance<GameContent>()?.Humans is not { } catalog || DataPersistenceManager.For(world)?.gameData is not { } data)
-        {
-            return 0;
-        }
-        return Saving(catalog.AllHumen, CommaList.Parse(data.HumanHave).ToHashSet(), world.Settings.GetInt(SettingsKeys.LatestPassStage));
-    }
+    /// <summary>The saving for this world's content, save and settings.</summary>
+    public static int Saving(World world) => CompanionPlan.Saving(world);
 
     /// <summary>There is a companion to buy or a newer one to choose.</summary>
     public bool Wants => BuyTarget is not null || ChooseTarget is not null;
@@ -57,9 +40,9 @@ public sealed class CompanionPlayer : ScreenPlayer
     /// boss. School Blouse (escapes cost more) and Beverage (rats run faster) are challenges: never bought for their
     /// own sake, taken only when nothing else is owned.
     /// </summary>
-    public static IReadOnlyList<int> Preference => PreferenceOrder;
+    public static IReadOnlyList<int> Preference => CompanionPlan.Preference;
 
-    private static readonly int[] PreferenceOrder = [9, 5, 2, 6, 4, 10, 1, 7];
+    private static int[] PreferenceOrder => CompanionPlan.PreferenceOrder;
 
     /// <summary>Granny Pim's Broom: the first choice for a boss stage, where it takes a fifth of the boss's hit points.</summary>
     public const int BossCompanion = 7;
@@ -68,13 +51,13 @@ public sealed class CompanionPlayer : ScreenPlayer
     public static int Best(IEnumerable<int> owned, int stage) => owned.MinBy(id => Rank(id, stage));
 
     /// <summary>Worth buying: a companion whose skill helps.</summary>
-    public static bool Helps(int id) => PreferenceOrder.Contains(id);
+    public static bool Helps(int id) => CompanionPlan.Helps(id);
 
     /// <summary>How much the autoplayer wants companion <paramref name="id"/> for <paramref name="stage"/>: lower is
     /// better; the challenges last.</summary>
     public static int Rank(int id, int stage)
     {
-        if (id == BossCompanion && Map.MapRules.IsBossStage(stage))
+        if (id == BossCompanion && Shell.StageKinds.IsBossStage(stage))
         {
             return -1;
         }

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Purrhaven.Autoplay;
-using Purrhaven.Companions;
+using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
-using Purrhaven.Stage;
 using Purrhaven.Ui;
 
 namespace Purrhaven.Gacha;
@@ -25,7 +24,7 @@ public sealed class GachaPlayer : ScreenPlayer
     private const int RatCoinCap = 100;
 
     /// <summary>The most the next stage can pay: three stars and the rat coins' cap.</summary>
-    public static int StageWorth(int stage) => StageRules.coinGetFromStage(Math.Max(1, stage), 3) + RatCoinCap;
+    public static int StageWorth(int stage) => StagePay.CoinsFor(Math.Max(1, stage), 3) + RatCoinCap;
 
     /// <summary>What it would draw with this wallet: the currency and one or ten; null when it would keep its money.
     /// Coins are spent only beyond a stage's worth and the <paramref name="saving"/> kept back for a companion.</summary>
@@ -84,7 +83,7 @@ public sealed class GachaPlayer : ScreenPlayer
             return Press("Back", "go back");
         }
         if (Plan(_wallet.coin, _wallet.gem, World.Settings.GetInt(SettingsKeys.currentStage),
-                CompanionPlayer.Saving(World), _tenWhenRich) is not { } plan)
+                CompanionPlan.Saving(World), _tenWhenRich) is not { } plan)
         {
             return Press("Back", "keep the coins");
         }

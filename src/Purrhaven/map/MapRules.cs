@@ -9,7 +9,7 @@ public static class MapRules
     public const int GateEvery = 5;
 
     /// <summary>Every tenth stage is a boss stage with its own scene.</summary>
-    public const int BossEvery = 10;
+    public const int BossEvery = StageKinds.BossEvery;
 
     /// <summary>What a gate unlock costs, and what a chest pays (three times that after a rewarded ad).</summary>
     public const int GateCost = 1000;
@@ -40,7 +40,7 @@ public static class MapRules
     public static bool ShowsReplay(int maxStage, int stage, bool won) => won && maxStage != 0 && maxStage != stage;
 
     /// <summary>Every tenth stage is a boss fight.</summary>
-    public static bool IsBossStage(int stage) => stage > 0 && stage % BossEvery == 0;
+    public static bool IsBossStage(int stage) => StageKinds.IsBossStage(stage);
 
     /// <summary>The scene a stage is played in: the boss scene for every tenth stage, else the gameplay scene.</summary>
     public static int SceneFor(int stage) => stage % BossEvery == 0 ? Scenes.BossStage : Scenes.Gameplay;

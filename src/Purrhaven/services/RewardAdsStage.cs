@@ -7,7 +7,7 @@ namespace Purrhaven.Services;
 /// </summary>
 public sealed class RewardAdsStage : NetworkFullScreenAd
 {
-    public Stage.GameManager? gameManager;
+    public IRewardedStage? gameManager;
 
     protected override string PlacementName => NetworkSettings.Rewarded;
 

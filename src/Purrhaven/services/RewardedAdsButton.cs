@@ -19,7 +19,7 @@ public sealed class RewardedAdsButton : Component, IAdNetworkLoadListener
     /// <summary>The placement in use: always the Android one.</summary>
     public string _adUnitId = "";
 
-    public Stage.GameManager? gameManager;
+    public IRewardedStage? gameManager;
 
     /// <summary>Load as soon as the button is shown (the lose panel opens).</summary>
     public bool loadWhenShown;

@@ -21,16 +21,14 @@ public partial class GameManager
         {
             starBar.FillAmount = starGuage / 100;
         }
-        if (starGuage <= 0)
+        switch (StageRules.GaugeEndFor(starGuage, isRewardStage))
         {
-            if (isRewardStage)
-            {
+            case GaugeEnd.Win:
                 Win();
-            }
-            else
-            {
+                break;
+            case GaugeEnd.Lose:
                 GameOver();
-            }
+                break;
         }
         World.Log.Info("star gate = " + (starGuage / 100).ToString(CultureInfo.InvariantCulture));
     }

@@ -28,7 +28,7 @@ public partial class GameManager
             if (!isSave && _storingResult)
             {
                 // A stage keeps its best result: a worse replay still pays its coins but lowers no stars.
-                int best = data.StageStar.TryGetValue(CurrentStage, out var before) ? Math.Max(before, starcount) : starcount;
+                int best = StageRules.BestStars(data.StageStar.TryGetValue(CurrentStage, out var before) ? before : null, starcount);
                 data.StageStar.Remove(CurrentStage);
                 data.StageStar.Add(CurrentStage, best);
                 data.currentStage = CurrentStage;

@@ -124,20 +124,22 @@ public partial class GameManager
         {
             return;
         }
-        if (World.Settings.GetInt(SettingsKeys.LatestPassStage) < CurrentStage)
+        int latestPassed = World.Settings.GetInt(SettingsKeys.LatestPassStage);
+        var advance = StageRules.AdvanceAfterClear(CurrentStage, _maxStage, latestPassed);
+        if (advance.LatestPassed != latestPassed)
         {
-            World.Settings.SetInt(SettingsKeys.LatestPassStage, CurrentStage);
+            World.Settings.SetInt(SettingsKeys.LatestPassStage, advance.LatestPassed);
         }
         alreadyAddMoney = 1;
         if (CurrentStage == 1)
         {
             AttributionEvents?.ClearStage1();
         }
-        CurrentStage += 1;
+        CurrentStage = advance.Next;
         World.Log.Info("Spawn new humen " + CurrentStage);
-        if (CurrentStage > _maxStage)
+        if (advance.MaxGrew)
         {
-            _maxStage = CurrentStage;
+            _maxStage = advance.MaxStage;
             World.Log.Info("Max stage" + _maxStage + " " + CurrentStage);
             Save();
         }

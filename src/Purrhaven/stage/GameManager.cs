@@ -1,4 +1,5 @@
 using System.Globalization;
+using Purrhaven.Art;
 using Purrhaven.Content;
 using Purrhaven.Engine;
 using Purrhaven.Save;
@@ -12,7 +13,7 @@ namespace Purrhaven.Stage;
 /// end of the stage and writes its result into the save record. It is the object named "GameManager" of a stage
 /// scene; the rats, the taps and the visitors find it there.
 /// </summary>
-public partial class GameManager : Component, IDataPersistence, IEscapeHandler, IRewardOfRewardedAds
+public partial class GameManager : Component, IDataPersistence, IEscapeHandler, IRewardOfRewardedAds, IRewardedStage
 {
     /// <summary>The stage controller of the current world's scene.</summary>
     public static GameManager? instance => World.Current?.GetInstance<GameManager>() is { } gm && gm.IsAlive() ? gm : null;
@@ -147,14 +148,10 @@ public partial class GameManager : Component, IDataPersistence, IEscapeHandler, 
             passiveSkill(currentSelectedHumen.HumenID);
         }
 
+        MaxCoinFromHitrat = StageRules.RatCoinCap(isBankVaulat);
         if (isBankVaulat)
         {
-            MaxCoinFromHitrat = 200;
             World.Log.Info("Bank Bank SKill Active");
-        }
-        else
-        {
-            MaxCoinFromHitrat = 100;
         }
         ShowRatCoins();
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Purrhaven.Content;
 
 namespace Purrhaven.Stage;
 
@@ -6,11 +7,7 @@ namespace Purrhaven.Stage;
 public static class StageRules
 {
     /// <summary>Coins per star by stage band: (last stage of the band, rate). Stages past the table pay nothing.</summary>
-    public static readonly IReadOnlyList<(int UpTo, int Rate)> RateTable =
-    [
-        (5, 100), (10, 110), (15, 120), (20, 130), (25, 140), (30, 150), (35, 160), (40, 170), (45, 180), (50, 190),
-        (55, 200), (60, 210), (65, 220), (70, 230), (75, 250), (80, 260), (85, 270), (90, 280), (100, 290),
-    ];
+    public static IReadOnlyList<(int UpTo, int Rate)> RateTable => StagePay.RateTable;
 
     /// <summary>Stars for what is left of the gauge: none at 0 or below, then bands up to 33, 66 and above.</summary>
     public static int StarsFor(float gauge) => gauge switch
@@ -22,19 +19,29 @@ public static class StageRules
     };
 
     /// <summary>Coins paid for one star on a stage.</summary>
-    public static int RateFor(int stage)
-    {
-        foreach (var (upTo, rate) in RateTable)
-        {
-            if (stage <= upTo)
-            {
-                return rate;
-            }
-        }
-        return 0;
-    }
+    public static int RateFor(int stage) => StagePay.RateFor(stage);
 
-    public static int coinGetFromStage(int stage, int star) => star * RateFor(stage);
+    public static int coinGetFromStage(int stage, int star) => StagePay.CoinsFor(stage, star);
+
+    /// <summary>What an emptied star gauge does: a bonus stage is won, any other stage lost; a gauge above 0 plays on.</summary>
+    public static GaugeEnd GaugeEndFor(float gauge, bool isRewardStage) =>
+        gauge > 0 ? GaugeEnd.PlaysOn : isRewardStage ? GaugeEnd.Win : GaugeEnd.Lose;
+
+    /// <summary>The most the caught rats of a stage pay: doubled by the bank vault skill.</summary>
+    public static int RatCoinCap(bool isBankVaulat) => isBankVaulat ? 200 : 100;
+
+    /// <summary>The stars a stage keeps: its best result, so a worse replay lowers none.</summary>
+    public static int BestStars(int? before, int now) => before is { } b ? Math.Max(b, now) : now;
+
+    /// <summary>
+    /// Where a first payout of a clear moves the player: the stage after it becomes the current one and, if it is
+    /// new, the furthest reached (which is then saved); the cleared stage is the latest passed if none later was.
+    /// </summary>
+    public static StageAdvance AdvanceAfterClear(int stage, int maxStage, int latestPassed)
+    {
+        int next = stage + 1;
+        return new StageAdvance(next, Math.Max(maxStage, next), next > maxStage, Math.Max(latestPassed, stage));
+    }
 
     /// <summary>
     /// How many visitors a continued attempt lets in at once: as many as had entered (at least one), but no more than
@@ -89,3 +96,14 @@ public static class StageRules
     /// <summary>The combo text entry for a count: counts past the list reuse its last entry.</summary>
     public static int ComboEntry(int count, int entries) => count >= entries ? entries - 1 : count;
 }
+
+/// <summary>What the star gauge does to the stage as it drains.</summary>
+public enum GaugeEnd
+{
+    PlaysOn,
+    Win,
+    Lose,
+}
+
+/// <summary>The progress after a clear: the next current stage, the furthest reached and whether it grew, the latest passed.</summary>
+public readonly record struct StageAdvance(int Next, int MaxStage, bool MaxGrew, int LatestPassed);

@@ -2,7 +2,6 @@ using System.Numerics;
 using Purrhaven.Art;
 using Purrhaven.Engine;
 using Purrhaven.Save;
-using Purrhaven.Stage;
 
 namespace Purrhaven.Wardrobe;
 
@@ -93,19 +92,6 @@ public sealed class AccessorySetUp : Component, IAccessorySetUp
         WearTemplate.SnowmanScaff => SnowmanScaff,
         _ => SantaBeard,
     };
-
-    /// <summary>Gives a stage's cat picture its accessory places, unless the stage set its own.</summary>
-    public static void DressStageCat(GameManager gm, GameObject catPicture)
-    {
-        ArgumentNullException.ThrowIfNull(gm);
-        ArgumentNullException.ThrowIfNull(catPicture);
-        if (gm.PlayerAcc is not null || catPicture.GetComponent<SpriteRenderer>() is not { } sprite)
-        {
-            return;
-        }
-        var size = sprite.Size ?? (sprite.Picture is { } p ? p.Size / sprite.PixelsPerUnit : Vector2.One);
-        gm.PlayerAcc = AddTo(catPicture, size, sprite.SortingOrder);
-    }
 
     /// <summary>
     /// Dresses a stage's cat picture: the three anchor groups with their anchors (placed from <see cref="CatFits"/>

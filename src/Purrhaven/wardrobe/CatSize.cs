@@ -69,15 +69,7 @@ public static class CatSize
 
     private const int Below = int.MinValue, Above = int.MaxValue;
 
-    public static readonly IReadOnlyList<(int From, int To, CatBuild Build)> Builds =
-    [
-        (Below, 99, CatBuild.Small),
-        (100, 199, CatBuild.Medium),
-        (200, 200, CatBuild.Chunky),
-        (205, 205, CatBuild.Chunky),
-        (201, 499, CatBuild.Large),
-        (500, Above, CatBuild.Large),
-    ];
+    public static IReadOnlyList<(int From, int To, CatBuild Build)> Builds => CatBuilds.Builds;
 
     /// <summary>Placement in play. Anchor indexes: hats 0-2 by class, 3 Santa hat, 4 bucket; glasses 0-2;
     /// necklaces 0-3 by class, 4 tree scarf, 5 Santa beard, 6 snowman scarf.</summary>
@@ -115,17 +107,7 @@ public static class CatSize
 
     private static readonly PreviewPlacement NoPreview = new(500, Above, -1, PreviewKind.Nothing, SkinImage.Hat, SkinImage.Glass, SkinImage.Necklace);
 
-    public static CatBuild BuildOf(int catCode)
-    {
-        foreach (var (from, to, build) in Builds)
-        {
-            if (catCode >= from && catCode <= to)
-            {
-                return build;
-            }
-        }
-        return CatBuild.Large;
-    }
+    public static CatBuild BuildOf(int catCode) => CatBuilds.BuildOf(catCode);
 
     /// <summary>The first row of the play table that holds the code, or null (500, 504 and above wear nothing).</summary>
     public static StagePlacement? StageOf(int catCode) => Stage.FirstOrDefault(r => catCode >= r.From && catCode <= r.To);

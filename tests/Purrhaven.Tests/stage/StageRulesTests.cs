@@ -42,6 +42,42 @@ public sealed class StageRulesTests
     public void Stage_coins_are_stars_times_the_rate(int stage, int stars, int coins) =>
         Assert.Equal(coins, StageRules.coinGetFromStage(stage, stars));
 
+    [Theory]
+    [InlineData(0.01f, false, GaugeEnd.PlaysOn)]
+    [InlineData(0.01f, true, GaugeEnd.PlaysOn)]
+    [InlineData(0f, false, GaugeEnd.Lose)]
+    [InlineData(0f, true, GaugeEnd.Win)]
+    [InlineData(-7f, false, GaugeEnd.Lose)]
+    [InlineData(-7f, true, GaugeEnd.Win)]
+    public void An_emptied_gauge_wins_a_bonus_stage_and_loses_any_other(float gauge, bool bonus, GaugeEnd end) =>
+        Assert.Equal(end, StageRules.GaugeEndFor(gauge, bonus));
+
+    [Theory]
+    [InlineData(false, 100)]
+    [InlineData(true, 200)]
+    public void The_bank_vault_doubles_what_rats_pay_at_most(bool bankVault, int cap) =>
+        Assert.Equal(cap, StageRules.RatCoinCap(bankVault));
+
+    [Theory]
+    [InlineData(null, 2, 2)]
+    [InlineData(null, 0, 0)]
+    [InlineData(3, 1, 3)]
+    [InlineData(2, 2, 2)]
+    [InlineData(1, 2, 2)]
+    public void A_stage_keeps_its_best_stars(int? before, int now, int kept) => Assert.Equal(kept, StageRules.BestStars(before, now));
+
+    public static TheoryData<int, int, int, StageAdvance> Advances => new()
+    {
+        { 4, 4, 3, new StageAdvance(5, 5, true, 4) },     // the newest stage: the next one is reached
+        { 4, 5, 4, new StageAdvance(5, 5, false, 4) },    // the furthest reached is the next one already
+        { 2, 9, 8, new StageAdvance(3, 9, false, 8) },    // a replay of an old stage moves neither mark
+        { 1, 1, 0, new StageAdvance(2, 2, true, 1) },     // the first clear of a new game
+    };
+
+    [Theory, MemberData(nameof(Advances))]
+    public void A_clear_moves_the_player_to_the_next_stage(int stage, int maxStage, int latestPassed, StageAdvance advance) =>
+        Assert.Equal(advance, StageRules.AdvanceAfterClear(stage, maxStage, latestPassed));
+
     // A stage of five visitors, and one of three.
     [Theory]
     [InlineData(0, 5, 1)]

@@ -119,6 +119,17 @@ public static class RatsAndTaps
         obj.AddComponent<BoxCollider>(c => c.Size = max - min);
     }
 
+    /// <summary>Gives a stage's cat picture its accessory places, unless the stage set its own.</summary>
+    private static void DressStageCat(GameManager gm, GameObject catPicture)
+    {
+        if (gm.PlayerAcc is not null || catPicture.GetComponent<SpriteRenderer>() is not { } sprite)
+        {
+            return;
+        }
+        var size = sprite.Size ?? (sprite.Picture is { } p ? p.Size / sprite.PixelsPerUnit : Vector2.One);
+        gm.PlayerAcc = Wardrobe.AccessorySetUp.AddTo(catPicture, size, sprite.SortingOrder);
+    }
+
     /// <summary>The cat: the stage's own if it made one, otherwise a sitting cat in the middle of the floor.</summary>
     private static GameObject BuildCat(World world, GameManager gm, Camera view)
     {
@@ -137,7 +148,7 @@ public static class RatsAndTaps
             gm.PlayerObject = cat;
         }
         var picture = cat!.Transform.Find("PlayerPic")?.GameObject ?? cat;
-        Wardrobe.AccessorySetUp.DressStageCat(gm, picture);
+        DressStageCat(gm, picture);
         if (cat.GetComponent<CatHop>() is null)
         {
             cat.AddComponent<CatHop>(h =>
