@@ -114,7 +114,7 @@ internal static class Program
         public InputFrame Next(DesktopHost host, InputFrame live, float realDelta)
         {
             var input = Autoplayer.Drive(host.World, inner?.Next(host, live, realDelta) ?? live);
-            if (!_reported && host.World.GetInstance<Autoplayer>() is { Enabled: true, Stuck: { } verdict })
+            if (!_reported && GameRun.StuckVerdict(host.World) is { } verdict)
             {
                 _reported = true;
                 host.World.Log.Warning(verdict);
@@ -216,9 +216,13 @@ internal static class Program
             {
                 return UsageExitCode;
             }
+        }
+        var run = new GameRun(replay, options.Seed, options.StartScene ?? PurrhavenGame.StartScene);
+        if (replay is not null)
+        {
             try
             {
-                ReplaySetup.Prepare(replay!, AppFolders.Resolve(options.DataDir), options.ContentDir);
+                run.PrepareReplay(AppFolders.Resolve(options.DataDir), options.ContentDir);
             }
             catch (ReplayException e)
             {
@@ -226,10 +230,9 @@ internal static class Program
                 return UsageExitCode;
             }
         }
-        int seed = replay?.Seed ?? options.Seed;
-        int first = replay?.StartScene ?? options.StartScene ?? PurrhavenGame.StartScene;
+        int first = run.FirstScene;
         // The first screen always exists; another one asked for is looked up before a window opens for nothing.
-        if (first != PurrhavenGame.StartScene && !HasScene(first))
+        if (first != PurrhavenGame.StartScene && !GameRun.HasScene(first))
         {
             Console.Error.WriteLine($"purrhaven: there is no screen {first} in this build");
             Console.Error.Write(CommandLine.Usage);
@@ -247,8 +250,6 @@ internal static class Program
         // screen (text is measured with the window's font, read apart from the window) and starts its pictures loading
         // from the cache or painting.
         var log = new Log();
-        RunLog? runLog = null;
-        (string? Save, string? Settings) startFiles = default;
         try
         {
             using var host = new DesktopHost(new DesktopHostOptions
@@ -273,21 +274,16 @@ internal static class Program
                         timeline.Mark("driver loaded", memory: false);
                     }
                     StartJitProfile(folders);
-                    // The save as it stands before the game touches it, for the run's recording.
-                    startFiles = RunStart.ReadFiles(folders);
-                    runLog = RunLog.Open(folders, options.Verbose, into: log);
-                    log.Info(PurrhavenGame.StartLine(seed, folders, options.Window is { } size
+                    // The save as it stands before the game touches it, for the run's recording; then the log.
+                    run.Open(folders, options.Window is { } size
                         ? $"{size.Width}x{size.Height}"
-                        : $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight} (default, shrunk to fit the screen)"));
+                        : $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight} (default, shrunk to fit the screen)",
+                        options.Verbose, log);
                     timeline.Mark("log open");
-                    var made = PurrhavenGame.CreateWorld(new GameOptions
-                    {
-                        Seed = seed, Folders = folders, Log = log, ContentDir = options.ContentDir, ServicesFile = options.ServicesFile,
-                        Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
-                    });
+                    var made = run.CreateWorld(host.OpenAudio(), host.TextMeasurer, options.ContentDir, options.ServicesFile);
                     host.Prime(made);
                     timeline.Mark("content loaded");
-                    PurrhavenGame.Boot(made, first);
+                    run.Boot(made);
                     timeline.Mark("first screen built");
                     host.PrepareEarly(made);
                     timeline.Mark("pictures started");
@@ -310,19 +306,12 @@ internal static class Program
                 Console.Error.WriteLine(message);
                 return 1;
             }
-            return Play(host, world, options, script, timeline, new RunStartPlan(first, startFiles, replay));
+            return Play(host, world, options, script, timeline, run);
         }
         finally
         {
-            runLog?.Dispose();
+            run.Dispose();
         }
-    }
-
-    private static bool HasScene(int scene)
-    {
-        var screens = new SceneRegistry();
-        PurrhavenGame.RegisterScenes(screens);
-        return screens.Contains(scene);
     }
 
     /// <summary>
@@ -346,19 +335,15 @@ internal static class Program
 
     public const string JitProfileName = "start.jitprofile";
 
-    /// <summary>What the window's run started from: its first screen, the save as it was, and the replay it plays.</summary>
-    private sealed record RunStartPlan(int FirstScene, (string? Save, string? Settings) Files, InputRecording? Replay);
-
     private static int Play(DesktopHost host, World world, DesktopOptions options, List<ScriptCommand>? script,
-        StartTimeline timeline, RunStartPlan start)
+        StartTimeline timeline, GameRun run)
     {
-        var replay = start.Replay;
+        var replay = run.Replay;
         var log = world.Log;
         var folders = world.Folders!;
         host.Attach(world);
         // Every run keeps its input: to the --record file at the end, and beside the log when an error is logged.
-        using var recording = RunRecording.Begin(world, RunStart.For(world, start.FirstScene, start.Files, replay?.StartTime),
-            options.Record, Path.GetDirectoryName(folders.LogFile));
+        using var recording = run.BeginRecording(world, options.Record);
         host.FramePresented += recording.AfterFrame;
         timeline.Mark("attached");
         host.FirstFramePresented += () =>
@@ -388,7 +373,7 @@ internal static class Program
         host.Driver = replay is not null ? new ReplayDriver(new ReplayInput(replay)) : new AutoplayDriver(host.Driver);
         if (options.Autoplay)
         {
-            Autoplayer.Enable(world, true);
+            run.EnableAutoplay(world);
         }
         using var frames = options.FrameLog is { } frameLog ? FrameLog.Open(frameLog, host, log) : null;
         int code = host.Run();
