@@ -201,7 +201,14 @@ internal static class Program
 
     private static int RunWindow(DesktopOptions options, List<ScriptCommand>? script, long started)
     {
-        var timeline = new StartTimeline(started);
+#if READY_TO_RUN
+        var startUp = new StartUp(started);
+#else
+        // A build without ahead-of-time code: the game's code compiles on idle cores while the window opens.
+        var startUp = new StartUp(started,
+            () => JitWarmup.Start(typeof(World).Assembly, typeof(DesktopHost).Assembly, typeof(PurrhavenGame).Assembly));
+#endif
+        var timeline = startUp.Timeline;
         // A replay gives all the input and brings its own save: it is read and laid out before the window opens, and
         // says plainly when it cannot be played here. A plain start leaves the folders to the start-up worker.
         InputRecording? replay = null;
@@ -239,10 +246,7 @@ internal static class Program
             return UsageExitCode;
         }
 
-#if !READY_TO_RUN
-        // A build without ahead-of-time code: the game's code compiles on idle cores while the window opens.
-        JitWarmup.Start(typeof(World).Assembly, typeof(DesktopHost).Assembly, typeof(PurrhavenGame).Assembly);
-#endif
+        startUp.WarmUp();
         // The window is the longest single step of the start and only this thread can make it, so this thread goes
         // straight to it. A worker of its own meanwhile finds the folders, loads the graphics driver's biggest library
         // where an earlier start noted it (loaded inside the window's opening it holds the window up longer), opens the
@@ -263,50 +267,37 @@ internal static class Program
                 PauseOnFocusLoss = script is null && replay is null,
                 Timeline = timeline,
             }, log);
-            var loading = new TaskCompletionSource<World>(TaskCreationOptions.RunContinuationsAsynchronously);
-            var worker = new Thread(() =>
+            var loading = startUp.Begin(() =>
             {
-                try
-                {
-                    var folders = AppFolders.Resolve(options.DataDir);
-                    if (DriverPreload.Load(folders.CacheDir) is not null)
-                    {
-                        timeline.Mark("driver loaded", memory: false);
-                    }
-                    StartJitProfile(folders);
-                    // The save as it stands before the game touches it, for the run's recording; then the log.
-                    run.Open(folders, options.Window is { } size
-                        ? $"{size.Width}x{size.Height}"
-                        : $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight} (default, shrunk to fit the screen)",
-                        options.Verbose, log);
-                    timeline.Mark("log open");
-                    var made = run.CreateWorld(host.OpenAudio(), host.TextMeasurer, options.ContentDir, options.ServicesFile);
-                    host.Prime(made);
-                    timeline.Mark("content loaded");
-                    run.Boot(made);
-                    timeline.Mark("first screen built");
-                    host.PrepareEarly(made);
-                    timeline.Mark("pictures started");
-                    loading.SetResult(made);
-                }
-                catch (Exception e)
-                {
-                    loading.SetException(e);
-                }
-            }) { IsBackground = true, Name = "start-up" };
-            worker.Start();
+                var folders = AppFolders.Resolve(options.DataDir);
+                startUp.UseCaches(folders.CacheDir);
+                // The save as it stands before the game touches it, for the run's recording; then the log.
+                run.Open(folders, options.Window is { } size
+                    ? $"{size.Width}x{size.Height}"
+                    : $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight} (default, shrunk to fit the screen)",
+                    options.Verbose, log);
+                timeline.Mark("log open");
+                var made = run.CreateWorld(host.OpenAudio(), host.TextMeasurer, options.ContentDir, options.ServicesFile);
+                host.Prime(made);
+                timeline.Mark("content loaded");
+                run.Boot(made);
+                timeline.Mark("first screen built");
+                host.PrepareEarly(made);
+                timeline.Mark("pictures started");
+                return made;
+            });
             host.Open();
             World world;
             try
             {
-                world = loading.Task.GetAwaiter().GetResult();
+                world = loading.GetAwaiter().GetResult();
             }
             catch (Exception e) when (PurrhavenGame.BrokenStartMessage(e) is { } message)
             {
                 Console.Error.WriteLine(message);
                 return 1;
             }
-            return Play(host, world, options, script, timeline, run);
+            return Play(host, world, options, script, startUp, run);
         }
         finally
         {
@@ -314,29 +305,8 @@ internal static class Program
         }
     }
 
-    /// <summary>
-    /// Lets the runtime note which methods its JIT compiles on the way to the first frame (in the cache folder), so a
-    /// later start compiles them on a spare core before they are first called instead of waiting on each in turn.
-    /// A missing, damaged or outdated note is simply not used; it is written anew as the game quits.
-    /// </summary>
-    private static void StartJitProfile(AppFolders folders)
-    {
-        try
-        {
-            Directory.CreateDirectory(folders.CacheDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return;
-        }
-        System.Runtime.ProfileOptimization.SetProfileRoot(folders.CacheDir);
-        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
-    }
-
-    public const string JitProfileName = "start.jitprofile";
-
     private static int Play(DesktopHost host, World world, DesktopOptions options, List<ScriptCommand>? script,
-        StartTimeline timeline, GameRun run)
+        StartUp startUp, GameRun run)
     {
         var replay = run.Replay;
         var log = world.Log;
@@ -345,26 +315,8 @@ internal static class Program
         // Every run keeps its input: to the --record file at the end, and beside the log when an error is logged.
         using var recording = run.BeginRecording(world, options.Record);
         host.FramePresented += recording.AfterFrame;
-        timeline.Mark("attached");
-        host.FirstFramePresented += () =>
-        {
-            log.Info($"First frame presented after {timeline.Elapsed:F0} ms " +
-                $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
-            log.Info(timeline.Describe());
-            // For the next start: which of the driver's libraries to load while the window opens (a read of the
-            // process's mappings, well under a millisecond).
-            DriverPreload.Note(folders.CacheDir);
-        };
-        bool complete = false;
-        host.FramePresented += () =>
-        {
-            if (!complete && host.Settled)
-            {
-                complete = true;
-                log.Info($"First screen complete after {timeline.Elapsed:F0} ms " +
-                    $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
-            }
-        };
+        startUp.Timeline.Mark("attached");
+        startUp.Watch(host, log, folders.CacheDir);
         if (script is not null)
         {
             var shots = options.ScreenshotDir ?? Path.Combine(folders.DataDir, "screenshots");
