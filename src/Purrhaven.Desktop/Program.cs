@@ -15,131 +15,12 @@ namespace Purrhaven.Desktop;
 /// played here, 3 a failing script line, 4 an autoplayed headless run that the watchdog ended because it made no progress
 /// (its verdict says when that was a save that could not be read).
 /// </summary>
-internal static class Program
+internal static partial class Program
 {
     public const int UsageExitCode = 2;
 
     public const string NoDisplayMessage =
         "No display found: Purrhaven needs a graphical display (on a server, run it under xvfb-run).";
-
-    /// <summary>
-    /// Ways to run without the window (a headless run, a content check, ...): each looks at the options and
-    /// returns an exit code when it handles the run, or null to let the window open. One line each.
-    /// </summary>
-    private static readonly List<Func<DesktopOptions, int?>> WindowlessModes =
-    [
-        o => o.CheckContent ? ContentCheck.Run(o.ContentDir, Console.Out) : null,
-        o => o.WriteIcon is { } path ? WriteIcon(path) : null,
-        o => o.AudioSheet is { } dir ? WriteSoundSheet(dir) : null,
-        o => o.Headless ? RunHeadless(o) : null,
-    ];
-
-    private static int RunHeadless(DesktopOptions options)
-    {
-        InputRecording? replay = null;
-        if (options.Replay is { } file && !TryLoadReplay(file, out replay))
-        {
-            return UsageExitCode;
-        }
-        // Broken content or services end the run with 1 and the window's message (the runner says it).
-        return HeadlessRunner.Run(new HeadlessRunOptions
-        {
-            DataDir = AppFolders.Resolve(options.DataDir).DataDir,
-            StartScene = options.StartScene ?? PurrhavenGame.StartScene,
-            Frames = options.Frames > 0 ? options.Frames : 3600,
-            Autoplay = options.Autoplay,
-            Seed = options.Seed,
-            Verbose = options.Verbose,
-            AudioOut = options.AudioOut,
-            ContentDir = options.ContentDir,
-            Record = options.Record,
-            Replay = replay,
-            ServicesFile = options.ServicesFile,
-        });
-    }
-
-    private static bool TryLoadReplay(string file, out InputRecording? replay)
-    {
-        try
-        {
-            replay = InputRecording.Load(file);
-            return true;
-        }
-        catch (ReplayException e)
-        {
-            Console.Error.WriteLine("purrhaven: " + e.Message);
-            replay = null;
-            return false;
-        }
-    }
-
-    /// <summary>The release builds' icon, painted by the game's own painter: PNG, or .ico / .icns by the file's name.</summary>
-    private static int WriteIcon(string path)
-    {
-        try
-        {
-            IconFile.Write(path);
-            return 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"purrhaven: cannot write the icon {path}: {e.Message}");
-            return 1;
-        }
-    }
-
-    /// <summary>Every clip of the synthesizer as a WAV file, for tuning the sound.</summary>
-    private static int WriteSoundSheet(string dir)
-    {
-        try
-        {
-            var files = Purrhaven.Art.SoundSheet.Write(dir);
-            Console.WriteLine($"Wrote {files.Count} sounds to {Path.GetFullPath(dir)}.");
-            return 0;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"purrhaven: cannot write the sounds to {dir}: {e.Message}");
-            return 1;
-        }
-    }
-
-    /// <summary>Lets the autoplayer (when it is on) give the input, after the script had its say; says once, as a
-    /// warning, when its watchdog finds it stuck (the window plays on: a person is there to look, and nothing is wrong
-    /// with the game itself).</summary>
-    private sealed class AutoplayDriver(IFrameDriver? inner) : IFrameDriver
-    {
-        private bool _reported;
-
-        public InputFrame Next(DesktopHost host, InputFrame live, float realDelta)
-        {
-            var input = Autoplayer.Drive(host.World, inner?.Next(host, live, realDelta) ?? live);
-            if (!_reported && host.World.GetInstance<Autoplayer>() is { Enabled: true, Stuck: { } verdict })
-            {
-                _reported = true;
-                host.World.Log.Warning(verdict);
-            }
-            return input;
-        }
-
-        public float FrameTime(float realDelta) => inner?.FrameTime(realDelta) ?? realDelta;
-    }
-
-    /// <summary>Plays a replay in the window: its input and its frames' lengths, whatever the mouse and the clock do.</summary>
-    private sealed class ReplayDriver(ReplayInput replay) : IFrameDriver
-    {
-        public InputFrame Next(DesktopHost host, InputFrame live, float realDelta)
-        {
-            if (replay.Done)
-            {
-                host.Exit(0);
-                return new InputFrame(new System.Numerics.Vector2(-1, -1), false);
-            }
-            return replay.Advance();
-        }
-
-        public float FrameTime(float realDelta) => replay.Delta;
-    }
 
     private static int Main(string[] args)
     {
@@ -203,7 +84,14 @@ internal static class Program
 
     private static int RunWindow(DesktopOptions options, List<ScriptCommand>? script, long started)
     {
-        var timeline = new StartTimeline(started);
+#if READY_TO_RUN
+        var startUp = new StartUp(started);
+#else
+        // A build without ahead-of-time code: the game's code compiles on idle cores while the window opens.
+        var startUp = new StartUp(started,
+            () => JitWarmup.Start(typeof(World).Assembly, typeof(DesktopHost).Assembly, typeof(PurrhavenGame).Assembly));
+#endif
+        var timeline = startUp.Timeline;
         // A replay gives all the input and brings its own save: it is read and laid out before the window opens, and
         // says plainly when it cannot be played here. A plain start leaves the folders to the start-up worker.
         InputRecording? replay = null;
@@ -218,9 +106,13 @@ internal static class Program
             {
                 return UsageExitCode;
             }
+        }
+        var run = new GameRun(replay, options.Seed, options.StartScene ?? PurrhavenGame.StartScene);
+        if (replay is not null)
+        {
             try
             {
-                ReplaySetup.Prepare(replay!, AppFolders.Resolve(options.DataDir), options.ContentDir);
+                run.PrepareReplay(AppFolders.Resolve(options.DataDir), options.ContentDir);
             }
             catch (ReplayException e)
             {
@@ -228,20 +120,16 @@ internal static class Program
                 return UsageExitCode;
             }
         }
-        int seed = replay?.Seed ?? options.Seed;
-        int first = replay?.StartScene ?? options.StartScene ?? PurrhavenGame.StartScene;
+        int first = run.FirstScene;
         // The first screen always exists; another one asked for is looked up before a window opens for nothing.
-        if (first != PurrhavenGame.StartScene && !HasScene(first))
+        if (first != PurrhavenGame.StartScene && !GameRun.HasScene(first))
         {
             Console.Error.WriteLine($"purrhaven: there is no screen {first} in this build");
             Console.Error.Write(CommandLine.Usage);
             return UsageExitCode;
         }
 
-#if !READY_TO_RUN
-        // A build without ahead-of-time code: the game's code compiles on idle cores while the window opens.
-        JitWarmup.Start(typeof(World).Assembly, typeof(DesktopHost).Assembly, typeof(PurrhavenGame).Assembly);
-#endif
+        startUp.WarmUp();
         // The window is the longest single step of the start and only this thread can make it, so this thread goes
         // straight to it. A worker of its own meanwhile finds the folders, loads the graphics driver's biggest library
         // where an earlier start noted it (loaded inside the window's opening it holds the window up longer), opens the
@@ -249,8 +137,6 @@ internal static class Program
         // screen (text is measured with the window's font, read apart from the window) and starts its pictures loading
         // from the cache or painting.
         var log = new Log();
-        RunLog? runLog = null;
-        (string? Save, string? Settings) startFiles = default;
         try
         {
             using var host = new DesktopHost(new DesktopHostOptions
@@ -264,124 +150,56 @@ internal static class Program
                 PauseOnFocusLoss = script is null && replay is null,
                 Timeline = timeline,
             }, log);
-            var loading = new TaskCompletionSource<World>(TaskCreationOptions.RunContinuationsAsynchronously);
-            var worker = new Thread(() =>
+            var loading = startUp.Begin(() =>
             {
-                try
-                {
-                    var folders = AppFolders.Resolve(options.DataDir);
-                    if (DriverPreload.Load(folders.CacheDir) is not null)
-                    {
-                        timeline.Mark("driver loaded", memory: false);
-                    }
-                    StartJitProfile(folders);
-                    // The save as it stands before the game touches it, for the run's recording.
-                    startFiles = RunStart.ReadFiles(folders);
-                    runLog = RunLog.Open(folders, options.Verbose, into: log);
-                    log.Info(PurrhavenGame.StartLine(seed, folders, options.Window is { } size
-                        ? $"{size.Width}x{size.Height}"
-                        : $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight} (default, shrunk to fit the screen)"));
-                    timeline.Mark("log open");
-                    var made = PurrhavenGame.CreateWorld(new GameOptions
-                    {
-                        Seed = seed, Folders = folders, Log = log, ContentDir = options.ContentDir, ServicesFile = options.ServicesFile,
-                        Audio = host.OpenAudio(), TextMeasurer = host.TextMeasurer,
-                    });
-                    host.Prime(made);
-                    timeline.Mark("content loaded");
-                    PurrhavenGame.Boot(made, first);
-                    timeline.Mark("first screen built");
-                    host.PrepareEarly(made);
-                    timeline.Mark("pictures started");
-                    loading.SetResult(made);
-                }
-                catch (Exception e)
-                {
-                    loading.SetException(e);
-                }
-            }) { IsBackground = true, Name = "start-up" };
-            worker.Start();
+                var folders = AppFolders.Resolve(options.DataDir);
+                startUp.UseCaches(folders.CacheDir);
+                // The save as it stands before the game touches it, for the run's recording; then the log.
+                run.Open(folders, options.Window is { } size
+                    ? $"{size.Width}x{size.Height}"
+                    : $"{DesktopHost.DefaultWidth}x{DesktopHost.DefaultHeight} (default, shrunk to fit the screen)",
+                    options.Verbose, log);
+                timeline.Mark("log open");
+                var made = run.CreateWorld(host.OpenAudio(), host.TextMeasurer, options.ContentDir, options.ServicesFile);
+                host.Prime(made);
+                timeline.Mark("content loaded");
+                run.Boot(made);
+                timeline.Mark("first screen built");
+                host.PrepareEarly(made);
+                timeline.Mark("pictures started");
+                return made;
+            });
             host.Open();
             World world;
             try
             {
-                world = loading.Task.GetAwaiter().GetResult();
+                world = loading.GetAwaiter().GetResult();
             }
             catch (Exception e) when (PurrhavenGame.BrokenStartMessage(e) is { } message)
             {
                 Console.Error.WriteLine(message);
                 return 1;
             }
-            return Play(host, world, options, script, timeline, new RunStartPlan(first, startFiles, replay));
+            return Play(host, world, options, script, startUp, run);
         }
         finally
         {
-            runLog?.Dispose();
+            run.Dispose();
         }
     }
-
-    private static bool HasScene(int scene)
-    {
-        var screens = new SceneRegistry();
-        PurrhavenGame.RegisterScenes(screens);
-        return screens.Contains(scene);
-    }
-
-    /// <summary>
-    /// Lets the runtime note which methods its JIT compiles on the way to the first frame (in the cache folder), so a
-    /// later start compiles them on a spare core before they are first called instead of waiting on each in turn.
-    /// A missing, damaged or outdated note is simply not used; it is written anew as the game quits.
-    /// </summary>
-    private static void StartJitProfile(AppFolders folders)
-    {
-        try
-        {
-            Directory.CreateDirectory(folders.CacheDir);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return;
-        }
-        System.Runtime.ProfileOptimization.SetProfileRoot(folders.CacheDir);
-        System.Runtime.ProfileOptimization.StartProfile(JitProfileName);
-    }
-
-    public const string JitProfileName = "start.jitprofile";
-
-    /// <summary>What the window's run started from: its first screen, the save as it was, and the replay it plays.</summary>
-    private sealed record RunStartPlan(int FirstScene, (string? Save, string? Settings) Files, InputRecording? Replay);
 
     private static int Play(DesktopHost host, World world, DesktopOptions options, List<ScriptCommand>? script,
-        StartTimeline timeline, RunStartPlan start)
+        StartUp startUp, GameRun run)
     {
-        var replay = start.Replay;
+        var replay = run.Replay;
         var log = world.Log;
         var folders = world.Folders!;
         host.Attach(world);
         // Every run keeps its input: to the --record file at the end, and beside the log when an error is logged.
-        using var recording = RunRecording.Begin(world, RunStart.For(world, start.FirstScene, start.Files, replay?.StartTime),
-            options.Record, Path.GetDirectoryName(folders.LogFile));
+        using var recording = run.BeginRecording(world, options.Record);
         host.FramePresented += recording.AfterFrame;
-        timeline.Mark("attached");
-        host.FirstFramePresented += () =>
-        {
-            log.Info($"First frame presented after {timeline.Elapsed:F0} ms " +
-                $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
-            log.Info(timeline.Describe());
-            // For the next start: which of the driver's libraries to load while the window opens (a read of the
-            // process's mappings, well under a millisecond).
-            DriverPreload.Note(folders.CacheDir);
-        };
-        bool complete = false;
-        host.FramePresented += () =>
-        {
-            if (!complete && host.Settled)
-            {
-                complete = true;
-                log.Info($"First screen complete after {timeline.Elapsed:F0} ms " +
-                    $"(peak memory {Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB).");
-            }
-        };
+        startUp.Timeline.Mark("attached");
+        startUp.Watch(host, log, folders.CacheDir);
         if (script is not null)
         {
             var shots = options.ScreenshotDir ?? Path.Combine(folders.DataDir, "screenshots");
@@ -390,7 +208,7 @@ internal static class Program
         host.Driver = replay is not null ? new ReplayDriver(new ReplayInput(replay)) : new AutoplayDriver(host.Driver);
         if (options.Autoplay)
         {
-            Autoplayer.Enable(world, true);
+            run.EnableAutoplay(world);
         }
         using var frames = options.FrameLog is { } frameLog ? FrameLog.Open(frameLog, host, log) : null;
         int code = host.Run();

@@ -127,23 +127,12 @@ public static class HeadlessRunner
     {
         ArgumentNullException.ThrowIfNull(options);
         var folders = AppFolders.Under(options.DataDir);
-        var replay = options.Replay;
-        if (replay is not null)
-        {
-            ReplaySetup.Prepare(replay, folders, options.ContentDir);
-        }
-        int seed = replay?.Seed ?? options.Seed;
-        int startScene = replay?.StartScene ?? options.StartScene;
-        var startFiles = RunStart.ReadFiles(folders);
-        RunLog? runLog = null;
-        var log = options.Log;
-        if (log is null)
-        {
-            // As in the window: the console and the log file of the data folder.
-            runLog = RunLog.Open(folders, options.Verbose);
-            log = runLog.Log;
-        }
-        log.Info(PurrhavenGame.StartLine(seed, folders, "none (headless)"));
+        var run = new GameRun(options.Replay, options.Seed, options.StartScene);
+        var replay = run.Replay;
+        run.PrepareReplay(folders, options.ContentDir);
+        int startScene = run.FirstScene;
+        // As in the window: the console and the log file of the data folder, unless a log is given.
+        var log = run.Open(folders, "none (headless)", options.Verbose, options.Log, logFiles: options.Log is null);
         AudioMixer? mixer = null;
         WavRecorder? recorder = null;
         if (options.AudioOut is { } audioOut)
@@ -154,22 +143,13 @@ public static class HeadlessRunner
         World world;
         try
         {
-            world = PurrhavenGame.CreateWorld(new GameOptions
-            {
-                Seed = seed,
-                Folders = folders,
-                Log = log,
-                Audio = mixer,
-                ContentDir = options.ContentDir,
-                RethrowExceptions = options.RethrowExceptions,
-                ServicesFile = options.ServicesFile,
-            });
+            world = run.CreateWorld(mixer, null, options.ContentDir, options.ServicesFile, options.RethrowExceptions);
         }
         catch
         {
             // Broken content or services: the log and the sound file are closed before the start is refused.
             recorder?.Dispose();
-            runLog?.Dispose();
+            run.Dispose();
             throw;
         }
         options.BeforeBoot?.Invoke(world);
@@ -177,7 +157,7 @@ public static class HeadlessRunner
         {
             log.Error($"There is no screen {startScene} in this build.");
             recorder?.Dispose();
-            runLog?.Dispose();
+            run.Dispose();
             return null;
         }
         if (mixer is not null)
@@ -185,19 +165,13 @@ public static class HeadlessRunner
             mixer.Clock = () => world.Time.RealTime;
         }
         var host = new HeadlessHost(world);
-        var recording = RunRecording.Begin(world, RunStart.For(world, startScene, startFiles, replay?.StartTime ?? options.StartTime), options.Record,
-            Path.GetDirectoryName(folders.LogFile));
-        PurrhavenGame.Boot(world, startScene);
-        if (options.Autoplay && replay is null)
+        var recording = run.BeginRecording(world, options.Record, options.StartTime);
+        run.Boot(world);
+        if (options.Autoplay)
         {
-            Autoplayer.Enable(world, true);
-            if (world.GetInstance<Autoplayer>() is { } player)
-            {
-                player.Skill = Math.Clamp(options.Skill, 0f, 1f);
-                player.ResetWatchdog(options.WatchdogLimit);
-            }
+            run.EnableAutoplay(world, options.Skill, options.WatchdogLimit);
         }
-        return new HeadlessSession(host, options.AfterFrame, replay is null ? null : new ReplayInput(replay), recording, recorder, runLog);
+        return new HeadlessSession(host, options.AfterFrame, replay is null ? null : new ReplayInput(replay), recording, recorder, run);
     }
 }
 
@@ -270,7 +244,7 @@ public sealed class HeadlessSession
             Recording?.AfterFrame();
             _afterFrame?.Invoke(World, _frame);
             _frame++;
-            if (World.GetInstance<Autoplayer>() is { Stuck: { } verdict } player && player.Enabled)
+            if (GameRun.StuckVerdict(World) is { } verdict)
             {
                 Stuck = verdict;
                 World.Log.Error(verdict);
