@@ -49,7 +49,6 @@ public sealed partial class World
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _startQueue = new();
     private readonly List<Component> _batchPending = new();
-    private readonly List<Routine> _routines = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<(GameObject Obj, double At)> _delayedDestroys = new();
     private readonly List<Component> _componentDestroyQueue = new();
@@ -59,6 +58,7 @@ public sealed partial class World
     private readonly List<string> _clickLog = new();
     private readonly List<string> _soundLog = new();
     private readonly bool _rethrow;
+    private readonly RoutineRunner _routines;
     private int _batchDepth;
     private bool _componentsDestroyed;
     private readonly List<Component> _triggerTargets = new();
@@ -82,6 +82,7 @@ public sealed partial class World
         Physics = new PhysicsWorld(Time);
         Input = new Input(this);
         _rethrow = options.RethrowExceptions;
+        _routines = new RoutineRunner(Time, Log, _rethrow);
     }
 
     /// <summary>The world stepping (or being set up) on this thread.</summary>
@@ -468,7 +469,7 @@ public sealed partial class World
             // Nothing to wake or tell (a new object gets here before its first component); only its routines stop.
             if (!active)
             {
-                StopRoutinesOf(obj);
+                _routines.StopOn(obj);
             }
             return;
         }
@@ -497,18 +498,7 @@ public sealed partial class World
         }
         if (!active)
         {
-            StopRoutinesOf(obj);
-        }
-    }
-
-    private void StopRoutinesOf(GameObject obj)
-    {
-        foreach (var r in _routines)
-        {
-            if (r.Owner.GameObject == obj)
-            {
-                r.Stop();
-            }
+            _routines.StopOn(obj);
         }
     }
 
@@ -654,13 +644,7 @@ public sealed partial class World
             _survivorRoots.Remove(obj);
         }
         ShapeChanged();
-        foreach (var r in _routines)
-        {
-            if (r.Owner.GameObject.IsDestroyed)
-            {
-                r.Stop();
-            }
-        }
+        _routines.StopOnDestroyed();
 
         static void Collect(GameObject o, List<GameObject> into)
         {
@@ -690,13 +674,7 @@ public sealed partial class World
         c.IsDestroyed = true;
         _componentsDestroyed = true;
         c.GameObject.RemoveComponentInternal(c);
-        foreach (var r in _routines)
-        {
-            if (r.Owner == c)
-            {
-                r.Stop();
-            }
-        }
+        _routines.StopOwnedBy(c);
     }
 
     // ---- scenes ----
@@ -788,7 +766,7 @@ public sealed partial class World
         RunPendingStarts();
 
         Dispatch(_updaters, static c => c.Update());
-        RunRoutines();
+        _routines.RunFrame();
         Dispatch(_lateUpdaters, static c => c.LateUpdate());
         Audio.Update();
         EndOfFrame();
@@ -897,63 +875,13 @@ public sealed partial class World
     internal Routine StartRoutine(Component owner, IEnumerator body)
     {
         using var _ = Enter();
-        var routine = new Routine(owner, body);
-        _routines.Add(routine);
-        StepRoutine(routine, first: true);
-        return routine;
+        return _routines.Start(owner, body);
     }
 
-    internal void StopRoutines(Component owner)
-    {
-        foreach (var r in _routines)
-        {
-            if (r.Owner == owner)
-            {
-                r.Stop();
-            }
-        }
-    }
+    internal void StopRoutines(Component owner) => _routines.StopOwnedBy(owner);
 
     /// <summary>Routines still running (for tests).</summary>
-    public int RunningRoutineCount => _routines.Count(r => r.IsRunning);
-
-    private void RunRoutines()
-    {
-        int count = _routines.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var r = _routines[i];
-            if (!r.IsRunning)
-            {
-                continue;
-            }
-            if (!r.Owner.IsAlive() || !r.Owner.GameObject.ActiveInHierarchy)
-            {
-                r.Stop();
-                continue;
-            }
-            StepRoutine(r, first: false);
-        }
-        _routines.RemoveAll(r => !r.IsRunning);
-    }
-
-    private void StepRoutine(Routine routine, bool first)
-    {
-        if (_rethrow)
-        {
-            routine.Step(Time, first);
-            return;
-        }
-        try
-        {
-            routine.Step(Time, first);
-        }
-        catch (Exception e)
-        {
-            routine.Stop();
-            Log.Error($"Routine of {routine.Owner.GetType().Name} on {routine.Owner.GameObject.Name}: {e}");
-        }
-    }
+    public int RunningRoutineCount => _routines.RunningCount;
 
     // ---- end of frame ----
 
