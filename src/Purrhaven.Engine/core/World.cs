@@ -55,8 +55,6 @@ public sealed partial class World
     private readonly List<Camera> _cameras = new();
     private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<Type, object> _instances = new();
-    private readonly List<string> _clickLog = new();
-    private readonly List<string> _soundLog = new();
     private readonly bool _rethrow;
     private readonly RoutineRunner _routines;
     private int _batchDepth;
@@ -126,11 +124,14 @@ public sealed partial class World
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>Buttons clicked, by object name, oldest first (tests and scripted play read it).</summary>
-    public IReadOnlyList<string> ClickLog => _clickLog;
+    /// <summary>What the world notes for tests and scripted play (clicks, sounds).</summary>
+    public WorldProbe Probe { get; } = new();
 
-    /// <summary>Clip ids played, oldest first.</summary>
-    public IReadOnlyList<string> SoundLog => _soundLog;
+    /// <summary>Buttons clicked, by object name, oldest first: <see cref="WorldProbe.ClickLog"/>.</summary>
+    public IReadOnlyList<string> ClickLog => Probe.ClickLog;
+
+    /// <summary>Clip ids played, oldest first: <see cref="WorldProbe.SoundLog"/>.</summary>
+    public IReadOnlyList<string> SoundLog => Probe.SoundLog;
 
     /// <summary>The first enabled camera by depth.</summary>
     public Camera? MainCamera
@@ -973,10 +974,6 @@ public sealed partial class World
         Settings.Flush();
         QuitRequested = true;
     }
-
-    internal void RecordClick(Button button) => _clickLog.Add(button.GameObject.Name);
-
-    internal void RecordSound(AudioClip clip) => _soundLog.Add(clip.Id);
 
     internal void RegisterCamera(Camera c)
     {
