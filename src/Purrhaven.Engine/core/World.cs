@@ -42,8 +42,7 @@ public sealed partial class World
     [ThreadStatic]
     private static World? _current;
 
-    private readonly List<GameObject> _sceneRoots = new();
-    private readonly List<GameObject> _survivorRoots = new();
+    private readonly ObjectTree _objects = new();
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _fixedUpdaters = new();
     private readonly List<Component> _lateUpdaters = new();
@@ -190,190 +189,39 @@ public sealed partial class World
     internal void AddRoot(GameObject obj)
     {
         obj.SceneGeneration = _sceneGeneration;
-        _sceneRoots.Add(obj);
-        ShapeChanged();
+        _objects.AddRoot(obj);
     }
 
     /// <summary>Goes up whenever the shape of the hierarchy changes (an object made, moved, reordered or destroyed, a
     /// canvas switched on or off or resorted): what is worked out from the shape alone is kept until it moves.</summary>
-    internal int ShapeVersion { get; private set; }
+    internal int ShapeVersion => _objects.ShapeVersion;
 
-    internal void ShapeChanged() => ShapeVersion++;
+    internal void ShapeChanged() => _objects.ShapeChanged();
 
-    internal int RootIndex(GameObject obj)
-    {
-        var list = obj.SurvivesLoads ? _survivorRoots : _sceneRoots;
-        return list.IndexOf(obj);
-    }
+    internal int RootIndex(GameObject obj) => _objects.RootIndex(obj);
 
-    internal void SetRootIndex(GameObject obj, int index)
-    {
-        var list = obj.SurvivesLoads ? _survivorRoots : _sceneRoots;
-        if (list.Remove(obj))
-        {
-            list.Insert(Math.Clamp(index, 0, list.Count), obj);
-            ShapeChanged();
-        }
-    }
+    internal void SetRootIndex(GameObject obj, int index) => _objects.SetRootIndex(obj, index);
 
-    internal void OnParentChanging(Transform child, Transform? newParent)
-    {
-        ShapeChanged();
-        var obj = child.GameObject;
-        if (child.Parent is null && newParent is not null)
-        {
-            _sceneRoots.Remove(obj);
-            _survivorRoots.Remove(obj);
-        }
-        else if (child.Parent is not null && newParent is null)
-        {
-            (obj.SurvivesLoads ? _survivorRoots : _sceneRoots).Add(obj);
-        }
-    }
+    internal void OnParentChanging(Transform child, Transform? newParent) => _objects.OnParentChanging(child, newParent);
 
     /// <summary>Every root object in hierarchy order: the scene's, then those that survive loads.</summary>
-    public IEnumerable<GameObject> Roots => _sceneRoots.Concat(_survivorRoots);
+    public IEnumerable<GameObject> Roots => _objects.Roots;
 
     /// <summary>Every object in hierarchy order (depth-first), active or not.</summary>
-    public IEnumerable<GameObject> AllObjects()
-    {
-        var stack = new Stack<Transform>();
-        foreach (var root in Roots.Reverse())
-        {
-            stack.Push(root.Transform);
-        }
-        while (stack.Count > 0)
-        {
-            var t = stack.Pop();
-            if (t.GameObject.IsDestroyed)
-            {
-                continue;
-            }
-            yield return t.GameObject;
-            for (int i = t.ChildCount - 1; i >= 0; i--)
-            {
-                stack.Push(t.GetChild(i));
-            }
-        }
-    }
-
-    /// <summary>
-    /// The first object in hierarchy order (the order of <see cref="AllObjects"/>) that <paramref name="match"/>
-    /// accepts. A plain recursive walk: the look-ups below run often and change nothing, so they need neither the
-    /// iterator's stack nor its snapshot of each child list.
-    /// </summary>
-    private GameObject? FirstObject<TArg>(TArg arg, Func<GameObject, TArg, bool> match)
-    {
-        foreach (var root in _sceneRoots)
-        {
-            if (FirstUnder(root.Transform, arg, match) is { } found)
-            {
-                return found;
-            }
-        }
-        foreach (var root in _survivorRoots)
-        {
-            if (FirstUnder(root.Transform, arg, match) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    private static GameObject? FirstUnder<TArg>(Transform t, TArg arg, Func<GameObject, TArg, bool> match)
-    {
-        var obj = t.GameObject;
-        if (obj.IsDestroyed)
-        {
-            return null;
-        }
-        if (match(obj, arg))
-        {
-            return obj;
-        }
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            if (FirstUnder(t.GetChild(i), arg, match) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
+    public IEnumerable<GameObject> AllObjects() => _objects.AllObjects();
 
     /// <summary>The first active object with this name, in hierarchy order.</summary>
-    public GameObject? Find(string name) =>
-        FirstObject(name, static (obj, n) => obj.ActiveInHierarchy && obj.Name == n);
+    public GameObject? Find(string name) => _objects.Find(name);
 
-    public GameObject? FindWithTag(string tag) =>
-        FirstObject(tag, static (obj, t) => obj.ActiveInHierarchy && obj.Tag == t);
+    public GameObject? FindWithTag(string tag) => _objects.FindWithTag(tag);
 
-    public List<GameObject> FindAllWithTag(string tag) =>
-        AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag).ToList();
+    public List<GameObject> FindAllWithTag(string tag) => _objects.FindAllWithTag(tag);
 
     /// <summary>Every component of type (or interface) T on active objects, in hierarchy order.</summary>
-    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        foreach (var root in _sceneRoots)
-        {
-            CollectUnder(root.Transform, list, includeInactive);
-        }
-        foreach (var root in _survivorRoots)
-        {
-            CollectUnder(root.Transform, list, includeInactive);
-        }
-        return list;
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        _objects.FindObjectsOfType<T>(includeInactive);
 
-        static void CollectUnder(Transform t, List<T> into, bool inactive)
-        {
-            var obj = t.GameObject;
-            if (obj.IsDestroyed)
-            {
-                return;
-            }
-            if (inactive || obj.ActiveInHierarchy)
-            {
-                var components = obj.Components;
-                for (int i = 0; i < components.Count; i++)
-                {
-                    if (components[i] is T found && !components[i].IsDestroyed)
-                    {
-                        into.Add(found);
-                    }
-                }
-            }
-            // An inactive object's children are inactive too, but they are walked as the full walk does.
-            for (int i = 0; i < t.ChildCount; i++)
-            {
-                CollectUnder(t.GetChild(i), into, inactive);
-            }
-        }
-    }
-
-    public T? FindObjectOfType<T>() where T : class
-    {
-        T? result = null;
-        FirstObject<object?>(null, (obj, _) =>
-        {
-            if (!obj.ActiveInHierarchy)
-            {
-                return false;
-            }
-            var components = obj.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is T t && !components[i].IsDestroyed)
-                {
-                    result = t;
-                    return true;
-                }
-            }
-            return false;
-        });
-        return result;
-    }
+    public T? FindObjectOfType<T>() where T : class => _objects.FindObjectOfType<T>();
 
     // ---- templates ----
 
@@ -641,8 +489,7 @@ public sealed partial class World
         }
         else
         {
-            _sceneRoots.Remove(obj);
-            _survivorRoots.Remove(obj);
+            _objects.RemoveRoot(obj);
         }
         ShapeChanged();
         _routines.StopOnDestroyed();
@@ -707,10 +554,7 @@ public sealed partial class World
         {
             return;
         }
-        _sceneRoots.Remove(obj);
-        obj.SurvivesLoads = true;
-        _survivorRoots.Add(obj);
-        ShapeChanged();
+        _objects.MoveToSurvivors(obj);
     }
 
     /// <summary>Performs a requested scene load now (hosts call it once at start).</summary>
@@ -722,12 +566,11 @@ public sealed partial class World
         }
         _pendingScene = null;
         using var _ = Enter();
-        foreach (var root in _sceneRoots.ToArray())
+        foreach (var root in _objects.SceneRoots.ToArray())
         {
             DestroyImmediate(root);
         }
-        _sceneRoots.Clear();
-        ShapeChanged();
+        _objects.ClearScene();
         _destroyQueue.RemoveAll(o => o.IsDestroyed);
         _delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed);
         Input.ClearPending();

@@ -11,7 +11,7 @@ public sealed partial class World
     internal void RenderHidden(IRenderer renderer)
     {
         using var _ = Enter();
-        foreach (var root in _sceneRoots.ToArray())
+        foreach (var root in _objects.SceneRoots.ToArray())
         {
             HiddenUnder(root, renderer, null, null);
         }

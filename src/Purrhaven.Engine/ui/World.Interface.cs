@@ -318,16 +318,16 @@ public sealed partial class World
             }
             if (t.Parent is not { } parent)
             {
-                int root = _sceneRoots.IndexOf(t.GameObject);
+                int root = _objects.SceneRoots.IndexOf(t.GameObject);
                 if (root < 0)
                 {
-                    int survivor = _survivorRoots.IndexOf(t.GameObject);
+                    int survivor = _objects.SurvivorRoots.IndexOf(t.GameObject);
                     if (survivor < 0)
                     {
                         Unreached();
                         return;
                     }
-                    root = _sceneRoots.Count + survivor;
+                    root = _objects.SceneRoots.Count + survivor;
                 }
                 into.Add(root);
                 break;
@@ -379,11 +379,11 @@ public sealed partial class World
     {
         var index = _hierarchyIndex;
         index.Clear();
-        foreach (var root in _sceneRoots)
+        foreach (var root in _objects.SceneRoots)
         {
             Number(root.Transform);
         }
-        foreach (var root in _survivorRoots)
+        foreach (var root in _objects.SurvivorRoots)
         {
             Number(root.Transform);
         }
