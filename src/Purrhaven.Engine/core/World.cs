@@ -43,11 +43,6 @@ public sealed partial class World
     private static World? _current;
 
     private readonly ObjectTree _objects = new();
-    private readonly List<Component> _updaters = new();
-    private readonly List<Component> _fixedUpdaters = new();
-    private readonly List<Component> _lateUpdaters = new();
-    private readonly List<Component> _startQueue = new();
-    private readonly List<Component> _batchPending = new();
     private readonly List<GameObject> _destroyQueue = new();
     private readonly List<(GameObject Obj, double At)> _delayedDestroys = new();
     private readonly List<Component> _componentDestroyQueue = new();
@@ -56,8 +51,7 @@ public sealed partial class World
     private readonly Dictionary<Type, object> _instances = new();
     private readonly bool _rethrow;
     private readonly RoutineRunner _routines;
-    private int _batchDepth;
-    private bool _componentsDestroyed;
+    private readonly ComponentLifecycle _lifecycle;
     private readonly List<Component> _triggerTargets = new();
     private long _nextObjectId;
     private SceneDefinition? _pendingScene;
@@ -80,6 +74,7 @@ public sealed partial class World
         Input = new Input(this);
         _rethrow = options.RethrowExceptions;
         _routines = new RoutineRunner(Time, Log, _rethrow);
+        _lifecycle = new ComponentLifecycle(_routines, Log, _rethrow);
     }
 
     /// <summary>The world stepping (or being set up) on this thread.</summary>
@@ -256,177 +251,21 @@ public sealed partial class World
     public void Batch(Action build)
     {
         using var _ = Enter();
-        _batchDepth++;
-        try
-        {
-            build();
-        }
-        finally
-        {
-            _batchDepth--;
-        }
-        if (_batchDepth == 0)
-        {
-            FlushBatch();
-        }
-    }
-
-    private void FlushBatch()
-    {
-        while (_batchPending.Count > 0)
-        {
-            var pending = _batchPending.ToArray();
-            _batchPending.Clear();
-            foreach (var c in pending)
-            {
-                if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.Awoken)
-                {
-                    AwakeComponent(c);
-                }
-            }
-            foreach (var c in pending)
-            {
-                if (!c.IsDestroyed && c.Awoken)
-                {
-                    RefreshActive(c);
-                }
-            }
-        }
+        _lifecycle.Batch(build);
     }
 
     // ---- lifecycle plumbing ----
 
-    internal void OnComponentAdded(Component c)
-    {
-        if (!c.GameObject.ActiveInHierarchy)
-        {
-            return;
-        }
-        if (_batchDepth > 0)
-        {
-            _batchPending.Add(c);
-            return;
-        }
-        AwakeComponent(c);
-        RefreshActive(c);
-    }
+    internal void OnComponentAdded(Component c) => _lifecycle.OnComponentAdded(c);
 
-    internal void OnActiveChanged(GameObject obj, bool active)
-    {
-        if (obj.Components.Count == 0)
-        {
-            // Nothing to wake or tell (a new object gets here before its first component); only its routines stop.
-            if (!active)
-            {
-                _routines.StopOn(obj);
-            }
-            return;
-        }
-        var components = obj.Components.ToArray();
-        if (active)
-        {
-            if (_batchDepth > 0)
-            {
-                _batchPending.AddRange(components);
-                return;
-            }
-            foreach (var c in components)
-            {
-                if (!c.Awoken && !c.IsDestroyed)
-                {
-                    AwakeComponent(c);
-                }
-            }
-        }
-        foreach (var c in components)
-        {
-            if (c.Awoken)
-            {
-                RefreshActive(c);
-            }
-        }
-        if (!active)
-        {
-            _routines.StopOn(obj);
-        }
-    }
-
-    private void AwakeComponent(Component c)
-    {
-        c.Awoken = true;
-        if ((c.Flags & LifecycleFlags.Update) != 0) _updaters.Add(c);
-        if ((c.Flags & LifecycleFlags.FixedUpdate) != 0) _fixedUpdaters.Add(c);
-        if ((c.Flags & LifecycleFlags.LateUpdate) != 0) _lateUpdaters.Add(c);
-        Invoke(c, static x => x.Awake());
-    }
+    internal void OnActiveChanged(GameObject obj, bool active) => _lifecycle.OnActiveChanged(obj, active);
 
     /// <summary>Calls OnEnable or OnDisable when a component's active state changed.</summary>
-    internal void RefreshActive(Component c)
-    {
-        if (!c.Awoken)
-        {
-            // Not awoken yet: adding it or showing its object wakes it and then enables it. Waking it here as
-            // well (an init action that disables it) gave it a second Awake and a second frame tick.
-            return;
-        }
-        bool shouldBe = c.IsActiveAndEnabled;
-        if (shouldBe && !c.EnableCalled)
-        {
-            c.EnableCalled = true;
-            Invoke(c, static x => x.OnEnable());
-            if (!c.Started && !c.StartQueued)
-            {
-                c.StartQueued = true;
-                _startQueue.Add(c);
-            }
-        }
-        else if (!shouldBe && c.EnableCalled)
-        {
-            c.EnableCalled = false;
-            Invoke(c, static x => x.OnDisable());
-        }
-    }
+    internal void RefreshActive(Component c) => _lifecycle.RefreshActive(c);
 
-    private void RunPendingStarts()
-    {
-        int guard = 0;
-        while (_startQueue.Count > 0 && guard++ < 64)
-        {
-            var queue = _startQueue.ToArray();
-            _startQueue.Clear();
-            foreach (var c in queue)
-            {
-                c.StartQueued = false;
-                if (c.Started || c.IsDestroyed)
-                {
-                    continue;
-                }
-                if (!c.IsActiveAndEnabled)
-                {
-                    continue; // queued again when it is enabled
-                }
-                c.Started = true;
-                Invoke(c, static x => x.Start());
-            }
-        }
-    }
+    private void RunPendingStarts() => _lifecycle.RunPendingStarts();
 
-    private void Invoke(Component c, Action<Component> call)
-    {
-        if (_rethrow)
-        {
-            call(c);
-            return;
-        }
-        try
-        {
-            call(c);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{c.GetType().Name} on {c.GameObject.Name}: {e}");
-        }
-    }
+    private void Invoke(Component c, Action<Component> call) => _lifecycle.Invoke(c, call);
 
     // ---- destruction ----
 
@@ -481,7 +320,7 @@ public sealed partial class World
                 c.IsDestroyed = true;
             }
             o.IsDestroyed = true;
-            _componentsDestroyed = true;
+            _lifecycle.MarkDestroyed();
         }
         if (obj.Transform.Parent is { } parent)
         {
@@ -520,7 +359,7 @@ public sealed partial class World
             Invoke(c, static x => x.OnDestroy());
         }
         c.IsDestroyed = true;
-        _componentsDestroyed = true;
+        _lifecycle.MarkDestroyed();
         c.GameObject.RemoveComponentInternal(c);
         _routines.StopOwnedBy(c);
     }
@@ -609,9 +448,9 @@ public sealed partial class World
         RunPhysics();
         RunPendingStarts();
 
-        Dispatch(_updaters, static c => c.Update());
+        _lifecycle.DispatchUpdate();
         _routines.RunFrame();
-        Dispatch(_lateUpdaters, static c => c.LateUpdate());
+        _lifecycle.DispatchLateUpdate();
         Audio.Update();
         EndOfFrame();
     }
@@ -651,7 +490,7 @@ public sealed partial class World
         Input.BeginPhysicsStep();
         try
         {
-            Dispatch(_fixedUpdaters, static c => c.FixedUpdate());
+            _lifecycle.DispatchFixedUpdate();
             foreach (var body in Physics.Bodies)
             {
                 if (body.IsActiveAndEnabled)
@@ -698,19 +537,6 @@ public sealed partial class World
         finally
         {
             targets.Clear();
-        }
-    }
-
-    private void Dispatch(List<Component> list, Action<Component> call)
-    {
-        int count = list.Count;
-        for (int i = 0; i < count && i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled)
-            {
-                Invoke(c, call);
-            }
         }
     }
 
@@ -767,18 +593,9 @@ public sealed partial class World
             // shown as it was built, only as its first frame sets it up (the stage's room, its visitors, its texts).
             RunPendingStarts();
         }
-        if (_componentsDestroyed)
-        {
-            // Only a destruction can leave a dead component in the frame lists.
-            _componentsDestroyed = false;
-            Compact(_updaters);
-            Compact(_fixedUpdaters);
-            Compact(_lateUpdaters);
-        }
+        _lifecycle.SweepDestroyed();
         Settings.Flush();
     }
-
-    private static void Compact(List<Component> list) => list.RemoveAll(static c => c.IsDestroyed);
 
     // ---- application ----
 
