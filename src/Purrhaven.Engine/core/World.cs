@@ -43,15 +43,13 @@ public sealed partial class World
     private static World? _current;
 
     private readonly ObjectTree _objects = new();
-    private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<(GameObject Obj, double At)> _delayedDestroys = new();
-    private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<Camera> _cameras = new();
     private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<Type, object> _instances = new();
     private readonly bool _rethrow;
     private readonly RoutineRunner _routines;
     private readonly ComponentLifecycle _lifecycle;
+    private readonly Destruction _destruction;
     private readonly List<Component> _triggerTargets = new();
     private long _nextObjectId;
     private SceneDefinition? _pendingScene;
@@ -75,6 +73,7 @@ public sealed partial class World
         _rethrow = options.RethrowExceptions;
         _routines = new RoutineRunner(Time, Log, _rethrow);
         _lifecycle = new ComponentLifecycle(_routines, Log, _rethrow);
+        _destruction = new Destruction(Time, _objects, _lifecycle, _routines);
     }
 
     /// <summary>The world stepping (or being set up) on this thread.</summary>
@@ -270,23 +269,9 @@ public sealed partial class World
     // ---- destruction ----
 
     /// <summary>Destroys an object (and its children) at the end of the frame, or after a delay in scaled seconds.</summary>
-    public void Destroy(GameObject obj, float delay = 0f)
-    {
-        if (obj.IsDestroyed)
-        {
-            return;
-        }
-        if (delay > 0)
-        {
-            _delayedDestroys.Add((obj, Time.Time + delay));
-        }
-        else
-        {
-            _destroyQueue.Add(obj);
-        }
-    }
+    public void Destroy(GameObject obj, float delay = 0f) => _destruction.Destroy(obj, delay);
 
-    public void Destroy(Component component) => _componentDestroyQueue.Add(component);
+    public void Destroy(Component component) => _destruction.Destroy(component);
 
     /// <summary>Destroys now. Prefer <see cref="Destroy(GameObject, float)"/> inside frame calls.</summary>
     public void DestroyImmediate(GameObject obj)
@@ -296,72 +281,7 @@ public sealed partial class World
             return;
         }
         using var _ = Enter();
-        var subtree = new List<GameObject>();
-        Collect(obj, subtree);
-        foreach (var o in subtree)
-        {
-            foreach (var c in o.Components.ToArray())
-            {
-                if (c.EnableCalled)
-                {
-                    c.EnableCalled = false;
-                    Invoke(c, static x => x.OnDisable());
-                }
-            }
-        }
-        foreach (var o in subtree)
-        {
-            foreach (var c in o.Components.ToArray())
-            {
-                if (c.Awoken && !c.IsDestroyed)
-                {
-                    Invoke(c, static x => x.OnDestroy());
-                }
-                c.IsDestroyed = true;
-            }
-            o.IsDestroyed = true;
-            _lifecycle.MarkDestroyed();
-        }
-        if (obj.Transform.Parent is { } parent)
-        {
-            parent.RemoveChildInternal(obj.Transform);
-        }
-        else
-        {
-            _objects.RemoveRoot(obj);
-        }
-        ShapeChanged();
-        _routines.StopOnDestroyed();
-
-        static void Collect(GameObject o, List<GameObject> into)
-        {
-            into.Add(o);
-            foreach (var child in o.Transform.Children)
-            {
-                Collect(child.GameObject, into);
-            }
-        }
-    }
-
-    private void DestroyComponentNow(Component c)
-    {
-        if (c.IsDestroyed)
-        {
-            return;
-        }
-        if (c.EnableCalled)
-        {
-            c.EnableCalled = false;
-            Invoke(c, static x => x.OnDisable());
-        }
-        if (c.Awoken)
-        {
-            Invoke(c, static x => x.OnDestroy());
-        }
-        c.IsDestroyed = true;
-        _lifecycle.MarkDestroyed();
-        c.GameObject.RemoveComponentInternal(c);
-        _routines.StopOwnedBy(c);
+        _destruction.DestroyImmediate(obj);
     }
 
     // ---- scenes ----
@@ -410,8 +330,7 @@ public sealed partial class World
             DestroyImmediate(root);
         }
         _objects.ClearScene();
-        _destroyQueue.RemoveAll(o => o.IsDestroyed);
-        _delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed);
+        _destruction.ForgetDestroyed();
         Input.ClearPending();
         if (ActiveSceneNumber >= 0 || ActiveSceneName.Length > 0)
         {
@@ -557,35 +476,7 @@ public sealed partial class World
 
     private void EndOfFrame()
     {
-        if (_delayedDestroys.Count > 0)
-        {
-            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
-            {
-                if (_delayedDestroys[i].At <= Time.Time + 1e-6)
-                {
-                    _destroyQueue.Add(_delayedDestroys[i].Obj);
-                    _delayedDestroys.RemoveAt(i);
-                }
-            }
-        }
-        if (_componentDestroyQueue.Count > 0)
-        {
-            var comps = _componentDestroyQueue.ToArray();
-            _componentDestroyQueue.Clear();
-            foreach (var c in comps)
-            {
-                DestroyComponentNow(c);
-            }
-        }
-        if (_destroyQueue.Count > 0)
-        {
-            var queue = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var obj in queue)
-            {
-                DestroyImmediate(obj);
-            }
-        }
+        _destruction.RunEndOfFrame();
         if (_pendingScene is not null)
         {
             ApplyPendingSceneLoad();
