@@ -44,12 +44,12 @@ public sealed partial class World
 
     private readonly ObjectTree _objects = new();
     private readonly List<Camera> _cameras = new();
-    private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<Type, object> _instances = new();
     private readonly bool _rethrow;
     private readonly RoutineRunner _routines;
     private readonly ComponentLifecycle _lifecycle;
     private readonly Destruction _destruction;
+    private readonly InterfaceSystem _interface;
     private readonly List<Component> _triggerTargets = new();
     private long _nextObjectId;
     private SceneDefinition? _pendingScene;
@@ -70,6 +70,7 @@ public sealed partial class World
         Sounds = options.Sounds ?? new SoundLibrary();
         Physics = new PhysicsWorld(Time);
         Input = new Input(this);
+        _interface = new InterfaceSystem(this, _objects, _cameras);
         _rethrow = options.RethrowExceptions;
         _routines = new RoutineRunner(Time, Log, _rethrow);
         _lifecycle = new ComponentLifecycle(_routines, Log, _rethrow);
@@ -360,7 +361,7 @@ public sealed partial class World
         FrameStarting?.Invoke(realDelta, input);
         Time.BeginFrame(realDelta);
         Input.BeginFrame(input);
-        ProcessInterfacePointer();
+        _interface.ProcessInterfacePointer();
         Input.AfterInterface();
 
         RunPendingStarts();
@@ -536,18 +537,34 @@ public sealed partial class World
 
     internal void UnregisterCamera(Camera c) => _cameras.Remove(c);
 
-    internal void RegisterCanvas(Canvas c)
-    {
-        if (!_canvases.Contains(c))
-        {
-            _canvases.Add(c);
-        }
-        ShapeChanged();
-    }
+    internal void RegisterCanvas(Canvas c) => _interface.RegisterCanvas(c);
 
-    internal void UnregisterCanvas(Canvas c)
+    internal void UnregisterCanvas(Canvas c) => _interface.UnregisterCanvas(c);
+
+    // ---- the interface ----
+
+    /// <summary>The button under a canvas point that a press there would take, or null.</summary>
+    public Button? ButtonAt(Vector2 point) => _interface.ButtonAt(point);
+
+    /// <summary>Every visible, interactable button, in draw order.</summary>
+    public List<Button> VisibleButtons() => _interface.VisibleButtons();
+
+    /// <summary>A visible interactable button whose object name or label is <paramref name="text"/> (ignoring case).</summary>
+    public Button? FindButton(string text) => _interface.FindButton(text);
+
+    /// <summary>True when a visible object with this name, or a visible label with this text, exists.</summary>
+    public bool HasVisible(string nameOrLabel) => _interface.HasVisible(nameOrLabel);
+
+    /// <summary>The button a cancelled press began on lets go without a click.</summary>
+    internal void CancelPressedButton() => _interface.CancelPressedButton();
+
+    internal List<(Graphic Graphic, RectF Rect)> InterfaceDrawOrder() => _interface.InterfaceDrawOrder();
+
+    /// <summary>Draws the frame: each camera's background and world (sprites and world canvases by sorting order),
+    /// then the screen canvases by sort order.</summary>
+    public void Render(IRenderer renderer)
     {
-        _canvases.Remove(c);
-        ShapeChanged();
+        using var _ = Enter();
+        _interface.Render(renderer);
     }
 }

@@ -50,7 +50,7 @@ public sealed partial class World
             {
                 if (components[i] is SpriteRenderer { Enabled: true, Picture: not null } sprite)
                 {
-                    DrawSprite(renderer, camera, sprite);
+                    InterfaceSystem.DrawSprite(renderer, camera, sprite);
                 }
             }
         }

@@ -3,9 +3,40 @@ using System.Numerics;
 
 namespace Purrhaven.Engine;
 
-public sealed partial class World
+/// <summary>
+/// The world's interface: its canvases, the pointer's presses and clicks on buttons (hit tests, topmost first), the
+/// draw order of graphics and sprites, and the frame's rendering. It keeps its sorted orders and draw lists from frame
+/// to frame, worked out again only when the hierarchy's shape changes.
+/// </summary>
+internal sealed class InterfaceSystem
 {
+    private readonly World _world;
+    private readonly ObjectTree _objects;
+    private readonly List<Camera> _cameras;
+    private readonly List<Canvas> _canvases = new();
     private Button? _pressedButton;
+
+    public InterfaceSystem(World world, ObjectTree objects, List<Camera> cameras)
+    {
+        _world = world;
+        _objects = objects;
+        _cameras = cameras;
+    }
+
+    public void RegisterCanvas(Canvas c)
+    {
+        if (!_canvases.Contains(c))
+        {
+            _canvases.Add(c);
+        }
+        _objects.ShapeChanged();
+    }
+
+    public void UnregisterCanvas(Canvas c)
+    {
+        _canvases.Remove(c);
+        _objects.ShapeChanged();
+    }
 
     /// <summary>The button under a canvas point that a press there would take, or null.</summary>
     public Button? ButtonAt(Vector2 point)
@@ -49,7 +80,7 @@ public sealed partial class World
     /// <summary>True when a visible object with this name, or a visible label with this text, exists.</summary>
     public bool HasVisible(string nameOrLabel)
     {
-        foreach (var obj in AllObjects())
+        foreach (var obj in _objects.AllObjects())
         {
             if (!obj.ActiveInHierarchy)
             {
@@ -69,7 +100,7 @@ public sealed partial class World
     }
 
     /// <summary>The button a cancelled press began on lets go without a click.</summary>
-    internal void CancelPressedButton()
+    public void CancelPressedButton()
     {
         if (_pressedButton is { } pressed)
         {
@@ -78,23 +109,23 @@ public sealed partial class World
         }
     }
 
-    private void ProcessInterfacePointer()
+    public void ProcessInterfacePointer()
     {
-        if (Input.PointerDownRaw)
+        if (_world.Input.PointerDownRaw)
         {
-            var (button, taken) = HitTest(Input.PointerPosition);
+            var (button, taken) = HitTest(_world.Input.PointerPosition);
             if (button is not null)
             {
                 _pressedButton = button;
                 button.IsPressed = true;
             }
-            Input.PressTakenByInterface = taken;
+            _world.Input.PressTakenByInterface = taken;
         }
-        if (Input.PointerUp && _pressedButton is { } pressed)
+        if (_world.Input.PointerUp && _pressedButton is { } pressed)
         {
             _pressedButton = null;
             pressed.IsPressed = false;
-            if (pressed.IsAlive() && HitTest(Input.PointerPosition).Button == pressed)
+            if (pressed.IsAlive() && HitTest(_world.Input.PointerPosition).Button == pressed)
             {
                 pressed.Click();
             }
@@ -181,7 +212,7 @@ public sealed partial class World
     }
 
     /// <summary>Every visible interface graphic with its screen rectangle, bottom first.</summary>
-    internal List<(Graphic Graphic, RectF Rect)> InterfaceDrawOrder()
+    public List<(Graphic Graphic, RectF Rect)> InterfaceDrawOrder()
     {
         var result = new List<(Graphic, RectF)>();
         foreach (var canvas in SortedCanvases(worldFirst: true))
@@ -200,7 +231,7 @@ public sealed partial class World
     {
         var kept = worldFirst ? _canvasesWorldFirst : _canvasesByOrder;
         into.Clear();
-        if (kept.Version == ShapeVersion)
+        if (kept.Version == _objects.ShapeVersion)
         {
             foreach (var c in kept.Order)
             {
@@ -224,7 +255,7 @@ public sealed partial class World
         }
         kept.Order.Clear();
         kept.Order.AddRange(into);
-        kept.Version = ShapeVersion;
+        kept.Version = _objects.ShapeVersion;
         return into;
     }
 
@@ -487,8 +518,7 @@ public sealed partial class World
     /// then the screen canvases by sort order.</summary>
     public void Render(IRenderer renderer)
     {
-        using var _ = Enter();
-        var main = MainCamera;
+        var main = _world.MainCamera;
         renderer.BeginFrame(main?.Background ?? Color.Black);
         var index = HierarchyIndex();
         var cameras = _drawCameras;
@@ -575,7 +605,7 @@ public sealed partial class World
     private static readonly Comparison<(int Order, int Index, object Item)> DrawItemOrder =
         static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
 
-    private static void DrawSprite(IRenderer renderer, Camera camera, SpriteRenderer sprite)
+    internal static void DrawSprite(IRenderer renderer, Camera camera, SpriteRenderer sprite)
     {
         var picture = sprite.Picture!;
         var scale = sprite.Transform.LossyScale;
