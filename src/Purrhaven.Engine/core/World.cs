@@ -50,10 +50,9 @@ public sealed partial class World
     private readonly ComponentLifecycle _lifecycle;
     private readonly Destruction _destruction;
     private readonly InterfaceSystem _interface;
+    private readonly SceneLoader _loader;
     private readonly List<Component> _triggerTargets = new();
     private long _nextObjectId;
-    private SceneDefinition? _pendingScene;
-    private int _sceneGeneration;
 
     public World(WorldOptions? options = null)
     {
@@ -75,6 +74,7 @@ public sealed partial class World
         _routines = new RoutineRunner(Time, Log, _rethrow);
         _lifecycle = new ComponentLifecycle(_routines, Log, _rethrow);
         _destruction = new Destruction(Time, _objects, _lifecycle, _routines);
+        _loader = new SceneLoader(Scenes, _objects, _destruction, Input);
     }
 
     /// <summary>The world stepping (or being set up) on this thread.</summary>
@@ -107,9 +107,9 @@ public sealed partial class World
     /// <summary>The window's size in pixels as the platform reports it (for screen-fitting rules).</summary>
     public Vector2 ScreenSize { get; set; } = new(CanvasWidth, CanvasHeight);
 
-    public int ActiveSceneNumber { get; private set; } = -1;
+    public int ActiveSceneNumber => _loader.ActiveNumber;
 
-    public string ActiveSceneName { get; private set; } = "";
+    public string ActiveSceneName => _loader.ActiveName;
 
     /// <summary>Raised after a scene has been built (its objects' Awake calls done).</summary>
     public event Action<SceneDefinition>? SceneLoaded;
@@ -183,7 +183,7 @@ public sealed partial class World
 
     internal void AddRoot(GameObject obj)
     {
-        obj.SceneGeneration = _sceneGeneration;
+        obj.SceneGeneration = _loader.Generation;
         _objects.AddRoot(obj);
     }
 
@@ -288,20 +288,14 @@ public sealed partial class World
     // ---- scenes ----
 
     /// <summary>Replaces the current scene at the end of this frame.</summary>
-    public void LoadScene(int number)
-    {
-        _pendingScene = Scenes.Get(number) ?? throw new ArgumentException($"No scene number {number}.", nameof(number));
-    }
+    public void LoadScene(int number) => _loader.Request(number);
 
-    public void LoadScene(string name)
-    {
-        _pendingScene = Scenes.Get(name) ?? throw new ArgumentException($"No scene named '{name}'.", nameof(name));
-    }
+    public void LoadScene(string name) => _loader.Request(name);
 
     /// <summary>Loads the active scene again, by its name.</summary>
     public void ReloadActiveScene() => LoadScene(ActiveSceneName);
 
-    public bool HasPendingSceneLoad => _pendingScene is not null;
+    public bool HasPendingSceneLoad => _loader.HasPending;
 
     /// <summary>Marks a root object to outlive scene loads (it moves to the survivors' root).</summary>
     public void DontDestroyOnLoad(GameObject obj)
@@ -320,27 +314,12 @@ public sealed partial class World
     /// <summary>Performs a requested scene load now (hosts call it once at start).</summary>
     public void ApplyPendingSceneLoad()
     {
-        if (_pendingScene is not { } next)
+        if (_loader.TakePending() is not { } next)
         {
             return;
         }
-        _pendingScene = null;
         using var _ = Enter();
-        foreach (var root in _objects.SceneRoots.ToArray())
-        {
-            DestroyImmediate(root);
-        }
-        _objects.ClearScene();
-        _destruction.ForgetDestroyed();
-        Input.ClearPending();
-        if (ActiveSceneNumber >= 0 || ActiveSceneName.Length > 0)
-        {
-            // The first screen replaces nothing a press could have been meant for.
-            Input.ScreenChanged();
-        }
-        _sceneGeneration++;
-        ActiveSceneNumber = next.Number;
-        ActiveSceneName = next.Name;
+        _loader.ReplaceWith(next);
         Batch(() => next.Build(this));
         SceneLoaded?.Invoke(next);
     }
@@ -478,7 +457,7 @@ public sealed partial class World
     private void EndOfFrame()
     {
         _destruction.RunEndOfFrame();
-        if (_pendingScene is not null)
+        if (_loader.HasPending)
         {
             ApplyPendingSceneLoad();
             // The new screen's objects have their first-frame calls now, before this frame is drawn: a screen is never
