@@ -34,7 +34,7 @@ public sealed class WorldOptions
 /// Nothing of the engine lives in globals; <see cref="Current"/> is the world stepping on this thread, so two worlds
 /// in two parallel tests never share anything.
 /// </summary>
-public sealed partial class World
+public sealed class World
 {
     public const float CanvasWidth = 1080f;
     public const float CanvasHeight = 1920f;
@@ -545,5 +545,13 @@ public sealed partial class World
     {
         using var _ = Enter();
         _interface.Render(renderer);
+    }
+
+    /// <summary>Draws what the scene holds but does not show into <paramref name="renderer"/>, where each would draw
+    /// once shown, so a backend can make its pictures ready before they are needed.</summary>
+    internal void RenderHidden(IRenderer renderer)
+    {
+        using var _ = Enter();
+        _interface.RenderHidden(renderer);
     }
 }
