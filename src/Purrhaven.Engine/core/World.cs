@@ -33,6 +33,8 @@ public sealed class WorldOptions
 /// One running game: its objects, scenes, clock, physics, input, interface, audio, settings, log and random source.
 /// Nothing of the engine lives in globals; <see cref="Current"/> is the world stepping on this thread, so two worlds
 /// in two parallel tests never share anything.
+/// The world is the front door: it runs the frame and hands its bookkeeping to the collaborators it owns (the object
+/// tree and its look-ups, the components' lifecycle, destruction, routines, scene loading and the interface).
 /// </summary>
 public sealed class World
 {
@@ -45,7 +47,6 @@ public sealed class World
     private readonly ObjectTree _objects = new();
     private readonly List<Camera> _cameras = new();
     private readonly Dictionary<Type, object> _instances = new();
-    private readonly bool _rethrow;
     private readonly RoutineRunner _routines;
     private readonly ComponentLifecycle _lifecycle;
     private readonly Destruction _destruction;
@@ -70,9 +71,8 @@ public sealed class World
         Physics = new PhysicsWorld(Time);
         Input = new Input(this);
         _interface = new InterfaceSystem(this, _objects, _cameras);
-        _rethrow = options.RethrowExceptions;
-        _routines = new RoutineRunner(Time, Log, _rethrow);
-        _lifecycle = new ComponentLifecycle(_routines, Log, _rethrow);
+        _routines = new RoutineRunner(Time, Log, options.RethrowExceptions);
+        _lifecycle = new ComponentLifecycle(_routines, Log, options.RethrowExceptions);
         _destruction = new Destruction(Time, _objects, _lifecycle, _routines);
         _loader = new SceneLoader(Scenes, _objects, _destruction, Input);
     }
