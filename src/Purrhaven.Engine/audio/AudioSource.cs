@@ -160,7 +160,7 @@ public sealed class AudioSource : Component
             return;
         }
         _voice = World.Audio.Play(Clip, Mute ? 0 : _volume, Loop);
-        World.RecordSound(Clip);
+        World.Probe.RecordSound(Clip);
     }
 
     public void Stop()
@@ -178,7 +178,7 @@ public sealed class AudioSource : Component
         {
             return;
         }
-        World.RecordSound(clip);
+        World.Probe.RecordSound(clip);
         if (Mute)
         {
             return;

@@ -33,8 +33,10 @@ public sealed class WorldOptions
 /// One running game: its objects, scenes, clock, physics, input, interface, audio, settings, log and random source.
 /// Nothing of the engine lives in globals; <see cref="Current"/> is the world stepping on this thread, so two worlds
 /// in two parallel tests never share anything.
+/// The world is the front door: it runs the frame and hands its bookkeeping to the collaborators it owns (the object
+/// tree and its look-ups, the components' lifecycle, destruction, routines, scene loading and the interface).
 /// </summary>
-public sealed partial class World
+public sealed class World
 {
     public const float CanvasWidth = 1080f;
     public const float CanvasHeight = 1920f;
@@ -42,29 +44,16 @@ public sealed partial class World
     [ThreadStatic]
     private static World? _current;
 
-    private readonly List<GameObject> _sceneRoots = new();
-    private readonly List<GameObject> _survivorRoots = new();
-    private readonly List<Component> _updaters = new();
-    private readonly List<Component> _fixedUpdaters = new();
-    private readonly List<Component> _lateUpdaters = new();
-    private readonly List<Component> _startQueue = new();
-    private readonly List<Component> _batchPending = new();
-    private readonly List<Routine> _routines = new();
-    private readonly List<GameObject> _destroyQueue = new();
-    private readonly List<(GameObject Obj, double At)> _delayedDestroys = new();
-    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly ObjectTree _objects = new();
     private readonly List<Camera> _cameras = new();
-    private readonly List<Canvas> _canvases = new();
     private readonly Dictionary<Type, object> _instances = new();
-    private readonly List<string> _clickLog = new();
-    private readonly List<string> _soundLog = new();
-    private readonly bool _rethrow;
-    private int _batchDepth;
-    private bool _componentsDestroyed;
+    private readonly RoutineRunner _routines;
+    private readonly ComponentLifecycle _lifecycle;
+    private readonly Destruction _destruction;
+    private readonly InterfaceSystem _interface;
+    private readonly SceneLoader _loader;
     private readonly List<Component> _triggerTargets = new();
     private long _nextObjectId;
-    private SceneDefinition? _pendingScene;
-    private int _sceneGeneration;
 
     public World(WorldOptions? options = null)
     {
@@ -81,7 +70,11 @@ public sealed partial class World
         Sounds = options.Sounds ?? new SoundLibrary();
         Physics = new PhysicsWorld(Time);
         Input = new Input(this);
-        _rethrow = options.RethrowExceptions;
+        _interface = new InterfaceSystem(this, _objects, _cameras);
+        _routines = new RoutineRunner(Time, Log, options.RethrowExceptions);
+        _lifecycle = new ComponentLifecycle(_routines, Log, options.RethrowExceptions);
+        _destruction = new Destruction(Time, _objects, _lifecycle, _routines);
+        _loader = new SceneLoader(Scenes, _objects, _destruction, Input);
     }
 
     /// <summary>The world stepping (or being set up) on this thread.</summary>
@@ -114,9 +107,9 @@ public sealed partial class World
     /// <summary>The window's size in pixels as the platform reports it (for screen-fitting rules).</summary>
     public Vector2 ScreenSize { get; set; } = new(CanvasWidth, CanvasHeight);
 
-    public int ActiveSceneNumber { get; private set; } = -1;
+    public int ActiveSceneNumber => _loader.ActiveNumber;
 
-    public string ActiveSceneName { get; private set; } = "";
+    public string ActiveSceneName => _loader.ActiveName;
 
     /// <summary>Raised after a scene has been built (its objects' Awake calls done).</summary>
     public event Action<SceneDefinition>? SceneLoaded;
@@ -125,11 +118,14 @@ public sealed partial class World
 
     public bool IsPaused { get; private set; }
 
-    /// <summary>Buttons clicked, by object name, oldest first (tests and scripted play read it).</summary>
-    public IReadOnlyList<string> ClickLog => _clickLog;
+    /// <summary>What the world notes for tests and scripted play (clicks, sounds).</summary>
+    public WorldProbe Probe { get; } = new();
 
-    /// <summary>Clip ids played, oldest first.</summary>
-    public IReadOnlyList<string> SoundLog => _soundLog;
+    /// <summary>Buttons clicked, by object name, oldest first: <see cref="WorldProbe.ClickLog"/>.</summary>
+    public IReadOnlyList<string> ClickLog => Probe.ClickLog;
+
+    /// <summary>Clip ids played, oldest first: <see cref="WorldProbe.SoundLog"/>.</summary>
+    public IReadOnlyList<string> SoundLog => Probe.SoundLog;
 
     /// <summary>The first enabled camera by depth.</summary>
     public Camera? MainCamera
@@ -187,191 +183,40 @@ public sealed partial class World
 
     internal void AddRoot(GameObject obj)
     {
-        obj.SceneGeneration = _sceneGeneration;
-        _sceneRoots.Add(obj);
-        ShapeChanged();
+        obj.SceneGeneration = _loader.Generation;
+        _objects.AddRoot(obj);
     }
 
     /// <summary>Goes up whenever the shape of the hierarchy changes (an object made, moved, reordered or destroyed, a
     /// canvas switched on or off or resorted): what is worked out from the shape alone is kept until it moves.</summary>
-    internal int ShapeVersion { get; private set; }
+    internal int ShapeVersion => _objects.ShapeVersion;
 
-    internal void ShapeChanged() => ShapeVersion++;
+    internal void ShapeChanged() => _objects.ShapeChanged();
 
-    internal int RootIndex(GameObject obj)
-    {
-        var list = obj.SurvivesLoads ? _survivorRoots : _sceneRoots;
-        return list.IndexOf(obj);
-    }
+    internal int RootIndex(GameObject obj) => _objects.RootIndex(obj);
 
-    internal void SetRootIndex(GameObject obj, int index)
-    {
-        var list = obj.SurvivesLoads ? _survivorRoots : _sceneRoots;
-        if (list.Remove(obj))
-        {
-            list.Insert(Math.Clamp(index, 0, list.Count), obj);
-            ShapeChanged();
-        }
-    }
+    internal void SetRootIndex(GameObject obj, int index) => _objects.SetRootIndex(obj, index);
 
-    internal void OnParentChanging(Transform child, Transform? newParent)
-    {
-        ShapeChanged();
-        var obj = child.GameObject;
-        if (child.Parent is null && newParent is not null)
-        {
-            _sceneRoots.Remove(obj);
-            _survivorRoots.Remove(obj);
-        }
-        else if (child.Parent is not null && newParent is null)
-        {
-            (obj.SurvivesLoads ? _survivorRoots : _sceneRoots).Add(obj);
-        }
-    }
+    internal void OnParentChanging(Transform child, Transform? newParent) => _objects.OnParentChanging(child, newParent);
 
     /// <summary>Every root object in hierarchy order: the scene's, then those that survive loads.</summary>
-    public IEnumerable<GameObject> Roots => _sceneRoots.Concat(_survivorRoots);
+    public IEnumerable<GameObject> Roots => _objects.Roots;
 
     /// <summary>Every object in hierarchy order (depth-first), active or not.</summary>
-    public IEnumerable<GameObject> AllObjects()
-    {
-        var stack = new Stack<Transform>();
-        foreach (var root in Roots.Reverse())
-        {
-            stack.Push(root.Transform);
-        }
-        while (stack.Count > 0)
-        {
-            var t = stack.Pop();
-            if (t.GameObject.IsDestroyed)
-            {
-                continue;
-            }
-            yield return t.GameObject;
-            for (int i = t.ChildCount - 1; i >= 0; i--)
-            {
-                stack.Push(t.GetChild(i));
-            }
-        }
-    }
-
-    /// <summary>
-    /// The first object in hierarchy order (the order of <see cref="AllObjects"/>) that <paramref name="match"/>
-    /// accepts. A plain recursive walk: the look-ups below run often and change nothing, so they need neither the
-    /// iterator's stack nor its snapshot of each child list.
-    /// </summary>
-    private GameObject? FirstObject<TArg>(TArg arg, Func<GameObject, TArg, bool> match)
-    {
-        foreach (var root in _sceneRoots)
-        {
-            if (FirstUnder(root.Transform, arg, match) is { } found)
-            {
-                return found;
-            }
-        }
-        foreach (var root in _survivorRoots)
-        {
-            if (FirstUnder(root.Transform, arg, match) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
-
-    private static GameObject? FirstUnder<TArg>(Transform t, TArg arg, Func<GameObject, TArg, bool> match)
-    {
-        var obj = t.GameObject;
-        if (obj.IsDestroyed)
-        {
-            return null;
-        }
-        if (match(obj, arg))
-        {
-            return obj;
-        }
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            if (FirstUnder(t.GetChild(i), arg, match) is { } found)
-            {
-                return found;
-            }
-        }
-        return null;
-    }
+    public IEnumerable<GameObject> AllObjects() => _objects.AllObjects();
 
     /// <summary>The first active object with this name, in hierarchy order.</summary>
-    public GameObject? Find(string name) =>
-        FirstObject(name, static (obj, n) => obj.ActiveInHierarchy && obj.Name == n);
+    public GameObject? Find(string name) => _objects.Find(name);
 
-    public GameObject? FindWithTag(string tag) =>
-        FirstObject(tag, static (obj, t) => obj.ActiveInHierarchy && obj.Tag == t);
+    public GameObject? FindWithTag(string tag) => _objects.FindWithTag(tag);
 
-    public List<GameObject> FindAllWithTag(string tag) =>
-        AllObjects().Where(o => o.ActiveInHierarchy && o.Tag == tag).ToList();
+    public List<GameObject> FindAllWithTag(string tag) => _objects.FindAllWithTag(tag);
 
     /// <summary>Every component of type (or interface) T on active objects, in hierarchy order.</summary>
-    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        foreach (var root in _sceneRoots)
-        {
-            CollectUnder(root.Transform, list, includeInactive);
-        }
-        foreach (var root in _survivorRoots)
-        {
-            CollectUnder(root.Transform, list, includeInactive);
-        }
-        return list;
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class =>
+        _objects.FindObjectsOfType<T>(includeInactive);
 
-        static void CollectUnder(Transform t, List<T> into, bool inactive)
-        {
-            var obj = t.GameObject;
-            if (obj.IsDestroyed)
-            {
-                return;
-            }
-            if (inactive || obj.ActiveInHierarchy)
-            {
-                var components = obj.Components;
-                for (int i = 0; i < components.Count; i++)
-                {
-                    if (components[i] is T found && !components[i].IsDestroyed)
-                    {
-                        into.Add(found);
-                    }
-                }
-            }
-            // An inactive object's children are inactive too, but they are walked as the full walk does.
-            for (int i = 0; i < t.ChildCount; i++)
-            {
-                CollectUnder(t.GetChild(i), into, inactive);
-            }
-        }
-    }
-
-    public T? FindObjectOfType<T>() where T : class
-    {
-        T? result = null;
-        FirstObject<object?>(null, (obj, _) =>
-        {
-            if (!obj.ActiveInHierarchy)
-            {
-                return false;
-            }
-            var components = obj.Components;
-            for (int i = 0; i < components.Count; i++)
-            {
-                if (components[i] is T t && !components[i].IsDestroyed)
-                {
-                    result = t;
-                    return true;
-                }
-            }
-            return false;
-        });
-        return result;
-    }
+    public T? FindObjectOfType<T>() where T : class => _objects.FindObjectOfType<T>();
 
     // ---- templates ----
 
@@ -406,209 +251,28 @@ public sealed partial class World
     public void Batch(Action build)
     {
         using var _ = Enter();
-        _batchDepth++;
-        try
-        {
-            build();
-        }
-        finally
-        {
-            _batchDepth--;
-        }
-        if (_batchDepth == 0)
-        {
-            FlushBatch();
-        }
-    }
-
-    private void FlushBatch()
-    {
-        while (_batchPending.Count > 0)
-        {
-            var pending = _batchPending.ToArray();
-            _batchPending.Clear();
-            foreach (var c in pending)
-            {
-                if (!c.IsDestroyed && c.GameObject.ActiveInHierarchy && !c.Awoken)
-                {
-                    AwakeComponent(c);
-                }
-            }
-            foreach (var c in pending)
-            {
-                if (!c.IsDestroyed && c.Awoken)
-                {
-                    RefreshActive(c);
-                }
-            }
-        }
+        _lifecycle.Batch(build);
     }
 
     // ---- lifecycle plumbing ----
 
-    internal void OnComponentAdded(Component c)
-    {
-        if (!c.GameObject.ActiveInHierarchy)
-        {
-            return;
-        }
-        if (_batchDepth > 0)
-        {
-            _batchPending.Add(c);
-            return;
-        }
-        AwakeComponent(c);
-        RefreshActive(c);
-    }
+    internal void OnComponentAdded(Component c) => _lifecycle.OnComponentAdded(c);
 
-    internal void OnActiveChanged(GameObject obj, bool active)
-    {
-        if (obj.Components.Count == 0)
-        {
-            // Nothing to wake or tell (a new object gets here before its first component); only its routines stop.
-            if (!active)
-            {
-                StopRoutinesOf(obj);
-            }
-            return;
-        }
-        var components = obj.Components.ToArray();
-        if (active)
-        {
-            if (_batchDepth > 0)
-            {
-                _batchPending.AddRange(components);
-                return;
-            }
-            foreach (var c in components)
-            {
-                if (!c.Awoken && !c.IsDestroyed)
-                {
-                    AwakeComponent(c);
-                }
-            }
-        }
-        foreach (var c in components)
-        {
-            if (c.Awoken)
-            {
-                RefreshActive(c);
-            }
-        }
-        if (!active)
-        {
-            StopRoutinesOf(obj);
-        }
-    }
-
-    private void StopRoutinesOf(GameObject obj)
-    {
-        foreach (var r in _routines)
-        {
-            if (r.Owner.GameObject == obj)
-            {
-                r.Stop();
-            }
-        }
-    }
-
-    private void AwakeComponent(Component c)
-    {
-        c.Awoken = true;
-        if ((c.Flags & LifecycleFlags.Update) != 0) _updaters.Add(c);
-        if ((c.Flags & LifecycleFlags.FixedUpdate) != 0) _fixedUpdaters.Add(c);
-        if ((c.Flags & LifecycleFlags.LateUpdate) != 0) _lateUpdaters.Add(c);
-        Invoke(c, static x => x.Awake());
-    }
+    internal void OnActiveChanged(GameObject obj, bool active) => _lifecycle.OnActiveChanged(obj, active);
 
     /// <summary>Calls OnEnable or OnDisable when a component's active state changed.</summary>
-    internal void RefreshActive(Component c)
-    {
-        if (!c.Awoken)
-        {
-            // Not awoken yet: adding it or showing its object wakes it and then enables it. Waking it here as
-            // well (an init action that disables it) gave it a second Awake and a second frame tick.
-            return;
-        }
-        bool shouldBe = c.IsActiveAndEnabled;
-        if (shouldBe && !c.EnableCalled)
-        {
-            c.EnableCalled = true;
-            Invoke(c, static x => x.OnEnable());
-            if (!c.Started && !c.StartQueued)
-            {
-                c.StartQueued = true;
-                _startQueue.Add(c);
-            }
-        }
-        else if (!shouldBe && c.EnableCalled)
-        {
-            c.EnableCalled = false;
-            Invoke(c, static x => x.OnDisable());
-        }
-    }
+    internal void RefreshActive(Component c) => _lifecycle.RefreshActive(c);
 
-    private void RunPendingStarts()
-    {
-        int guard = 0;
-        while (_startQueue.Count > 0 && guard++ < 64)
-        {
-            var queue = _startQueue.ToArray();
-            _startQueue.Clear();
-            foreach (var c in queue)
-            {
-                c.StartQueued = false;
-                if (c.Started || c.IsDestroyed)
-                {
-                    continue;
-                }
-                if (!c.IsActiveAndEnabled)
-                {
-                    continue; // queued again when it is enabled
-                }
-                c.Started = true;
-                Invoke(c, static x => x.Start());
-            }
-        }
-    }
+    private void RunPendingStarts() => _lifecycle.RunPendingStarts();
 
-    private void Invoke(Component c, Action<Component> call)
-    {
-        if (_rethrow)
-        {
-            call(c);
-            return;
-        }
-        try
-        {
-            call(c);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"{c.GetType().Name} on {c.GameObject.Name}: {e}");
-        }
-    }
+    private void Invoke(Component c, Action<Component> call) => _lifecycle.Invoke(c, call);
 
     // ---- destruction ----
 
     /// <summary>Destroys an object (and its children) at the end of the frame, or after a delay in scaled seconds.</summary>
-    public void Destroy(GameObject obj, float delay = 0f)
-    {
-        if (obj.IsDestroyed)
-        {
-            return;
-        }
-        if (delay > 0)
-        {
-            _delayedDestroys.Add((obj, Time.Time + delay));
-        }
-        else
-        {
-            _destroyQueue.Add(obj);
-        }
-    }
+    public void Destroy(GameObject obj, float delay = 0f) => _destruction.Destroy(obj, delay);
 
-    public void Destroy(Component component) => _componentDestroyQueue.Add(component);
+    public void Destroy(Component component) => _destruction.Destroy(component);
 
     /// <summary>Destroys now. Prefer <see cref="Destroy(GameObject, float)"/> inside frame calls.</summary>
     public void DestroyImmediate(GameObject obj)
@@ -618,104 +282,20 @@ public sealed partial class World
             return;
         }
         using var _ = Enter();
-        var subtree = new List<GameObject>();
-        Collect(obj, subtree);
-        foreach (var o in subtree)
-        {
-            foreach (var c in o.Components.ToArray())
-            {
-                if (c.EnableCalled)
-                {
-                    c.EnableCalled = false;
-                    Invoke(c, static x => x.OnDisable());
-                }
-            }
-        }
-        foreach (var o in subtree)
-        {
-            foreach (var c in o.Components.ToArray())
-            {
-                if (c.Awoken && !c.IsDestroyed)
-                {
-                    Invoke(c, static x => x.OnDestroy());
-                }
-                c.IsDestroyed = true;
-            }
-            o.IsDestroyed = true;
-            _componentsDestroyed = true;
-        }
-        if (obj.Transform.Parent is { } parent)
-        {
-            parent.RemoveChildInternal(obj.Transform);
-        }
-        else
-        {
-            _sceneRoots.Remove(obj);
-            _survivorRoots.Remove(obj);
-        }
-        ShapeChanged();
-        foreach (var r in _routines)
-        {
-            if (r.Owner.GameObject.IsDestroyed)
-            {
-                r.Stop();
-            }
-        }
-
-        static void Collect(GameObject o, List<GameObject> into)
-        {
-            into.Add(o);
-            foreach (var child in o.Transform.Children)
-            {
-                Collect(child.GameObject, into);
-            }
-        }
-    }
-
-    private void DestroyComponentNow(Component c)
-    {
-        if (c.IsDestroyed)
-        {
-            return;
-        }
-        if (c.EnableCalled)
-        {
-            c.EnableCalled = false;
-            Invoke(c, static x => x.OnDisable());
-        }
-        if (c.Awoken)
-        {
-            Invoke(c, static x => x.OnDestroy());
-        }
-        c.IsDestroyed = true;
-        _componentsDestroyed = true;
-        c.GameObject.RemoveComponentInternal(c);
-        foreach (var r in _routines)
-        {
-            if (r.Owner == c)
-            {
-                r.Stop();
-            }
-        }
+        _destruction.DestroyImmediate(obj);
     }
 
     // ---- scenes ----
 
     /// <summary>Replaces the current scene at the end of this frame.</summary>
-    public void LoadScene(int number)
-    {
-        _pendingScene = Scenes.Get(number) ?? throw new ArgumentException($"No scene number {number}.", nameof(number));
-    }
+    public void LoadScene(int number) => _loader.Request(number);
 
-    public void LoadScene(string name)
-    {
-        _pendingScene = Scenes.Get(name) ?? throw new ArgumentException($"No scene named '{name}'.", nameof(name));
-    }
+    public void LoadScene(string name) => _loader.Request(name);
 
     /// <summary>Loads the active scene again, by its name.</summary>
     public void ReloadActiveScene() => LoadScene(ActiveSceneName);
 
-    public bool HasPendingSceneLoad => _pendingScene is not null;
+    public bool HasPendingSceneLoad => _loader.HasPending;
 
     /// <summary>Marks a root object to outlive scene loads (it moves to the survivors' root).</summary>
     public void DontDestroyOnLoad(GameObject obj)
@@ -728,38 +308,18 @@ public sealed partial class World
         {
             return;
         }
-        _sceneRoots.Remove(obj);
-        obj.SurvivesLoads = true;
-        _survivorRoots.Add(obj);
-        ShapeChanged();
+        _objects.MoveToSurvivors(obj);
     }
 
     /// <summary>Performs a requested scene load now (hosts call it once at start).</summary>
     public void ApplyPendingSceneLoad()
     {
-        if (_pendingScene is not { } next)
+        if (_loader.TakePending() is not { } next)
         {
             return;
         }
-        _pendingScene = null;
         using var _ = Enter();
-        foreach (var root in _sceneRoots.ToArray())
-        {
-            DestroyImmediate(root);
-        }
-        _sceneRoots.Clear();
-        ShapeChanged();
-        _destroyQueue.RemoveAll(o => o.IsDestroyed);
-        _delayedDestroys.RemoveAll(d => d.Obj.IsDestroyed);
-        Input.ClearPending();
-        if (ActiveSceneNumber >= 0 || ActiveSceneName.Length > 0)
-        {
-            // The first screen replaces nothing a press could have been meant for.
-            Input.ScreenChanged();
-        }
-        _sceneGeneration++;
-        ActiveSceneNumber = next.Number;
-        ActiveSceneName = next.Name;
+        _loader.ReplaceWith(next);
         Batch(() => next.Build(this));
         SceneLoaded?.Invoke(next);
     }
@@ -780,16 +340,16 @@ public sealed partial class World
         FrameStarting?.Invoke(realDelta, input);
         Time.BeginFrame(realDelta);
         Input.BeginFrame(input);
-        ProcessInterfacePointer();
+        _interface.ProcessInterfacePointer();
         Input.AfterInterface();
 
         RunPendingStarts();
         RunPhysics();
         RunPendingStarts();
 
-        Dispatch(_updaters, static c => c.Update());
-        RunRoutines();
-        Dispatch(_lateUpdaters, static c => c.LateUpdate());
+        _lifecycle.DispatchUpdate();
+        _routines.RunFrame();
+        _lifecycle.DispatchLateUpdate();
         Audio.Update();
         EndOfFrame();
     }
@@ -829,7 +389,7 @@ public sealed partial class World
         Input.BeginPhysicsStep();
         try
         {
-            Dispatch(_fixedUpdaters, static c => c.FixedUpdate());
+            _lifecycle.DispatchFixedUpdate();
             foreach (var body in Physics.Bodies)
             {
                 if (body.IsActiveAndEnabled)
@@ -879,134 +439,34 @@ public sealed partial class World
         }
     }
 
-    private void Dispatch(List<Component> list, Action<Component> call)
-    {
-        int count = list.Count;
-        for (int i = 0; i < count && i < list.Count; i++)
-        {
-            var c = list[i];
-            if (c.Started && c.IsActiveAndEnabled)
-            {
-                Invoke(c, call);
-            }
-        }
-    }
-
     // ---- routines ----
 
     internal Routine StartRoutine(Component owner, IEnumerator body)
     {
         using var _ = Enter();
-        var routine = new Routine(owner, body);
-        _routines.Add(routine);
-        StepRoutine(routine, first: true);
-        return routine;
+        return _routines.Start(owner, body);
     }
 
-    internal void StopRoutines(Component owner)
-    {
-        foreach (var r in _routines)
-        {
-            if (r.Owner == owner)
-            {
-                r.Stop();
-            }
-        }
-    }
+    internal void StopRoutines(Component owner) => _routines.StopOwnedBy(owner);
 
     /// <summary>Routines still running (for tests).</summary>
-    public int RunningRoutineCount => _routines.Count(r => r.IsRunning);
-
-    private void RunRoutines()
-    {
-        int count = _routines.Count;
-        for (int i = 0; i < count; i++)
-        {
-            var r = _routines[i];
-            if (!r.IsRunning)
-            {
-                continue;
-            }
-            if (!r.Owner.IsAlive() || !r.Owner.GameObject.ActiveInHierarchy)
-            {
-                r.Stop();
-                continue;
-            }
-            StepRoutine(r, first: false);
-        }
-        _routines.RemoveAll(r => !r.IsRunning);
-    }
-
-    private void StepRoutine(Routine routine, bool first)
-    {
-        if (_rethrow)
-        {
-            routine.Step(Time, first);
-            return;
-        }
-        try
-        {
-            routine.Step(Time, first);
-        }
-        catch (Exception e)
-        {
-            routine.Stop();
-            Log.Error($"Routine of {routine.Owner.GetType().Name} on {routine.Owner.GameObject.Name}: {e}");
-        }
-    }
+    public int RunningRoutineCount => _routines.RunningCount;
 
     // ---- end of frame ----
 
     private void EndOfFrame()
     {
-        if (_delayedDestroys.Count > 0)
-        {
-            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
-            {
-                if (_delayedDestroys[i].At <= Time.Time + 1e-6)
-                {
-                    _destroyQueue.Add(_delayedDestroys[i].Obj);
-                    _delayedDestroys.RemoveAt(i);
-                }
-            }
-        }
-        if (_componentDestroyQueue.Count > 0)
-        {
-            var comps = _componentDestroyQueue.ToArray();
-            _componentDestroyQueue.Clear();
-            foreach (var c in comps)
-            {
-                DestroyComponentNow(c);
-            }
-        }
-        if (_destroyQueue.Count > 0)
-        {
-            var queue = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var obj in queue)
-            {
-                DestroyImmediate(obj);
-            }
-        }
-        if (_pendingScene is not null)
+        _destruction.RunEndOfFrame();
+        if (_loader.HasPending)
         {
             ApplyPendingSceneLoad();
             // The new screen's objects have their first-frame calls now, before this frame is drawn: a screen is never
             // shown as it was built, only as its first frame sets it up (the stage's room, its visitors, its texts).
             RunPendingStarts();
         }
-        if (_componentsDestroyed)
-        {
-            // Only a destruction can leave a dead component in the frame lists.
-            _componentsDestroyed = false;
-            Compact(_updaters);
-            Compact(_fixedUpdaters);
-            Compact(_lateUpdaters);
-        }
+        _lifecycle.SweepDestroyed();
         Settings.Flush();
     }
-
-    private static void Compact(List<Component> list) => list.RemoveAll(static c => c.IsDestroyed);
 
     // ---- application ----
 
@@ -1046,10 +506,6 @@ public sealed partial class World
         QuitRequested = true;
     }
 
-    internal void RecordClick(Button button) => _clickLog.Add(button.GameObject.Name);
-
-    internal void RecordSound(AudioClip clip) => _soundLog.Add(clip.Id);
-
     internal void RegisterCamera(Camera c)
     {
         if (!_cameras.Contains(c))
@@ -1060,18 +516,42 @@ public sealed partial class World
 
     internal void UnregisterCamera(Camera c) => _cameras.Remove(c);
 
-    internal void RegisterCanvas(Canvas c)
+    internal void RegisterCanvas(Canvas c) => _interface.RegisterCanvas(c);
+
+    internal void UnregisterCanvas(Canvas c) => _interface.UnregisterCanvas(c);
+
+    // ---- the interface ----
+
+    /// <summary>The button under a canvas point that a press there would take, or null.</summary>
+    public Button? ButtonAt(Vector2 point) => _interface.ButtonAt(point);
+
+    /// <summary>Every visible, interactable button, in draw order.</summary>
+    public List<Button> VisibleButtons() => _interface.VisibleButtons();
+
+    /// <summary>A visible interactable button whose object name or label is <paramref name="text"/> (ignoring case).</summary>
+    public Button? FindButton(string text) => _interface.FindButton(text);
+
+    /// <summary>True when a visible object with this name, or a visible label with this text, exists.</summary>
+    public bool HasVisible(string nameOrLabel) => _interface.HasVisible(nameOrLabel);
+
+    /// <summary>The button a cancelled press began on lets go without a click.</summary>
+    internal void CancelPressedButton() => _interface.CancelPressedButton();
+
+    internal List<(Graphic Graphic, RectF Rect)> InterfaceDrawOrder() => _interface.InterfaceDrawOrder();
+
+    /// <summary>Draws the frame: each camera's background and world (sprites and world canvases by sorting order),
+    /// then the screen canvases by sort order.</summary>
+    public void Render(IRenderer renderer)
     {
-        if (!_canvases.Contains(c))
-        {
-            _canvases.Add(c);
-        }
-        ShapeChanged();
+        using var _ = Enter();
+        _interface.Render(renderer);
     }
 
-    internal void UnregisterCanvas(Canvas c)
+    /// <summary>Draws what the scene holds but does not show into <paramref name="renderer"/>, where each would draw
+    /// once shown, so a backend can make its pictures ready before they are needed.</summary>
+    internal void RenderHidden(IRenderer renderer)
     {
-        _canvases.Remove(c);
-        ShapeChanged();
+        using var _ = Enter();
+        _interface.RenderHidden(renderer);
     }
 }

@@ -466,7 +466,7 @@ public sealed class Button : Component
         {
             return;
         }
-        World.RecordClick(this);
+        World.Probe.RecordClick(this);
         foreach (var action in _onClick.ToArray())
         {
             action();

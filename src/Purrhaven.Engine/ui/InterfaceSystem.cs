@@ -3,9 +3,40 @@ using System.Numerics;
 
 namespace Purrhaven.Engine;
 
-public sealed partial class World
+/// <summary>
+/// The world's interface: its canvases, the pointer's presses and clicks on buttons (hit tests, topmost first), the
+/// draw order of graphics and sprites, and the frame's rendering. It keeps its sorted orders and draw lists from frame
+/// to frame, worked out again only when the hierarchy's shape changes.
+/// </summary>
+internal sealed class InterfaceSystem
 {
+    private readonly World _world;
+    private readonly ObjectTree _objects;
+    private readonly List<Camera> _cameras;
+    private readonly List<Canvas> _canvases = new();
     private Button? _pressedButton;
+
+    public InterfaceSystem(World world, ObjectTree objects, List<Camera> cameras)
+    {
+        _world = world;
+        _objects = objects;
+        _cameras = cameras;
+    }
+
+    public void RegisterCanvas(Canvas c)
+    {
+        if (!_canvases.Contains(c))
+        {
+            _canvases.Add(c);
+        }
+        _objects.ShapeChanged();
+    }
+
+    public void UnregisterCanvas(Canvas c)
+    {
+        _canvases.Remove(c);
+        _objects.ShapeChanged();
+    }
 
     /// <summary>The button under a canvas point that a press there would take, or null.</summary>
     public Button? ButtonAt(Vector2 point)
@@ -49,7 +80,7 @@ public sealed partial class World
     /// <summary>True when a visible object with this name, or a visible label with this text, exists.</summary>
     public bool HasVisible(string nameOrLabel)
     {
-        foreach (var obj in AllObjects())
+        foreach (var obj in _objects.AllObjects())
         {
             if (!obj.ActiveInHierarchy)
             {
@@ -69,7 +100,7 @@ public sealed partial class World
     }
 
     /// <summary>The button a cancelled press began on lets go without a click.</summary>
-    internal void CancelPressedButton()
+    public void CancelPressedButton()
     {
         if (_pressedButton is { } pressed)
         {
@@ -78,23 +109,23 @@ public sealed partial class World
         }
     }
 
-    private void ProcessInterfacePointer()
+    public void ProcessInterfacePointer()
     {
-        if (Input.PointerDownRaw)
+        if (_world.Input.PointerDownRaw)
         {
-            var (button, taken) = HitTest(Input.PointerPosition);
+            var (button, taken) = HitTest(_world.Input.PointerPosition);
             if (button is not null)
             {
                 _pressedButton = button;
                 button.IsPressed = true;
             }
-            Input.PressTakenByInterface = taken;
+            _world.Input.PressTakenByInterface = taken;
         }
-        if (Input.PointerUp && _pressedButton is { } pressed)
+        if (_world.Input.PointerUp && _pressedButton is { } pressed)
         {
             _pressedButton = null;
             pressed.IsPressed = false;
-            if (pressed.IsAlive() && HitTest(Input.PointerPosition).Button == pressed)
+            if (pressed.IsAlive() && HitTest(_world.Input.PointerPosition).Button == pressed)
             {
                 pressed.Click();
             }
@@ -181,7 +212,7 @@ public sealed partial class World
     }
 
     /// <summary>Every visible interface graphic with its screen rectangle, bottom first.</summary>
-    internal List<(Graphic Graphic, RectF Rect)> InterfaceDrawOrder()
+    public List<(Graphic Graphic, RectF Rect)> InterfaceDrawOrder()
     {
         var result = new List<(Graphic, RectF)>();
         foreach (var canvas in SortedCanvases(worldFirst: true))
@@ -200,7 +231,7 @@ public sealed partial class World
     {
         var kept = worldFirst ? _canvasesWorldFirst : _canvasesByOrder;
         into.Clear();
-        if (kept.Version == ShapeVersion)
+        if (kept.Version == _objects.ShapeVersion)
         {
             foreach (var c in kept.Order)
             {
@@ -224,7 +255,7 @@ public sealed partial class World
         }
         kept.Order.Clear();
         kept.Order.AddRange(into);
-        kept.Version = ShapeVersion;
+        kept.Version = _objects.ShapeVersion;
         return into;
     }
 
@@ -318,16 +349,16 @@ public sealed partial class World
             }
             if (t.Parent is not { } parent)
             {
-                int root = _sceneRoots.IndexOf(t.GameObject);
+                int root = _objects.SceneRoots.IndexOf(t.GameObject);
                 if (root < 0)
                 {
-                    int survivor = _survivorRoots.IndexOf(t.GameObject);
+                    int survivor = _objects.SurvivorRoots.IndexOf(t.GameObject);
                     if (survivor < 0)
                     {
                         Unreached();
                         return;
                     }
-                    root = _sceneRoots.Count + survivor;
+                    root = _objects.SceneRoots.Count + survivor;
                 }
                 into.Add(root);
                 break;
@@ -379,11 +410,11 @@ public sealed partial class World
     {
         var index = _hierarchyIndex;
         index.Clear();
-        foreach (var root in _sceneRoots)
+        foreach (var root in _objects.SceneRoots)
         {
             Number(root.Transform);
         }
-        foreach (var root in _survivorRoots)
+        foreach (var root in _objects.SurvivorRoots)
         {
             Number(root.Transform);
         }
@@ -487,8 +518,7 @@ public sealed partial class World
     /// then the screen canvases by sort order.</summary>
     public void Render(IRenderer renderer)
     {
-        using var _ = Enter();
-        var main = MainCamera;
+        var main = _world.MainCamera;
         renderer.BeginFrame(main?.Background ?? Color.Black);
         var index = HierarchyIndex();
         var cameras = _drawCameras;
@@ -575,7 +605,7 @@ public sealed partial class World
     private static readonly Comparison<(int Order, int Index, object Item)> DrawItemOrder =
         static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index);
 
-    private static void DrawSprite(IRenderer renderer, Camera camera, SpriteRenderer sprite)
+    internal static void DrawSprite(IRenderer renderer, Camera camera, SpriteRenderer sprite)
     {
         var picture = sprite.Picture!;
         var scale = sprite.Transform.LossyScale;
@@ -598,5 +628,63 @@ public sealed partial class World
             source = source with { Y = 1, Height = -1 };
         }
         renderer.DrawPicture(picture, dest, source, origin, -sprite.Transform.Rotation, sprite.Color);
+    }
+
+    /// <summary>
+    /// Draws what the scene holds but does not show (the graphics and sprites of hidden objects: a popup, a panel, a
+    /// reward waiting to be revealed) into <paramref name="renderer"/>, each where and as large as it would draw once
+    /// shown, so a backend can make its pictures ready before they are needed. Meant for a renderer that only notes
+    /// what it is given: the order is the hierarchy's, not the screen's, and nothing shown is drawn.
+    /// </summary>
+    public void RenderHidden(IRenderer renderer)
+    {
+        foreach (var root in _objects.SceneRoots.ToArray())
+        {
+            HiddenUnder(root, renderer, null, null);
+        }
+    }
+
+    private void HiddenUnder(GameObject obj, IRenderer renderer, Canvas? canvas, (RectF Rect, float Scale)? parentResolved)
+    {
+        if (obj.IsDestroyed)
+        {
+            return;
+        }
+        bool hidden = !obj.ActiveInHierarchy;
+        canvas = obj.GetComponent<Canvas>() ?? canvas;
+        (RectF Rect, float Scale)? resolved = null;
+        if (canvas is not null && obj.GetComponent<UiRect>() is { } ui)
+        {
+            resolved = ui.Resolve(parentResolved);
+            if (hidden)
+            {
+                var (local, uiScale) = resolved.Value;
+                var rect = canvas.ToScreen(local);
+                var components = obj.Components;
+                for (int i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is Graphic { Enabled: true } g)
+                    {
+                        g.Draw(renderer, rect, uiScale * canvas.Scale());
+                    }
+                }
+            }
+        }
+        else if (hidden && _world.MainCamera is { } camera)
+        {
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is SpriteRenderer { Enabled: true, Picture: not null } sprite)
+                {
+                    DrawSprite(renderer, camera, sprite);
+                }
+            }
+        }
+        var children = obj.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            HiddenUnder(children[i].GameObject, renderer, canvas, resolved);
+        }
     }
 }
