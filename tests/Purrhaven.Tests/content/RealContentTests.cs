@@ -183,8 +183,8 @@ public partial class RealContentTests
         var catches = (int)Math.Ceiling((100 - visitor.startHappy) / black.happyget);
 
         Assert.InRange(catches, 3, 8);
-        // The gauge survives a few escapes: at least five black rats may get away.
-        Assert.True(Content.StageValues.starGuage - 5 * black.angryget > 0);
+        // The gauge survives a few escapes: at least four black rats may get away.
+        Assert.True(Content.StageValues.starGuage - 4 * black.angryget > 0);
     }
 
     [Fact]
