@@ -89,24 +89,8 @@ public sealed partial class SoakBench
         return 0;
     }
 
-    private static bool Publish(string project, string folder)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "publish", project, "-c", "Release", "-o", folder, "-nologo" })
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var errors = process.StandardError.ReadToEndAsync();
-        process.WaitForExit();
-        if (process.ExitCode != 0)
-        {
-            Console.Error.WriteLine($"soak: publishing failed (exit {process.ExitCode}):\n{output.Result}\n{errors.Result}");
-            return false;
-        }
-        return true;
-    }
+    private static bool Publish(string project, string folder) =>
+        StartBench.Dotnet(["publish", project, "-c", "Release", "-o", folder, "-nologo"], "soak") is not null;
 
     /// <summary>The resident memory of a running process and its share no file backs, from the kernel (MB).</summary>
     private static (double Rss, double Anon)? Resident(int pid)

@@ -245,8 +245,9 @@ public sealed class StartBench : IBenchScenario
     private const string JitMethods = "(JIT methods)";
     private const string JitMs = "(JIT ms)";
 
-    /// <summary>Runs the SDK; its output, or null (said on the error stream) when it fails.</summary>
-    private static string? Dotnet(string[] args)
+    /// <summary>Runs the SDK; its output, or null (said on the error stream, after <paramref name="bench"/>'s name)
+    /// when it fails.</summary>
+    internal static string? Dotnet(string[] args, string bench = "start")
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args)
@@ -259,7 +260,7 @@ public sealed class StartBench : IBenchScenario
         process.WaitForExit();
         if (process.ExitCode != 0)
         {
-            Console.Error.WriteLine($"start: dotnet {string.Join(' ', args)} failed (exit {process.ExitCode}):\n{output.Result}\n{errors.Result}");
+            Console.Error.WriteLine($"{bench}: dotnet {string.Join(' ', args)} failed (exit {process.ExitCode}):\n{output.Result}\n{errors.Result}");
             return null;
         }
         return output.Result;
