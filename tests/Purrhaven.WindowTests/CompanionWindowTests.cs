@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using static Purrhaven.WindowTests.Colours;
 using static Purrhaven.WindowTests.Screenshots;
 
@@ -10,8 +11,31 @@ namespace Purrhaven.WindowTests;
 [Collection(WindowCollection.Name)]
 public sealed class CompanionWindowTests(DisplayFixture display) : WindowTest(display, "companions")
 {
-    private GameRun Play(int startScene, string script) =>
-        RunScript(script, "--window", "540x960", "--seed", "5", "--start-scene", startScene.ToString(), "--screenshot-dir", Shots);
+    private GameRun Play(int startScene, string script, params string[] more) =>
+        RunScript(script, ["--window", "540x960", "--seed", "5", "--start-scene", startScene.ToString(), "--screenshot-dir", Shots, .. more]);
+
+    /// <summary>The shipped content, but an escaped rat costs the gauge nothing, so a stage nobody taps in stays up.</summary>
+    private string HarmlessRats()
+    {
+        var content = Path.Combine(DataDir, "content");
+        Directory.CreateDirectory(content);
+        var shipped = Path.Combine(Path.GetDirectoryName(GameProcess.DesktopDll)!, "assets", "content");
+        foreach (var file in Directory.GetFiles(shipped, "*.json"))
+        {
+            File.Copy(file, Path.Combine(content, Path.GetFileName(file)));
+        }
+        var rats = Path.Combine(content, "rats.json");
+        var root = JsonNode.Parse(File.ReadAllText(rats))!;
+        foreach (var rat in root.AsObject().Select(p => p.Value).OfType<JsonArray>().SelectMany(a => a))
+        {
+            if (rat is JsonObject kind && kind.ContainsKey("angryget"))
+            {
+                kind["angryget"] = 0;
+            }
+        }
+        File.WriteAllText(rats, root.ToJsonString());
+        return content;
+    }
 
     private static bool Gold((byte R, byte G, byte B) c) => c.R > 220 && c.G > 180 && c.B < 150;
 
@@ -78,12 +102,13 @@ public sealed class CompanionWindowTests(DisplayFixture display) : WindowTest(di
     {
         PrepareSave("""{"coinCurrency": 0, "maxStage": 31, "Inventory": "-1,", "HumanHave": "1,5,6,", "alreadyshowedunlocked": "1,2,3,4,5,6,"}""");
         PrepareSettings($$"""{"ChoosenHumen": {{companion}}, "LatestPassStage": 30, "currentStage": 3}""");
-        // No taps: the pulse comes every ten seconds of play by itself, and no visitor panel or catch covers it.
+        // No taps: the pulse comes every ten seconds of play by itself, and no visitor panel or catch covers it. The
+        // rats are made harmless, as ten seconds of escapes would end the stage before the pulse.
         Play(3, $"""
             wait-until {effect} 15
             wait 0.25
             screenshot pulse
-            """);
+            """, "--content-dir", HarmlessRats());
         var png = Screenshot("pulse");
         // The pulse shows over the floor, above the cat: the watch in its frost, or the trap in its gold burst.
         int hits = Count(png, 190, 455, 350, 615, companion == 5 ? Sky : Gold);
