@@ -55,7 +55,7 @@ public sealed class AtlasWindowTests(DisplayFixture display) : WindowTest(displa
     private GameRun Run(string name, Dictionary<string, string>? env)
     {
         var dir = Path.Combine(DataDir, name);
-        Write(Path.Combine(dir, "Saves", "save.json"), """{"maxStage":51,"coinCurrency":500}""");
+        Write(Path.Combine(dir, "Saves", "save.json"), """{"maxStage":51,"coinCurrency":500,"Inventory":"-1,"}""");
         Write(Path.Combine(dir, "config", "settings.json"), """{"currentStage":51,"LatestPassStage":50}""");
         var script = Path.Combine(dir, "play.txt");
         File.WriteAllText(script, Play);
